@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Capra.Desktop;
+
+/// <summary>Command-line flags of the desktop game.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public string? Scene { get; set; }
+    public float? Seconds { get; set; }
+    public string? Screenshot { get; set; }
+    public bool Bench { get; set; }
+    public bool Demo { get; set; }
+    public string? DataDir { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage = """
+        Capra — a goat, a rope and a city.
+
+        Usage: Capra.Desktop [options]
+          --scene NAME        start in a scene (StartScene, MainMenu, LoadingScene, Gameplay)
+          --seconds N         quit after N seconds of game time
+          --screenshot FILE   save a PNG of the last frame at quit
+          --bench             print frame statistics at quit
+          --size WxH          window size (default 1280x720)
+          --fullscreen        start fullscreen (F11 toggles)
+          --data-dir DIR      keep stored progress in DIR instead of ~/.local/share/capra
+          --demo              a scripted player drives the goat
+          --help              show this text
+        """;
+
+    /// <summary>Parses flags; returns null with a message for a bad flag.</summary>
+    public static DesktopOptions? Parse(string[] args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (o.Scene == null) { error = "--scene needs a name"; return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Next();
+                    if (o.Screenshot == null) { error = "--screenshot needs a file"; return null; }
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    break;
+                case "--seconds":
+                {
+                    var s = Next();
+                    if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) || !(sec >= 0) || !float.IsFinite(sec))
+                    { error = "--seconds needs a number of seconds"; return null; }
+                    o.Seconds = sec;
+                    break;
+                }
+                case "--size":
+                {
+                    var s = Next();
+                    var parts = s?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h)
+                        || w < 160 || h < 120 || w > 16384 || h > 16384)
+                    { error = "--size needs WxH, for example 1280x720"; return null; }
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,3 @@
+using Capra.Desktop;
+
+return DesktopApp.Run(args);

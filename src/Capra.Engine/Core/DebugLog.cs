@@ -1,0 +1,37 @@
+namespace Capra.Engine;
+
+/// <summary>
+/// The debug log. Lines are kept (tests read them) and, when a writer is set, written out (the desktop
+/// writes to standard error). The kept lines are capped so a per-frame log line cannot grow memory.
+/// </summary>
+public sealed class DebugLog
+{
+    const int MaxKept = 2000;
+    readonly List<string> lines = new();
+    readonly HashSet<string> onceKeys = new();
+
+    public TextWriter? Writer { get; set; }
+
+    public IReadOnlyList<string> Lines => lines;
+
+    public void Info(string message) => Write(message);
+    public void Warn(string message) => Write("warning: " + message);
+    public void Error(string message) => Write("error: " + message);
+
+    /// <summary>Writes a line only the first time a key is seen.</summary>
+    public void Once(string key, string message)
+    {
+        if (onceKeys.Add(key)) Write(message);
+    }
+
+    public bool Contains(string fragment) => lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    public void Clear() => lines.Clear();
+
+    void Write(string line)
+    {
+        if (lines.Count >= MaxKept) lines.RemoveRange(0, MaxKept / 2);
+        lines.Add(line);
+        Writer?.WriteLine(line);
+    }
+}

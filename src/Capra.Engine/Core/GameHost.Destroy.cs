@@ -1,0 +1,124 @@
+namespace Capra.Engine;
+
+public sealed partial class GameHost
+{
+    /// <summary>Destroys an object and its children at the end of this frame, or after a delay of game time.</summary>
+    public void Destroy(SceneObject? target, float delay = 0f)
+    {
+        if (target == null || target.IsDestroyed) return;
+        if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
+        destroyQueue.Add((target, Time.TimePrecise + delay));
+    }
+
+    /// <summary>True while a destruction of this object is queued.</summary>
+    public bool IsDestroyQueued(SceneObject target) => destroyQueue.Exists(e => e.obj == target);
+
+    void ApplyDestroyQueue()
+    {
+        if (destroyQueue.Count == 0) return;
+        double now = Time.TimePrecise;
+        // Destruction hooks may queue further destructions; those due now run in this same pass.
+        for (int guard = 0; guard < 8; guard++)
+        {
+            var due = new List<SceneObject>();
+            for (int i = 0; i < destroyQueue.Count; i++)
+            {
+                if (destroyQueue[i].due <= now + 1e-9)
+                {
+                    due.Add(destroyQueue[i].obj);
+                    destroyQueue.RemoveAt(i--);
+                }
+            }
+            if (due.Count == 0) break;
+            foreach (var obj in due) DestroyNow(obj);
+        }
+    }
+
+    /// <summary>Destroys at once: hooks run, the hierarchy leaves its parent and the scene.</summary>
+    internal void DestroyNow(SceneObject root)
+    {
+        if (root.IsDestroyed) return;
+        var tree = root.SelfAndDescendants().ToList();
+        foreach (var obj in tree) obj.IsDestroyed = true;
+        foreach (var obj in tree)
+        {
+            Routines.StopAll(obj);
+            foreach (var c in obj.Components)
+            {
+                if (c.Destroyed) continue;
+                if (c.Woken && c.Enabled && obj.ActiveInHierarchy) Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+            }
+        }
+        foreach (var obj in tree)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c.Destroyed) continue;
+                if (c.Woken) Invoke(c, c.OnDestroyed, nameof(Component.OnDestroyed));
+                c.Destroyed = true;
+                Forget(c);
+            }
+        }
+        if (root.Transform.Parent != null && !root.Transform.Parent.Object.IsDestroyed)
+            root.Transform.SetParent(null, true);
+        foreach (var obj in tree)
+        {
+            ObjectUnregistered(obj);
+            obj.Host = null;
+        }
+        var dead = new HashSet<SceneObject>(tree);
+        objects.RemoveAll(dead.Contains);
+        components.RemoveAll(c => c.Destroyed);
+    }
+
+    void Forget(Component c)
+    {
+        Scheduler.Forget(c);
+        Routines.StopOwner(c);
+        ComponentUnregistered(c);
+    }
+
+    /// <summary>Destroys the whole scene, running every destruction hook.</summary>
+    internal void ClearScene()
+    {
+        destroyQueue.Clear();
+        var roots = objects.Where(o => o.Transform.Parent == null).ToList();
+        foreach (var r in roots) DestroyNow(r);
+        objects.Clear();
+        components.Clear();
+        pendingStart.Clear();
+        Scheduler.Clear();
+        Routines.Clear();
+        physicsAccumulator = 0;
+        Device.ReleaseAll();
+        Touch.ReleaseAll();
+        Joystick.ReleaseAll();
+        SceneCleared();
+    }
+
+    internal void BuildScene(Action<GameHost> build)
+    {
+        buildingScene = true;
+        try { build(this); }
+        catch (Exception ex) when (!options.ThrowOnComponentError)
+        {
+            Log.Error($"Scene '{Scenes.Current}' failed to build: {ex}");
+        }
+        finally { buildingScene = false; }
+        var roots = deferredWake.ToList();
+        deferredWake.Clear();
+        foreach (var r in roots)
+            if (!r.IsDestroyed) WakeTree(r);
+    }
+
+    /// <summary>Quits: every quit hook runs, then every destruction hook. Safe to call twice.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        QuitRequested = true;
+        foreach (var c in components.ToArray())
+            if (c.Woken && !c.Destroyed) Invoke(c, c.OnQuit, nameof(Component.OnQuit));
+        ClearScene();
+        HasQuit = true;
+    }
+}

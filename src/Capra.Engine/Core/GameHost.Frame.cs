@@ -1,0 +1,152 @@
+namespace Capra.Engine;
+
+public sealed partial class GameHost
+{
+    double physicsAccumulator;
+
+    /// <summary>Physics steps run by the last frame.</summary>
+    public int LastPhysicsSteps { get; private set; }
+
+    /// <summary>Runs one whole frame of <paramref name="frameSeconds"/> real seconds.</summary>
+    public void Step(float frameSeconds)
+    {
+        StepUpdate(frameSeconds);
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s (or <paramref name="frameSeconds"/>).</summary>
+    public void RunFrames(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < frames && !HasQuit; i++) Step(frameSeconds);
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames, float frameSeconds = 1f / 60f)
+    {
+        for (int i = 0; i < maxFrames && !HasQuit; i++)
+        {
+            if (condition()) return true;
+            Step(frameSeconds);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// The frame up to drawing: input, physics steps with their events, starts and updates, delayed calls
+    /// and routines, animation and the IK pass, late updates. The desktop draws after this and then calls
+    /// <see cref="EndFrame"/>.
+    /// </summary>
+    public void StepUpdate(float frameSeconds)
+    {
+        if (HasQuit) return;
+        Time.BeginFrame(frameSeconds);
+
+        // 1. Input of this frame.
+        Device.Latch();
+        Touch.Latch();
+        Joystick.Latch();
+
+        // 2. Physics at its fixed step.
+        RunStarts();
+        physicsAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (physicsAccumulator >= GameTime.PhysicsStepSeconds - 1e-7)
+        {
+            if (steps >= options.MaxPhysicsStepsPerFrame)
+            {
+                physicsAccumulator = 0;
+                break;
+            }
+            physicsAccumulator -= GameTime.PhysicsStepSeconds;
+            steps++;
+            ForEachRunning(static c => c.PhysicsStep(), nameof(Component.PhysicsStep));
+            StepPhysicsWorld(GameTime.PhysicsStepSeconds);
+        }
+        LastPhysicsSteps = steps;
+
+        // 3. Starts, then updates.
+        RunStarts();
+        ForEachRunning(static c => c.Update(), nameof(Component.Update));
+
+        // 4. Delayed calls, then routines.
+        Scheduler.RunDue();
+        Routines.ResumeAll();
+
+        // 5. Animation and the IK pass.
+        AdvanceAnimation();
+        ForEachRunning(static c => c.OnIkPass(), nameof(Component.OnIkPass));
+
+        // 6. Late updates.
+        ForEachRunning(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        AfterLateUpdate();
+    }
+
+    /// <summary>The label pass: immediate-mode text of every running component (desktop drawing).</summary>
+    public void RunLabelPass(ILabelPass labels)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try { c.OnLabelPass(labels); }
+            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, nameof(Component.OnLabelPass), ex); }
+        }
+    }
+
+    /// <summary>End of the frame: queued destructions, then a requested scene load.</summary>
+    public void EndFrame()
+    {
+        if (HasQuit) return;
+        inEndOfFrame = true;
+        try
+        {
+            ApplyDestroyQueue();
+            Scenes.ApplyRequest();
+        }
+        finally { inEndOfFrame = false; }
+        if (QuitRequested) Quit();
+    }
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        long frame = Time.FrameCount;
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Destroyed || c.Started) { c.QueuedForStart = false; pendingStart.RemoveAt(i--); continue; }
+            if (c.StartEligibleFrame > frame || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            c.QueuedForStart = false;
+            pendingStart.RemoveAt(i--);
+            Invoke(c, c.Start, nameof(Component.Start));
+        }
+    }
+
+    void ForEachRunning(Action<Component> hook, string name)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Started || c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            try { hook(c); }
+            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
+        }
+    }
+
+    internal void Invoke(Component c, Action op, string name)
+    {
+        try { op(); }
+        catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
+    }
+
+    void ReportError(Component c, string hook, Exception ex) =>
+        Log.Once($"hook:{c.GetType().Name}.{hook}:{ex.GetType().Name}",
+            $"error: {c.GetType().Name}.{hook} on '{c.Object.Name}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+
+    partial void StepPhysicsWorld(float dt);
+    partial void AdvanceAnimation();
+    partial void AfterLateUpdate();
+}

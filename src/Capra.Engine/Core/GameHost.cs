@@ -1,0 +1,314 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+/// <summary>Settings a host is made with.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder of the settings store; null keeps the store in memory (tests).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Seed of the host's random source.</summary>
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Where log lines are written besides being kept (the desktop passes standard error).</summary>
+    public TextWriter? LogWriter { get; init; }
+
+    /// <summary>Wall clock used only to stamp damaged files moved aside.</summary>
+    public Func<DateTime>? UtcNow { get; init; }
+
+    /// <summary>Most physics steps one frame may run; extra time is dropped so a slow frame cannot snowball.</summary>
+    public int MaxPhysicsStepsPerFrame { get; init; } = 5;
+
+    /// <summary>Rethrow exceptions from component hooks instead of logging them (tests).</summary>
+    public bool ThrowOnComponentError { get; init; }
+}
+
+/// <summary>
+/// The running game: one scene at a time, its clock and its services. <see cref="Step"/> runs one frame;
+/// the desktop calls it once per displayed frame and tests call it with a fixed frame time.
+/// </summary>
+public sealed partial class GameHost
+{
+    readonly List<SceneObject> objects = new();
+    readonly List<Component> components = new();
+    readonly List<Component> pendingStart = new();
+    readonly List<(SceneObject obj, double due)> destroyQueue = new();
+    readonly List<SceneObject> deferredWake = new();
+    readonly HostOptions options;
+    long serial;
+    bool buildingScene;
+    bool inEndOfFrame;
+
+    /// <summary>True while end-of-frame work (destructions, scene load) runs.</summary>
+    public bool InEndOfFrame => inEndOfFrame;
+
+    public GameHost(HostOptions? options = null)
+    {
+        this.options = options ?? new HostOptions();
+        Log = new DebugLog { Writer = this.options.LogWriter };
+        Time = new GameTime();
+        Random = new RandomSource(this.options.Seed);
+        Store = new SettingsStore(this.options.DataFolder, Log, this.options.UtcNow);
+        Device = new DeviceInput();
+        Touch = new TouchInput(Device);
+        Joystick = new JoystickInput(Device);
+        Scenes = new SceneLoader(this);
+        Templates = new TemplateRegistry();
+        Scheduler = new Scheduler(this);
+        Routines = new RoutineRunner(this);
+        Services = new ServiceBag();
+        InitPhysics();
+    }
+
+    public GameTime Time { get; }
+    public SettingsStore Store { get; }
+    public SceneLoader Scenes { get; }
+    public TemplateRegistry Templates { get; }
+    public TouchInput Touch { get; }
+    public JoystickInput Joystick { get; }
+    public DeviceInput Device { get; }
+    public DebugLog Log { get; }
+    public RandomSource Random { get; }
+    public Scheduler Scheduler { get; }
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Further services by type (adverts, web, audio back-ends) that later layers install.</summary>
+    public ServiceBag Services { get; }
+
+    /// <summary>True once something asked the game to quit (the desktop ends its loop).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Every object of the current scene, in creation order (inactive ones included).</summary>
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    /// <summary>Every component of the current scene, in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => components;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // Creation -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts an object hierarchy made with <c>new</c> into the scene. Its components wake now (or, while a
+    /// scene is being built, once the whole scene exists) and start before their first frame.
+    /// </summary>
+    public SceneObject Add(SceneObject root)
+    {
+        if (root.Host == this) return root;
+        if (root.Host != null) throw new InvalidOperationException($"'{root.Name}' already belongs to another host.");
+        Register(root);
+        if (buildingScene) deferredWake.Add(root);
+        else WakeTree(root);
+        return root;
+    }
+
+    /// <summary>Creates a child object under <paramref name="parent"/> already in the scene.</summary>
+    public SceneObject Create(string name, Transform? parent = null, Vector3 localPosition = default, string tag = Tags.Untagged)
+    {
+        var obj = new SceneObject(name, tag);
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = localPosition;
+        return Add(obj);
+    }
+
+    /// <summary>Makes a copy of a template at a world position and rotation.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation)
+    {
+        var root = template.Build(this);
+        root.Transform.SetPositionAndRotation(position, rotation);
+        return Add(root);
+    }
+
+    /// <summary>Copy of a named template, or null (logged once) when no template has that name.</summary>
+    public SceneObject? Instantiate(string templateName, Vector3 position, Quaternion rotation)
+    {
+        var t = Templates.Get(templateName);
+        if (t == null)
+        {
+            Log.Once("template:" + templateName, $"error: no template named '{templateName}'.");
+            return null;
+        }
+        return Instantiate(t, position, rotation);
+    }
+
+    void Register(SceneObject root)
+    {
+        foreach (var obj in root.SelfAndDescendants())
+        {
+            if (obj.Host == this) continue;
+            obj.Host = this;
+            obj.Serial = ++serial;
+            objects.Add(obj);
+            ObjectRegistered(obj);
+            foreach (var c in obj.Components) RegisterComponent(c);
+        }
+    }
+
+    void RegisterComponent(Component c)
+    {
+        c.Serial = ++serial;
+        components.Add(c);
+        ComponentRegistered(c);
+    }
+
+    void WakeTree(SceneObject root)
+    {
+        var list = root.SelfAndDescendants().ToList();
+        foreach (var obj in list)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components.ToArray()) WakeComponent(c);
+        }
+        foreach (var obj in list)
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy) ObjectActivated(obj, true);
+    }
+
+    void WakeComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        if (!c.Woken)
+        {
+            c.Woken = true;
+            Invoke(c, c.Wake, nameof(Component.Wake));
+        }
+        if (c.Enabled && !c.Destroyed)
+        {
+            Invoke(c, c.OnEnabled, nameof(Component.OnEnabled));
+            QueueStart(c);
+        }
+    }
+
+    void QueueStart(Component c)
+    {
+        if (c.Started || c.QueuedForStart) return;
+        c.QueuedForStart = true;
+        c.StartEligibleFrame = Time.FrameCount + 1;
+        pendingStart.Add(c);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        RegisterComponent(c);
+        if (!buildingScene && c.Object.ActiveInHierarchy) WakeComponent(c);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c.Woken && c.IsActiveAndEnabled) Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+        if (c.Woken) Invoke(c, c.OnDestroyed, nameof(Component.OnDestroyed));
+        Forget(c);
+        components.Remove(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (!c.Object.ActiveInHierarchy || c.Destroyed) return;
+        if (!c.Woken) return;
+        if (enabled)
+        {
+            Invoke(c, c.OnEnabled, nameof(Component.OnEnabled));
+            QueueStart(c);
+        }
+        else Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+        ComponentEnabledChanged(c, enabled);
+    }
+
+    internal void OnActiveChanged(SceneObject root, bool active)
+    {
+        if (buildingScene) return;
+        // Only the part of the tree whose own flags allow it changes state.
+        var changed = new List<SceneObject>();
+        CollectActivatable(root, changed);
+        if (active)
+        {
+            foreach (var obj in changed)
+                foreach (var c in obj.Components.ToArray()) WakeComponent(c);
+        }
+        else
+        {
+            foreach (var obj in changed)
+            {
+                Routines.StopAll(obj);
+                foreach (var c in obj.Components.ToArray())
+                    if (c.Woken && c.Enabled && !c.Destroyed) Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+            }
+        }
+        foreach (var obj in changed) ObjectActivated(obj, active);
+    }
+
+    static void CollectActivatable(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+            if (child.Object.ActiveSelf) CollectActivatable(child.Object, into);
+    }
+
+    internal void OnParentChanged(SceneObject obj) => ParentChanged(obj);
+
+    // Look-up -----------------------------------------------------------------------------------
+
+    /// <summary>The first active object with this tag, in creation order, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every active object with this tag, in creation order.</summary>
+    public List<SceneObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>The first active object with this name, or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in objects)
+            if (o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>The first component of a type on any active object, or null.</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy) return t;
+        return null;
+    }
+
+    public List<T> FindComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in components)
+            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy) list.Add(t);
+        return list;
+    }
+
+    // Hooks for the engine's other layers (physics, animation): implemented in their partial files.
+    partial void InitPhysics();
+    partial void ObjectRegistered(SceneObject obj);
+    partial void ComponentRegistered(Component c);
+    partial void ComponentUnregistered(Component c);
+    partial void ComponentEnabledChanged(Component c, bool enabled);
+    partial void ObjectActivated(SceneObject obj, bool active);
+    partial void ObjectUnregistered(SceneObject obj);
+    partial void ParentChanged(SceneObject obj);
+    partial void SceneCleared();
+}
+
+/// <summary>Services by type, installed by later layers or by the desktop.</summary>
+public sealed class ServiceBag
+{
+    readonly Dictionary<Type, object> services = new();
+
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}

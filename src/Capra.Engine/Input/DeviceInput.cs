@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+/// <summary>
+/// The physical keyboard, mouse and gamepad as the desktop (or a test) reports them. Feeding methods set
+/// the state for the next frame; the host latches it at the start of each frame, so "went down" and
+/// "went up" hold for exactly one frame. The device's own axes: "Horizontal"/"Vertical" from WASD, the
+/// arrows and the gamepad's left stick; "Mouse X"/"Mouse Y" from mouse motion while the right button is
+/// held or the pointer is captured, and from the right stick.
+/// </summary>
+public sealed class DeviceInput
+{
+    readonly KeyLatch keys = new();
+    readonly Dictionary<string, float> pendingAxes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
+    Vector2 pendingMouse, pendingMouseDelta;
+    float pendingWheel;
+
+    /// <summary>Screen (window) size in pixels.</summary>
+    public float ScreenWidth { get; set; } = 1280;
+    public float ScreenHeight { get; set; } = 720;
+
+    /// <summary>Pointer position in pixels, origin top-left.</summary>
+    public Vector2 MousePosition { get; private set; }
+
+    /// <summary>Pointer motion this frame in pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public float MouseWheel { get; private set; }
+
+    /// <summary>True while the pointer is captured for looking around.</summary>
+    public bool PointerCaptured { get; set; }
+
+    /// <summary>Pixels of pointer motion that make one unit of "Mouse X"/"Mouse Y".</summary>
+    public float MousePixelsPerUnit { get; set; } = 10f;
+
+    /// <summary>While true (an advert or a dialog covers the game) every query reads nothing.</summary>
+    public bool Blocked { get; set; }
+
+    // Feeding ------------------------------------------------------------------------------------
+    public void SetKey(Key key, bool isDown) => keys.Set(key, isDown);
+    public void TapKey(Key key) => keys.Tap(key);
+    public void SetMouse(Vector2 position, Vector2 delta)
+    {
+        pendingMouse = position;
+        pendingMouseDelta += delta;
+    }
+    public void SetMouseWheel(float wheel) => pendingWheel += wheel;
+
+    /// <summary>Sets a device axis such as a gamepad stick ("Horizontal", "Mouse X", …) for the next frame.</summary>
+    public void SetAxis(string name, float value) => pendingAxes[name] = value;
+
+    /// <summary>Releases every key (focus lost, scene change).</summary>
+    public void ReleaseAll()
+    {
+        keys.ReleaseAll();
+        pendingAxes.Clear();
+    }
+
+    internal void Latch()
+    {
+        keys.Latch();
+        MousePosition = pendingMouse;
+        MouseDelta = pendingMouseDelta;
+        MouseWheel = pendingWheel;
+        pendingMouseDelta = Vector2.Zero;
+        pendingWheel = 0f;
+        axes.Clear();
+        foreach (var (k, v) in pendingAxes) axes[k] = v;
+    }
+
+    // Queries -----------------------------------------------------------------------------------
+    public bool GetKey(Key key) => !Blocked && keys.Held(key);
+    public bool GetKeyDown(Key key) => !Blocked && keys.Down(key);
+    public bool GetKeyUp(Key key) => !Blocked && keys.Up(key);
+    internal bool WasHeld(Key key) => keys.WasHeld(key);
+
+    public bool GetMouseButton(int button) => GetKey(MouseKey(button));
+    public bool GetMouseButtonDown(int button) => GetKeyDown(MouseKey(button));
+    public bool GetMouseButtonUp(int button) => GetKeyUp(MouseKey(button));
+
+    static Key MouseKey(int button) => button switch { 0 => Key.Mouse0, 1 => Key.Mouse1, _ => Key.Mouse2 };
+
+    /// <summary>The device's own axis in [-1, 1] (mouse axes are unbounded).</summary>
+    public float GetAxis(string name)
+    {
+        if (Blocked) return 0f;
+        axes.TryGetValue(name, out float pad);
+        switch (name)
+        {
+            case "Horizontal":
+            {
+                float k = (keys.Held(Key.D) || keys.Held(Key.RightArrow) ? 1f : 0f) - (keys.Held(Key.A) || keys.Held(Key.LeftArrow) ? 1f : 0f);
+                return Math.Clamp(k + pad, -1f, 1f);
+            }
+            case "Vertical":
+            {
+                float k = (keys.Held(Key.W) || keys.Held(Key.UpArrow) ? 1f : 0f) - (keys.Held(Key.S) || keys.Held(Key.DownArrow) ? 1f : 0f);
+                return Math.Clamp(k + pad, -1f, 1f);
+            }
+            case "Mouse X":
+                return (Looking ? MouseDelta.X / MousePixelsPerUnit : 0f) + pad;
+            case "Mouse Y":
+                return (Looking ? -MouseDelta.Y / MousePixelsPerUnit : 0f) + pad;
+            default:
+                return pad;
+        }
+    }
+
+    /// <summary>The device's raw axis: the same values without smoothing.</summary>
+    public float GetAxisRaw(string name) => GetAxis(name);
+
+    bool Looking => PointerCaptured || keys.Held(Key.Mouse1);
+}
