@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Capra.Benchmarks.FrameBenchmarks).Assembly).Run(args);
