@@ -156,25 +156,28 @@ public sealed partial class GameHost
 
     void WakeTree(SceneObject root)
     {
-        var list = root.SelfAndDescendants().ToList();
+        var list = new List<SceneObject>();
+        foreach (var obj in root.SelfAndDescendants())
+            if (!obj.IsDestroyed && !obj.Entered && obj.ActiveInHierarchy) list.Add(obj);
         foreach (var obj in list)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components.ToArray()) WakeComponent(c);
+            obj.Entered = true;
+            foreach (var c in obj.Components.ToArray()) WakeComponent(c, reactivated: false);
         }
         foreach (var obj in list)
             if (!obj.IsDestroyed && obj.ActiveInHierarchy) ObjectActivated(obj, true);
     }
 
-    void WakeComponent(Component c)
+    void WakeComponent(Component c, bool reactivated)
     {
         if (c.Destroyed) return;
-        if (!c.Woken)
+        bool first = !c.Woken;
+        if (first)
         {
             c.Woken = true;
             Invoke(c, c.Wake, nameof(Component.Wake));
         }
-        if (c.Enabled && !c.Destroyed)
+        if ((first || reactivated) && c.Enabled && !c.Destroyed)
         {
             Invoke(c, c.OnEnabled, nameof(Component.OnEnabled));
             QueueStart(c);
@@ -192,7 +195,7 @@ public sealed partial class GameHost
     internal void OnComponentAdded(Component c)
     {
         RegisterComponent(c);
-        if (!buildingScene && c.Object.ActiveInHierarchy) WakeComponent(c);
+        if (!buildingScene && c.Object.Entered && c.Object.ActiveInHierarchy) WakeComponent(c, reactivated: false);
     }
 
     internal void OnComponentRemoved(Component c)
@@ -225,7 +228,11 @@ public sealed partial class GameHost
         if (active)
         {
             foreach (var obj in changed)
-                foreach (var c in obj.Components.ToArray()) WakeComponent(c);
+            {
+                bool wasEntered = obj.Entered;
+                obj.Entered = true;
+                foreach (var c in obj.Components.ToArray()) WakeComponent(c, reactivated: wasEntered);
+            }
         }
         else
         {

@@ -40,6 +40,9 @@ public sealed class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set once the object has been active in its scene (its components have woken).</summary>
+    internal bool Entered { get; set; }
+
     /// <summary>Sequence number of creation within its host; Update order follows it.</summary>
     internal long Serial { get; set; }
 

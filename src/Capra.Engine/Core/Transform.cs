@@ -241,6 +241,9 @@ public sealed partial class Transform
             }
         }
         Changed();
+        // An object hung under a parent that is already in a scene joins that scene.
+        var host = newParent?.Object.Host;
+        if (host != null && Object.Host == null) host.Add(Object);
         Object.OnParentChanged();
     }
 

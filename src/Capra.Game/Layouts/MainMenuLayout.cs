@@ -23,22 +23,3 @@ public static class LoadingSceneLayout
     public static void Build(GameHost host) =>
         Common.CameraAndSun(host, new Vector3(0, 1, -5), Vector3.Zero, Color.Hex(0x1E2838));
 }
-
-/// <summary>The gameplay scene: ground and a few blocks until the city is built.</summary>
-public static class GameplayLayout
-{
-    public static void Build(GameHost host)
-    {
-        Common.CameraAndSun(host, new Vector3(0, 6, -14), new Vector3(0, 1, 0), Color.Hex(0xA8CFEA));
-        var ground = host.Add(new SceneObject("Ground", GameTags.Street));
-        ground.Add(new MeshRenderer(Primitives.Box(new Vector3(60, 0.2f, 60), Color.Hex(0x55595E)), isStatic: true));
-        ground.Transform.Position = new Vector3(0, -0.1f, 0);
-        for (int i = 0; i < 6; i++)
-        {
-            var b = host.Add(new SceneObject("Building" + i, GameTags.Building));
-            float h = 4 + i * 1.5f;
-            b.Transform.Position = new Vector3(-15 + i * 6, h / 2, 12);
-            b.Add(new MeshRenderer(Primitives.Box(new Vector3(5, h, 5), Color.Hex(0xC9A27E)), isStatic: true));
-        }
-    }
-}

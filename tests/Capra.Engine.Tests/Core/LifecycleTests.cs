@@ -166,4 +166,22 @@ public class LifecycleTests
         Assert.Null(host.Instantiate("missing", default, System.Numerics.Quaternion.Identity));
         Assert.Contains(host.Log.Lines, l => l.Contains("no template named 'missing'"));
     }
+
+    [Fact]
+    public void ChildMadeUnderAnObjectInTheScene_JoinsTheScene_AndWakesOnce()
+    {
+        var (host, j) = TestHosts.WithScene((h, j) =>
+        {
+            var root = h.Add(new SceneObject("root"));
+            new SceneObject("during-build", root.Transform).Add(new Recorder(j, "b"));
+        });
+        var late = new SceneObject("late", host.Find("root")!.Transform);
+        late.Add(new Recorder(j, "l"));
+        Assert.Same(host, late.Host);
+        host.Step(1 / 60f);
+        Assert.Single(j, "b.Wake");
+        Assert.Single(j, "b.Start");
+        Assert.Single(j, "l.Wake");
+        Assert.Single(j, "l.Start");
+    }
 }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Models.City;
+
+namespace Capra.Game.Layouts.Gameplay;
+
+/// <summary>
+/// Builds the city of the gameplay scene: ground and streets with markings, then each block with its
+/// sidewalks, buildings and street furniture merged into one static mesh, plus collider objects carrying
+/// the tags the game tests ("Street", "building", "wall", "Climbable").
+/// </summary>
+public static class CityLayout
+{
+    static readonly Color Asphalt = Color.Hex(0x4A4E54);
+    static readonly Color Grass = Color.Hex(0x7FA35A);
+    static readonly Color Curb = Color.Hex(0xB9B3A8);
+    static readonly Color Paving = Color.Hex(0xD3CBBE);
+    static readonly Color Marking = Color.Hex(0xF1EFE6);
+    static readonly Color CenterLine = Color.Hex(0xF0C442);
+
+    /// <summary>Adds the whole city to the scene; returns the parking spots left free for parked cars.</summary>
+    public static List<Spot> Build(GameHost host, int seed = 20261223)
+    {
+        var rng = new Random(seed);
+        var city = host.Add(new SceneObject("City"));
+        Ground(host, city);
+        Markings(city);
+        var parking = new List<Spot>();
+        for (int i = 0; i < CityPlan.Blocks; i++)
+            for (int j = 0; j < CityPlan.Blocks; j++)
+            {
+                Block(city, i, j, rng);
+                parking.AddRange(CityPlan.ParkingSpots(i, j, rng));
+            }
+        return parking;
+    }
+
+    static void Ground(GameHost host, SceneObject city)
+    {
+        float e = CityPlan.HalfExtent + 2f;
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.53f, 0), new Vector3(700, 1f, 700), Grass);
+        b.Box(new Vector3(0, -0.5f, 0), new Vector3(e * 2, 1f, e * 2), Asphalt);
+        var ground = new SceneObject("Ground", city.Transform, default, GameTags.Street);
+        ground.Add(new MeshRenderer(b.Build("ground"), Material.Default, isStatic: true));
+        StaticBodies.Box(ground, new Vector3(0, -0.5f, 0), new Vector3(700, 1f, 700));
+    }
+
+    /// <summary>Dashed centre lines, curb-side lane edges and zebra crossings, one mesh per street row.</summary>
+    static void Markings(SceneObject city)
+    {
+        float e = CityPlan.HalfExtent;
+        for (int k = 0; k <= CityPlan.Blocks; k++)
+        {
+            var b = new MeshBuilder();
+            float line = CityPlan.StreetLine(k);
+            for (int axis = 0; axis < 2; axis++)
+            {
+                for (float t = -e; t < e; t += 6f)
+                {
+                    // Skip dashes inside intersections.
+                    float local = Frac(t + e + 3f);
+                    if (local < CityPlan.RoadWidth / 2f + 2f || local > CityPlan.Pitch - CityPlan.RoadWidth / 2f - 2f) continue;
+                    var p = axis == 0 ? new Vector3(t + 1.5f, 0.012f, line) : new Vector3(line, 0.012f, t + 1.5f);
+                    var size = axis == 0 ? new Vector3(3f, 0.01f, 0.16f) : new Vector3(0.16f, 0.01f, 3f);
+                    b.Box(p, size, CenterLine);
+                }
+            }
+            // Zebra crossings on the four sides of every intersection along this street.
+            for (int m = 0; m <= CityPlan.Blocks; m++)
+            {
+                var inter = new Vector3(CityPlan.StreetLine(m), 0.013f, line);
+                for (int side = 0; side < 4; side++)
+                {
+                    var dir = side switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
+                    var across = new Vector3(MathF.Abs(dir.Z), 0, MathF.Abs(dir.X));
+                    var center = inter + dir * (CityPlan.RoadWidth / 2f + 1.6f);
+                    if (MathF.Abs(center.X) > e || MathF.Abs(center.Z) > e) continue;
+                    for (int s = -3; s <= 3; s++)
+                        b.Box(center + across * (s * 1.6f), across * 0.8f + new Vector3(MathF.Abs(dir.X), 0, MathF.Abs(dir.Z)) * 2.4f + new Vector3(0, 0.01f, 0), Marking);
+                }
+            }
+            var marks = new SceneObject("StreetMarks" + k, city.Transform);
+            marks.Add(new MeshRenderer(b.Build("marks-" + k), Material.Default, isStatic: true));
+        }
+    }
+
+    static float Frac(float t)
+    {
+        float p = CityPlan.Pitch;
+        return t - MathF.Floor(t / p) * p;
+    }
+
+    static void Block(SceneObject city, int i, int j, Random rng)
+    {
+        var c = CityPlan.BlockCenter(i, j);
+        var block = new SceneObject($"Block{i}{j}", city.Transform, c);
+        var b = new MeshBuilder();
+        var glow = new MeshBuilder();
+        float half = CityPlan.BlockSize / 2f, h = CityPlan.SidewalkHeight;
+
+        // The raised block: curb ring and pavement.
+        b.Box(new Vector3(0, h / 2f, 0), new Vector3(CityPlan.BlockSize, h, CityPlan.BlockSize), Curb);
+        b.Box(new Vector3(0, h + 0.005f, 0), new Vector3(CityPlan.BlockSize - 0.5f, 0.01f, CityPlan.BlockSize - 0.5f), Paving);
+        StaticBodies.Box(block, new Vector3(0, h / 2f, 0), new Vector3(CityPlan.BlockSize, h, CityPlan.BlockSize));
+
+        bool plaza = i == 2 && j == 2, park = i == 1 && j == 3;
+        if (plaza) BlockContent.Plaza(block, b, rng);
+        else if (park) BlockContent.Park(block, b, rng);
+        else BlockContent.Buildings(block, b, rng);
+
+        // Lamps along the curb, facing the street, and a little colour.
+        for (float t = -12f; t <= 12f; t += 12f)
+        {
+            foreach (var (foot, toward) in new[]
+            {
+                (new Vector3(t, h, -half + 0.6f), -Vector3.UnitZ), (new Vector3(-t, h, half - 0.6f), Vector3.UnitZ),
+                (new Vector3(-half + 0.6f, h, -t), -Vector3.UnitX), (new Vector3(half - 0.6f, h, t), Vector3.UnitX),
+            })
+            {
+                if (t == 0f) { CityProps.Hydrant(b, foot + Vector3.Cross(Vector3.UnitY, toward) * 2f); continue; }
+                CityProps.Lamp(b, glow, foot, toward);
+                StaticBodies.Box(block, foot + new Vector3(0, 2.6f, 0), new Vector3(0.2f, 5.2f, 0.2f));
+            }
+        }
+        CityProps.Bin(b, new Vector3(half - 1.2f, h, -half + 1.2f));
+
+        block.Add(new MeshRenderer(b.Build($"block-{i}{j}"), Material.Default, isStatic: true));
+        var lights = new SceneObject("Lamps", block.Transform);
+        lights.Add(new MeshRenderer(glow.Build($"lamps-{i}{j}"), new Material(Color.White, emissive: 1f), isStatic: true));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Game.Models.City;
+
+/// <summary>Street furniture and buildings, written into a block's merged mesh.</summary>
+public static class CityProps
+{
+    static readonly Color Glass = Color.Hex(0x2E4A66);
+    static readonly Color GlassLit = Color.Hex(0x5C86A8);
+    static readonly Color Frame = Color.Hex(0xE8E4DA);
+    static readonly Color Pole = Color.Hex(0x3C4148);
+    static readonly Color Bark = Color.Hex(0x6B4A2F);
+    static readonly Color Wood = Color.Hex(0xA0703F);
+
+    public static readonly Color[] Facades =
+    {
+        Color.Hex(0xD9B48F), Color.Hex(0xC9826B), Color.Hex(0xE6D6B8), Color.Hex(0x9FB3C8), Color.Hex(0xB7C49A),
+        Color.Hex(0xE3A857), Color.Hex(0xA89CC8), Color.Hex(0xCFCFCF), Color.Hex(0xD98F7E), Color.Hex(0x8FB8A8),
+    };
+
+    public static readonly Color[] Awnings =
+    {
+        Color.Hex(0xC8312B), Color.Hex(0x2F7D4E), Color.Hex(0x2D5DA8), Color.Hex(0xE0A526),
+    };
+
+    /// <summary>A building with a roof trim, window rows on every face and a shop front on the ground floor.</summary>
+    public static void Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng)
+    {
+        var c = baseCenter + new Vector3(0, size.Y / 2f, 0);
+        b.Box(c, size, facade);
+        b.Box(baseCenter + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), facade.Scaled(0.8f));
+        if (rng.NextDouble() < 0.5)
+            b.Box(baseCenter + new Vector3(size.X * 0.2f, size.Y + 0.9f, -size.Z * 0.15f), new Vector3(2.2f, 1.5f, 2.2f), Color.Hex(0x8C8C8C));
+        Facade(b, baseCenter, size, 0, rng);
+        Facade(b, baseCenter, size, 1, rng);
+        Facade(b, baseCenter, size, 2, rng);
+        Facade(b, baseCenter, size, 3, rng);
+    }
+
+    /// <summary>Windows on one face: 0 = -Z, 1 = +X, 2 = +Z, 3 = -X.</summary>
+    static void Facade(MeshBuilder b, Vector3 baseCenter, Vector3 size, int face, Random rng)
+    {
+        float width = face % 2 == 0 ? size.X : size.Z;
+        float half = (face % 2 == 0 ? size.Z : size.X) / 2f + 0.03f;
+        Vector3 outward = face switch { 0 => -Vector3.UnitZ, 1 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitX };
+        Vector3 along = face switch { 0 => Vector3.UnitX, 1 => Vector3.UnitZ, 2 => -Vector3.UnitX, _ => -Vector3.UnitZ };
+        var faceCenter = baseCenter + outward * half;
+        int cols = Math.Max(1, (int)((width - 1.5f) / 3f));
+        float spacing = width / cols;
+        int floors = Math.Max(1, (int)((size.Y - 3.6f) / 3.2f));
+        for (int f = 0; f < floors; f++)
+        {
+            float y = 4.6f + f * 3.2f;
+            for (int k = 0; k < cols; k++)
+            {
+                float x = -width / 2f + spacing * (k + 0.5f);
+                var color = rng.NextDouble() < 0.2 ? GlassLit : Glass;
+                Pane(b, faceCenter + along * x + Vector3.UnitY * y, along, outward, 1.3f, 1.7f, color);
+            }
+        }
+        // Shop front: a wide window, a door and a sill.
+        Pane(b, faceCenter + along * (-width * 0.15f) + Vector3.UnitY * 1.5f, along, outward, width * 0.45f, 1.9f, GlassLit);
+        Pane(b, faceCenter + along * (width * 0.28f) + Vector3.UnitY * 1.1f, along, outward, 1.2f, 2.2f, Color.Hex(0x5A3B28));
+        b.Box(faceCenter + Vector3.UnitY * 3.1f + outward * 0.05f, Abs(along) * width + Abs(outward) * 0.1f + Vector3.UnitY * 0.25f, Frame);
+    }
+
+    static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    /// <summary>A flat rectangle on a wall, facing <paramref name="outward"/>.</summary>
+    static void Pane(MeshBuilder b, Vector3 center, Vector3 along, Vector3 outward, float w, float h, Color color)
+    {
+        var r = along * (w / 2f);
+        var u = Vector3.UnitY * (h / 2f);
+        var p = center + outward * 0.01f;
+        // Wound so the face normal points outward.
+        if (Vector3.Dot(Vector3.Cross(r, u), outward) > 0) b.Quad(p - r - u, p + r - u, p + r + u, p - r + u, color);
+        else b.Quad(p + r - u, p - r - u, p - r + u, p + r + u, color);
+    }
+
+    /// <summary>A street lamp: pole, arm and a glowing head toward <paramref name="toward"/>.</summary>
+    public static void Lamp(MeshBuilder b, MeshBuilder glow, Vector3 foot, Vector3 toward)
+    {
+        b.Cylinder(foot, foot + new Vector3(0, 5.2f, 0), 0.09f, Pole, 6);
+        var arm = foot + new Vector3(0, 5.1f, 0) + toward * 1.1f;
+        b.Cylinder(foot + new Vector3(0, 5.1f, 0), arm, 0.06f, Pole, 5);
+        b.Box(arm - new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.16f, 0.5f), Pole);
+        glow.Box(arm - new Vector3(0, 0.2f, 0), new Vector3(0.36f, 0.08f, 0.36f), Color.Hex(0xFFF1C4));
+    }
+
+    public static void Tree(MeshBuilder b, Vector3 foot, float scale, Color leaves)
+    {
+        b.Cylinder(foot, foot + new Vector3(0, 2.2f * scale, 0), 0.16f * scale, Bark, 6);
+        b.Sphere(foot + new Vector3(0, 3.0f * scale, 0), 1.3f * scale, leaves, 8);
+        b.Sphere(foot + new Vector3(0.6f * scale, 2.5f * scale, 0.3f * scale), 0.9f * scale, leaves.Scaled(0.9f), 7);
+        b.Sphere(foot + new Vector3(-0.5f * scale, 2.6f * scale, -0.4f * scale), 0.85f * scale, leaves.Scaled(1.08f), 7);
+    }
+
+    /// <summary>A park bench facing along <paramref name="facing"/> (a unit axis).</summary>
+    public static void Bench(MeshBuilder b, Vector3 foot, Vector3 facing)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, facing);
+        var sizeAlong = Abs(side) * 1.8f;
+        b.Box(foot + new Vector3(0, 0.45f, 0), sizeAlong + Abs(facing) * 0.45f + new Vector3(0, 0.06f, 0), Wood);
+        b.Box(foot + new Vector3(0, 0.8f, 0) - facing * 0.22f, sizeAlong + Abs(facing) * 0.06f + new Vector3(0, 0.4f, 0), Wood);
+        b.Box(foot + side * 0.8f + new Vector3(0, 0.22f, 0), Abs(side) * 0.06f + Abs(facing) * 0.4f + new Vector3(0, 0.44f, 0), Pole);
+        b.Box(foot - side * 0.8f + new Vector3(0, 0.22f, 0), Abs(side) * 0.06f + Abs(facing) * 0.4f + new Vector3(0, 0.44f, 0), Pole);
+    }
+
+    /// <summary>A hydrant, a bin or a post box — small colour in the street.</summary>
+    public static void Hydrant(MeshBuilder b, Vector3 foot)
+    {
+        b.Cylinder(foot, foot + new Vector3(0, 0.7f, 0), 0.14f, Color.Hex(0xC8302A), 7);
+        b.Sphere(foot + new Vector3(0, 0.72f, 0), 0.15f, Color.Hex(0xC8302A), 6);
+    }
+
+    public static void Bin(MeshBuilder b, Vector3 foot)
+    {
+        b.Cylinder(foot, foot + new Vector3(0, 0.9f, 0), 0.28f, Color.Hex(0x2F6B45), 8);
+        b.Cylinder(foot + new Vector3(0, 0.9f, 0), foot + new Vector3(0, 0.96f, 0), 0.31f, Pole, 8);
+    }
+}
