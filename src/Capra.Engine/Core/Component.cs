@@ -73,6 +73,7 @@ public abstract partial class Component
     public DeviceInput Device => Host.Device;
     public DebugLog Log => Host.Log;
     public RandomSource Random => Host.Random;
+    public IAdvertService Ads => Host.Ads;
 
     // Conveniences -------------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

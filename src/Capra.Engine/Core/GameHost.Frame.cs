@@ -42,6 +42,7 @@ public sealed partial class GameHost
         Time.BeginFrame(frameSeconds);
 
         // 1. Input of this frame.
+        Ads.Tick(Time.UnscaledDeltaTime);
         Device.Latch();
         Touch.Latch();
         Joystick.Latch();

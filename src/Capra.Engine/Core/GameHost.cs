@@ -58,6 +58,7 @@ public sealed partial class GameHost
         Scheduler = new Scheduler(this);
         Routines = new RoutineRunner(this);
         Services = new ServiceBag();
+        Ads = new HouseAdvertService(this);
         InitPhysics();
     }
 
@@ -72,6 +73,9 @@ public sealed partial class GameHost
     public RandomSource Random { get; }
     public Scheduler Scheduler { get; }
     public RoutineRunner Routines { get; }
+
+    /// <summary>The advertising service (a house advert on the desktop and in tests).</summary>
+    public HouseAdvertService Ads { get; }
 
     /// <summary>Further services by type (adverts, web, audio back-ends) that later layers install.</summary>
     public ServiceBag Services { get; }

@@ -11,6 +11,6 @@ public static class StartSceneLayout
         Common.CameraAndSun(host, new Vector3(0, 2, -6), Vector3.Zero, Color.Hex(0x2B3A55));
         var splash = host.Add(new SceneObject("Splash"));
         splash.Add(new MeshRenderer(Primitives.Box(new Vector3(2, 2, 2), Color.Hex(0xF2C14E)), new Material(Color.White)));
-        splash.Add(new Flow.StartSceneFlow());
+        splash.Add(new Promo.StartMENuAds());
     }
 }

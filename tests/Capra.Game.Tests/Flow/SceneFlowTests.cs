@@ -7,8 +7,11 @@ public class SceneFlowTests
     [Fact]
     public void StartScene_ClearsDisplayed_AndHandsOverToTheMainMenu()
     {
-        var host = GameHosts.Launch(SceneNames.Start);
+        var host = new Capra.Engine.GameHost(new Capra.Engine.HostOptions { ThrowOnComponentError = true });
+        CapraGame.Install(host);
         host.Store.SetInt(StoreKeys.Displayed, 1);
+        host.Scenes.LoadNow(SceneNames.Start);
+        Assert.Equal(0, host.Store.GetInt(StoreKeys.Displayed)); // cleared as the scene wakes
         Assert.Equal(SceneNames.Start, host.Scenes.Current);
         host.RunFrames(1);
         Assert.Equal(SceneNames.MainMenu, host.Scenes.Current);

@@ -1,0 +1,111 @@
+namespace Capra.Engine;
+
+/// <summary>How a shown advert ended.</summary>
+public enum ShowResult { Failed, Skipped, Finished }
+
+/// <summary>
+/// The advertising service the game's advert moments call: initialise with a game identifier and a
+/// test-mode flag, ask whether an advert is ready, show a placement with an optional result callback.
+/// </summary>
+public interface IAdvertService
+{
+    void Initialize(string gameId, bool testMode);
+    bool IsInitialized { get; }
+
+    /// <summary>Whether an advert of the placement (null = the default placement) can be shown now.</summary>
+    bool IsReady(string? placement = null);
+
+    /// <summary>Shows an advert; the callback hears once how it ended. Showing while one shows fails.</summary>
+    void Show(string? placement = null, Action<ShowResult>? callback = null);
+
+    /// <summary>True while an advert covers the game.</summary>
+    bool IsShowing { get; }
+}
+
+/// <summary>
+/// The desktop's advertising service: a full-screen house advert for Capra itself, with a countdown and a
+/// close button. It never touches the network. It becomes ready <see cref="ReadyDelay"/> seconds of real
+/// time after initialising, reports Finished when the countdown ends and Skipped when closed early.
+/// While it shows, game input is ignored; the time scale is left alone.
+/// </summary>
+public sealed class HouseAdvertService : IAdvertService
+{
+    readonly GameHost host;
+    Action<ShowResult>? pending;
+    float initializedAt = float.NegativeInfinity;
+
+    public HouseAdvertService(GameHost host) => this.host = host;
+
+    /// <summary>Seconds after initialising before the first advert is ready.</summary>
+    public float ReadyDelay { get; set; } = 1.5f;
+
+    /// <summary>How long an advert runs before it finishes by itself, seconds.</summary>
+    public float Duration { get; set; } = 5f;
+
+    /// <summary>When false the service never becomes ready (no adverts today).</summary>
+    public bool Available { get; set; } = true;
+
+    public bool IsInitialized { get; private set; }
+    public string? GameId { get; private set; }
+    public bool TestMode { get; private set; }
+    public bool IsShowing { get; private set; }
+    public string? ShowingPlacement { get; private set; }
+    public int ShownCount { get; private set; }
+
+    /// <summary>Seconds left on the advert's countdown while it shows.</summary>
+    public float Remaining { get; private set; }
+
+    public void Initialize(string gameId, bool testMode)
+    {
+        GameId = gameId;
+        TestMode = testMode;
+        if (IsInitialized) return;
+        IsInitialized = true;
+        initializedAt = host.Time.RealTime;
+    }
+
+    public bool IsReady(string? placement = null) =>
+        Available && IsInitialized && !IsShowing && host.Time.RealTime - initializedAt >= ReadyDelay;
+
+    public void Show(string? placement = null, Action<ShowResult>? callback = null)
+    {
+        if (!IsReady(placement))
+        {
+            callback?.Invoke(ShowResult.Failed);
+            return;
+        }
+        IsShowing = true;
+        ShowingPlacement = placement ?? "defaultZone";
+        Remaining = Duration;
+        pending = callback;
+        ShownCount++;
+        host.Device.Blocked = true;
+    }
+
+    /// <summary>The close button of the advert card.</summary>
+    public void Close() => End(Remaining > 0f ? ShowResult.Skipped : ShowResult.Finished);
+
+    /// <summary>Runs the countdown; the host calls it once per frame with the real frame time.</summary>
+    internal void Tick(float realSeconds)
+    {
+        if (!IsShowing) return;
+        Remaining -= realSeconds;
+        if (Remaining <= 0f)
+        {
+            Remaining = 0f;
+            End(ShowResult.Finished);
+        }
+    }
+
+    void End(ShowResult result)
+    {
+        if (!IsShowing) return;
+        IsShowing = false;
+        ShowingPlacement = null;
+        host.Device.Blocked = false;
+        var cb = pending;
+        pending = null;
+        try { cb?.Invoke(result); }
+        catch (Exception ex) { host.Log.Error($"advert result callback threw {ex.GetType().Name}: {ex.Message}"); }
+    }
+}
