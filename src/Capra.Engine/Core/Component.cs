@@ -49,6 +49,9 @@ public abstract partial class Component
     /// <summary>True when enabled, not destroyed and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !Destroyed && Object != null && Object.ActiveInHierarchy;
 
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed => Destroyed;
+
     internal void Attach(SceneObject owner) => Object = owner;
 
     // Hooks ------------------------------------------------------------------------------------
