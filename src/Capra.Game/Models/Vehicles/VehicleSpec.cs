@@ -37,18 +37,18 @@ public sealed record VehicleSpec(
     /// <summary>Traffic bikes and parked bikes.</summary>
     public static VehicleSpec Bike { get; } = new(
         new Vector3(0.8f, 1.2f, 2.0f), 0.3f, 1.35f, 0f,
-        new Vector3(0f, 0.85f, -0.2f), DoorSide.Left,
+        new Vector3(0f, 0.88f, -0.3f), DoorSide.Left,
         Vector3.Zero, new Vector3(-0.9f, 0f, -0.2f));
 
     /// <summary>The food truck, the rope's third kind of vehicle.</summary>
     public static VehicleSpec FoodTruck { get; } = new(
-        new Vector3(2.1f, 2.8f, 5.4f), 0.4f, 3.2f, 1.8f,
+        new Vector3(2.4f, 2.85f, 5.5f), 0.4f, 3.2f, 1.8f,
         new Vector3(-0.45f, 0.85f, 1.75f), DoorSide.Left,
         new Vector3(-1.0f, 0.45f, 2.4f), new Vector3(-1.7f, 0f, 1.7f));
 
     /// <summary>The hand-pushed food cart.</summary>
     public static VehicleSpec FoodCart { get; } = new(
-        new Vector3(1.1f, 2.3f, 1.9f), 0.22f, 0.9f, 1.0f,
+        new Vector3(1.95f, 2.3f, 1.95f), 0.22f, 0.9f, 1.0f,
         Vector3.Zero, DoorSide.Left, Vector3.Zero, new Vector3(0f, 0f, -1.3f));
 }
 
