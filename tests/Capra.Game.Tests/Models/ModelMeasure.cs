@@ -6,10 +6,10 @@ namespace Capra.Game.Tests.Models;
 /// <summary>Measures built models in world space: bounds of what they draw and their triangle counts.</summary>
 internal static class ModelMeasure
 {
-    /// <summary>Renderers under a root, skipping whole subtrees for which <paramref name="skip"/> says yes.</summary>
+    /// <summary>Drawn renderers under a root, skipping hidden objects and subtrees for which <paramref name="skip"/> says yes.</summary>
     public static IEnumerable<MeshRenderer> Renderers(SceneObject root, Func<SceneObject, bool>? skip = null)
     {
-        if (skip != null && skip(root)) yield break;
+        if (!root.ActiveSelf || (skip != null && skip(root))) yield break;
         var own = root.GetComponent<MeshRenderer>();
         if (own?.Mesh != null) yield return own;
         foreach (var child in root.Transform.Children)

@@ -42,17 +42,17 @@ public sealed record CharacterRig(
 
     /// <summary>
     /// Sitting on a car seat with the knees raised, feet forward on the floor and hands on the wheel; the hips
-    /// stay where they are. From the hips, the ankles end about 0.22 m lower and 0.7 m forward.
+    /// stay where they are. From the hips, the ankles end about 0.1 m lower and 0.75 m forward.
     /// </summary>
     public void ApplySeatedPose()
     {
         ResetPose();
-        Pose(HumanBone.LeftUpperLeg, -100, -4);
-        Pose(HumanBone.RightUpperLeg, -100, 4);
-        Pose(HumanBone.LeftLowerLeg, 55);
-        Pose(HumanBone.RightLowerLeg, 55);
-        Pose(HumanBone.LeftFoot, 45);
-        Pose(HumanBone.RightFoot, 45);
+        Pose(HumanBone.LeftUpperLeg, -105, -4);
+        Pose(HumanBone.RightUpperLeg, -105, 4);
+        Pose(HumanBone.LeftLowerLeg, 40);
+        Pose(HumanBone.RightLowerLeg, 40);
+        Pose(HumanBone.LeftFoot, 65);
+        Pose(HumanBone.RightFoot, 65);
         Pose(HumanBone.Spine, -6);
         Pose(HumanBone.LeftUpperArm, -60, 0, 8);
         Pose(HumanBone.RightUpperArm, -60, 0, -8);

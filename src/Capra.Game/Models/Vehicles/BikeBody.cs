@@ -46,7 +46,7 @@ public static class BikeBody
         // Front forks from the axle to the bars, the bars and the footpegs.
         foreach (float x in (float[])[-0.07f, 0.07f])
             LowPoly.Post(b, new Vector3(x, 0.3f, front), new Vector3(x, BarHeight - 0.02f, BarZ + 0.16f), 0.04f, 0.05f, Metal);
-        b.Cylinder(new Vector3(-0.36f, BarHeight, BarZ), new Vector3(0.36f, BarHeight, BarZ), 0.018f, Dark, 6);
+        b.Cylinder(new Vector3(-0.4f, BarHeight, BarZ), new Vector3(0.4f, BarHeight, BarZ), 0.018f, Dark, 6);
         b.Box(new Vector3(0, BarHeight - 0.01f, BarZ + 0.1f), new Vector3(0.2f, 0.05f, 0.2f), Dark);
         b.Box(new Vector3(-0.19f, 0.3f, 0.08f), new Vector3(0.12f, 0.03f, 0.05f), Metal);
         b.Box(new Vector3(0.19f, 0.3f, 0.08f), new Vector3(0.12f, 0.03f, 0.05f), Metal);

@@ -15,6 +15,8 @@ public static partial class VehicleModels
         var bike = BikeFrame("Bike" + colour, TagOf(colour), PaintOf(colour));
         var rig = CharacterModels.BuildRig(RiderOf(colour));
         rig.ApplyRidingPose();
+        // Both hands are on the bars: a bat stays out of sight until the ragdoll shows it.
+        rig[HumanBone.RightHand].FindDescendant(CharacterModels.BatName)?.Object.SetActive(false);
         var rider = rig.Root;
         var hips = rig[HumanBone.Hips].Position - rider.Transform.Position;
         rider.Name = VehicleParts.Rider;

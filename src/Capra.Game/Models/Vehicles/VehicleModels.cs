@@ -56,7 +56,7 @@ public static partial class VehicleModels
     }
 
     /// <summary>Height of the police car to the top of its light bar.</summary>
-    public const float PoliceCarHeight = CarBody.RoofTop + 0.18f;
+    public const float PoliceCarHeight = CarBody.RoofTop + 0.15f;
 
     static SceneObject Car(string name, string tag, CarStyle style)
     {
