@@ -9,20 +9,20 @@ namespace Capra.Game.Tests.Models;
 public class VehicleModelTests
 {
     // Each vehicle the city uses: its tag, its numbers, and who sits on it.
-    static (SceneObject Root, string Tag, VehicleSpec Spec, float Height, string? Occupant) Make(string name) => name switch
+    static (SceneObject Root, string Tag, VehicleLayout Spec, float Height, string? Occupant) Make(string name) => name switch
     {
-        "parked 0" => (VehicleModels.ParkedCar(0), "StationaryVehicle", VehicleSpec.Car, 1.45f, null),
-        "parked 1" => (VehicleModels.ParkedCar(1), "StationaryVehicle", VehicleSpec.Car, 1.45f, null),
-        "parked -3" => (VehicleModels.ParkedCar(-3), "StationaryVehicle", VehicleSpec.Car, 1.45f, null),
-        "traffic 2" => (VehicleModels.TrafficCar(2), "MovingVehicle", VehicleSpec.Car, 1.45f, VehicleParts.Driver),
-        "traffic 7" => (VehicleModels.TrafficCar(7), "MovingVehicle", VehicleSpec.Car, 1.45f, VehicleParts.Driver),
-        "police car" => (VehicleModels.PoliceCar(), "policeai", VehicleSpec.Car, VehicleModels.PoliceCarHeight, VehicleParts.Driver),
-        "bike yellow" => (VehicleModels.Bike(BikeColour.Yellow), "yellow", VehicleSpec.Bike, VehicleSpec.Bike.Size.Y, VehicleParts.Rider),
-        "bike red" => (VehicleModels.Bike(BikeColour.Red), "red", VehicleSpec.Bike, VehicleSpec.Bike.Size.Y, VehicleParts.Rider),
-        "bike black" => (VehicleModels.Bike(BikeColour.Black), "black", VehicleSpec.Bike, VehicleSpec.Bike.Size.Y, VehicleParts.Rider),
-        "parked bike" => (VehicleModels.ParkedBike(), "StationaryBike", VehicleSpec.Bike, VehicleSpec.Bike.Size.Y, null),
-        "food truck" => (VehicleModels.FoodTruck(), "Vehicle", VehicleSpec.FoodTruck, VehicleSpec.FoodTruck.Size.Y, null),
-        "food cart" => (VehicleModels.FoodCart(), "Vehicle", VehicleSpec.FoodCart, VehicleSpec.FoodCart.Size.Y, null),
+        "parked 0" => (VehicleModels.ParkedCar(0), "StationaryVehicle", VehicleLayout.Car, 1.45f, null),
+        "parked 1" => (VehicleModels.ParkedCar(1), "StationaryVehicle", VehicleLayout.Car, 1.45f, null),
+        "parked -3" => (VehicleModels.ParkedCar(-3), "StationaryVehicle", VehicleLayout.Car, 1.45f, null),
+        "traffic 2" => (VehicleModels.TrafficCar(2), "MovingVehicle", VehicleLayout.Car, 1.45f, VehicleParts.Driver),
+        "traffic 7" => (VehicleModels.TrafficCar(7), "MovingVehicle", VehicleLayout.Car, 1.45f, VehicleParts.Driver),
+        "police car" => (VehicleModels.PoliceCar(), "policeai", VehicleLayout.Car, VehicleModels.PoliceCarHeight, VehicleParts.Driver),
+        "bike yellow" => (VehicleModels.Bike(BikeColour.Yellow), "yellow", VehicleLayout.Bike, VehicleLayout.Bike.Size.Y, VehicleParts.Rider),
+        "bike red" => (VehicleModels.Bike(BikeColour.Red), "red", VehicleLayout.Bike, VehicleLayout.Bike.Size.Y, VehicleParts.Rider),
+        "bike black" => (VehicleModels.Bike(BikeColour.Black), "black", VehicleLayout.Bike, VehicleLayout.Bike.Size.Y, VehicleParts.Rider),
+        "parked bike" => (VehicleModels.ParkedBike(), "StationaryBike", VehicleLayout.Bike, VehicleLayout.Bike.Size.Y, null),
+        "food truck" => (VehicleModels.FoodTruck(), "Vehicle", VehicleLayout.FoodTruck, VehicleLayout.FoodTruck.Size.Y, null),
+        "food cart" => (VehicleModels.FoodCart(), "Vehicle", VehicleLayout.FoodCart, VehicleLayout.FoodCart.Size.Y, null),
         _ => throw new ArgumentException(name),
     };
 
@@ -35,13 +35,13 @@ public class VehicleModelTests
     [Theory, MemberData(nameof(All))]
     public void Vehicle_HasItsTagSizeAndBudget(string name)
     {
-        var (root, tag, spec, height, _) = Make(name);
+        var (root, tag, layout, height, _) = Make(name);
         var size = WorldBounds(root, IsOccupant).Size;
 
         Assert.Equal(tag, root.Tag);
-        Assert.InRange(size.X, spec.Size.X - 0.1f, spec.Size.X + 0.1f);
+        Assert.InRange(size.X, layout.Size.X - 0.1f, layout.Size.X + 0.1f);
         Assert.InRange(size.Y, height - 0.08f, height + 0.08f);
-        Assert.InRange(size.Z, spec.Size.Z - 0.1f, spec.Size.Z + 0.1f);
+        Assert.InRange(size.Z, layout.Size.Z - 0.1f, layout.Size.Z + 0.1f);
         Assert.InRange(Triangles(root, IsOccupant), 100, 1500);
         Assert.NotNull(root.Transform.FindDescendant(VehicleParts.Body)?.Object.GetComponent<MeshRenderer>());
     }
@@ -49,7 +49,7 @@ public class VehicleModelTests
     [Theory, MemberData(nameof(All))]
     public void Wheels_AreSeparateTaggedHubsTouchingTheGround(string name)
     {
-        var (root, _, spec, _, _) = Make(name);
+        var (root, _, layout, _, _) = Make(name);
         var wheels = root.Transform.Children.Where(c => c.Object.Name.StartsWith(VehicleParts.WheelPrefix)).ToList();
 
         Assert.InRange(wheels.Count, 2, 4);
@@ -58,7 +58,7 @@ public class VehicleModelTests
             var bounds = WorldBounds(w.Object);
             Assert.Equal("wheel", w.Object.Tag);
             Assert.InRange(bounds.Min.Y, -0.005f, 0.005f);
-            Assert.InRange(bounds.Size.Y, spec.WheelRadius * 2f - 0.02f, spec.WheelRadius * 2f + 0.02f);
+            Assert.InRange(bounds.Size.Y, layout.WheelRadius * 2f - 0.02f, layout.WheelRadius * 2f + 0.02f);
             // The pivot is the hub, so spinning about local X keeps the wheel in place.
             Assert.True(Vector3.Distance(bounds.Center, w.Position) < 0.02f, $"{w.Object.Name} pivot off its hub");
         }
@@ -69,14 +69,14 @@ public class VehicleModelTests
     [Theory, MemberData(nameof(All))]
     public void Occupant_SitsOnTheSeatInsideTheVehicle(string name)
     {
-        var (root, _, spec, _, occupant) = Make(name);
+        var (root, _, layout, _, occupant) = Make(name);
         var seated = root.Transform.Children.Where(c => IsOccupant(c.Object)).ToList();
         if (occupant == null) { Assert.Empty(seated); return; }
 
         var person = Assert.Single(seated);
         Assert.Equal(occupant, person.Object.Name);
         var hips = person.FindDescendant(nameof(HumanBone.Hips))!;
-        Assert.True(Vector3.Distance(spec.DriverSeat, hips.Position) < 0.01f);
+        Assert.True(Vector3.Distance(layout.DriverSeat, hips.Position) < 0.01f);
         var body = WorldBounds(person.Object);
         Assert.True(body.Min.Y > 0.05f, "feet through the floor");
         var frame = WorldBounds(root, IsOccupant);
@@ -133,7 +133,7 @@ public class VehicleModelTests
         float closed = WorldBounds(door.Object).Min.X;
         door.LocalEulerAngles = new Vector3(0, 45, 0);
         Assert.True(WorldBounds(door.Object).Min.X < closed - 0.5f, "door should swing out to the left");
-        Assert.True(VehicleSpec.Car.ExitPoint.X < closed - 0.3f, "exit mark outside the open door's side");
+        Assert.True(VehicleLayout.Car.ExitPoint.X < closed - 0.3f, "exit mark outside the open door's side");
     }
 
     [Fact]

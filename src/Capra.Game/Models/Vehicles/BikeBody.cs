@@ -32,7 +32,7 @@ public static class BikeBody
     static Mesh Build(Color paint)
     {
         var b = new MeshBuilder();
-        float front = VehicleSpec.Bike.WheelBase / 2f;
+        float front = VehicleLayout.Bike.WheelBase / 2f;
         // Tank, tail and front fairing.
         LowPoly.Slab(b, 0.6f, 0.9f, new Rect(-0.15f, 0.15f, -0.05f, 0.45f), new Rect(-0.12f, 0.12f, 0.0f, 0.38f), paint);
         LowPoly.Slab(b, 0.52f, 0.8f, new Rect(-0.14f, 0.14f, -0.92f, -0.25f), new Rect(-0.1f, 0.1f, -0.88f, -0.45f), paint);

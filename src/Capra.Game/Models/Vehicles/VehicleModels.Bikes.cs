@@ -22,7 +22,7 @@ public static partial class VehicleModels
         rider.Name = VehicleParts.Rider;
         rider.Tag = Tags.Untagged;
         rider.Transform.SetParent(bike.Transform, false);
-        rider.Transform.LocalPosition = VehicleSpec.Bike.DriverSeat - hips;
+        rider.Transform.LocalPosition = VehicleLayout.Bike.DriverSeat - hips;
         return bike;
     }
 
@@ -55,15 +55,15 @@ public static partial class VehicleModels
 
     static SceneObject BikeFrame(string name, string tag, Color paint)
     {
-        var spec = VehicleSpec.Bike;
+        var layout = VehicleLayout.Bike;
         var root = new SceneObject(name, tag);
         var material = new Material(Color.White);
         new SceneObject(VehicleParts.Body, root.Transform).Add(new MeshRenderer(BikeBody.Body(paint), material) { CastsBlobShadow = true });
         new SceneObject(VehicleParts.Headlights, root.Transform).Add(new MeshRenderer(BikeBody.Headlight, new Material(Color.White, 0.85f)));
         new SceneObject(VehicleParts.Taillights, root.Transform).Add(new MeshRenderer(BikeBody.Taillight, new Material(Color.White, 0.7f)));
-        float z = spec.WheelBase / 2f;
-        Wheels.Add(root, VehicleParts.WheelFront, 0f, z, spec.WheelRadius, 0.12f, material);
-        Wheels.Add(root, VehicleParts.WheelRear, 0f, -z, spec.WheelRadius, 0.14f, material);
+        float z = layout.WheelBase / 2f;
+        Wheels.Add(root, VehicleParts.WheelFront, 0f, z, layout.WheelRadius, 0.12f, material);
+        Wheels.Add(root, VehicleParts.WheelRear, 0f, -z, layout.WheelRadius, 0.14f, material);
         return root;
     }
 }

@@ -34,7 +34,7 @@ public static partial class VehicleModels
     {
         var car = Car("TrafficCar", GameTags.MovingVehicle, StyleOf(colourIndex));
         var rig = CharacterModels.BuildRig(CharacterKind.Human, Outfit.Driver(colourIndex));
-        Seat(car, rig, Tags.Untagged, VehicleSpec.Car.DriverSeat);
+        Seat(car, rig, Tags.Untagged, VehicleLayout.Car.DriverSeat);
         return car;
     }
 
@@ -49,22 +49,22 @@ public static partial class VehicleModels
         bar.Add(new MeshRenderer(barBase, new Material(Color.White)));
         Lamp(bar, VehicleParts.LampRed, -0.3f, redLamp);
         Lamp(bar, VehicleParts.LampBlue, 0.3f, blueLamp);
-        Seat(car, CharacterModels.BuildRig(CharacterKind.Police), GameTags.Police, VehicleSpec.Car.DriverSeat);
-        var spec = VehicleSpec.Car;
-        new SceneObject(VehicleParts.ExitMark, car.Transform, spec.ExitPoint).Transform.LocalEulerAngles = new Vector3(0, 270, 0);
+        Seat(car, CharacterModels.BuildRig(CharacterKind.Police), GameTags.Police, VehicleLayout.Car.DriverSeat);
+        var layout = VehicleLayout.Car;
+        new SceneObject(VehicleParts.ExitMark, car.Transform, layout.ExitPoint).Transform.LocalEulerAngles = new Vector3(0, 270, 0);
         return car;
     }
 
     /// <summary>A food truck (tag "Vehicle") with a hot dog on its roof and a serving hatch on the right.</summary>
     public static SceneObject FoodTruck()
     {
-        var spec = VehicleSpec.FoodTruck;
+        var layout = VehicleLayout.FoodTruck;
         var root = new SceneObject("FoodTruck", GameTags.Vehicle);
         var material = new Material(Color.White);
         new SceneObject(VehicleParts.Body, root.Transform).Add(new MeshRenderer(FoodBody.Truck, material) { CastsBlobShadow = true });
         new SceneObject(VehicleParts.Headlights, root.Transform).Add(new MeshRenderer(FoodBody.TruckHeadlights, new Material(Color.White, 0.85f)));
         new SceneObject(VehicleParts.Taillights, root.Transform).Add(new MeshRenderer(FoodBody.TruckTaillights, new Material(Color.White, 0.7f)));
-        float x = spec.Track / 2f, z = spec.WheelBase / 2f, r = spec.WheelRadius;
+        float x = layout.Track / 2f, z = layout.WheelBase / 2f, r = layout.WheelRadius;
         Wheels.Add(root, VehicleParts.WheelFrontLeft, -x, z + 0.3f, r, 0.28f, material);
         Wheels.Add(root, VehicleParts.WheelFrontRight, x, z + 0.3f, r, 0.28f, material);
         Wheels.Add(root, VehicleParts.WheelRearLeft, -x, -z + 0.3f, r, 0.28f, material);
@@ -75,13 +75,13 @@ public static partial class VehicleModels
     /// <summary>A hot-dog cart (tag "Vehicle") on two wheels and a front leg, under a striped umbrella.</summary>
     public static SceneObject FoodCart()
     {
-        var spec = VehicleSpec.FoodCart;
+        var layout = VehicleLayout.FoodCart;
         var root = new SceneObject("FoodCart", GameTags.Vehicle);
         var material = new Material(Color.White);
         new SceneObject(VehicleParts.Body, root.Transform).Add(new MeshRenderer(FoodBody.Cart, material) { CastsBlobShadow = true });
-        float x = spec.Track / 2f, z = -spec.WheelBase / 2f + 0.25f;
-        Wheels.Add(root, VehicleParts.WheelPrefix + "Left", -x, z, spec.WheelRadius, 0.08f, material);
-        Wheels.Add(root, VehicleParts.WheelPrefix + "Right", x, z, spec.WheelRadius, 0.08f, material);
+        float x = layout.Track / 2f, z = -layout.WheelBase / 2f + 0.25f;
+        Wheels.Add(root, VehicleParts.WheelPrefix + "Left", -x, z, layout.WheelRadius, 0.08f, material);
+        Wheels.Add(root, VehicleParts.WheelPrefix + "Right", x, z, layout.WheelRadius, 0.08f, material);
         return root;
     }
 
@@ -90,15 +90,15 @@ public static partial class VehicleModels
 
     static SceneObject Car(string name, string tag, CarStyle style)
     {
-        var spec = VehicleSpec.Car;
+        var layout = VehicleLayout.Car;
         var root = new SceneObject(name, tag);
         var (bodyMesh, doorMesh) = CarMeshes(style);
         var paint = new Material(Color.White);
         new SceneObject(VehicleParts.Body, root.Transform).Add(new MeshRenderer(bodyMesh, paint) { CastsBlobShadow = true });
-        new SceneObject(VehicleParts.DriverDoor, root.Transform, spec.DoorHinge).Add(new MeshRenderer(doorMesh, paint));
+        new SceneObject(VehicleParts.DriverDoor, root.Transform, layout.DoorHinge).Add(new MeshRenderer(doorMesh, paint));
         new SceneObject(VehicleParts.Headlights, root.Transform).Add(new MeshRenderer(headlights, new Material(Color.White, 0.85f)));
         new SceneObject(VehicleParts.Taillights, root.Transform).Add(new MeshRenderer(taillights, new Material(Color.White, 0.7f)));
-        float x = spec.Track / 2f, z = spec.WheelBase / 2f, r = spec.WheelRadius;
+        float x = layout.Track / 2f, z = layout.WheelBase / 2f, r = layout.WheelRadius;
         var tyres = new Material(Color.White);
         Wheels.Add(root, VehicleParts.WheelFrontLeft, -x, z, r, 0.2f, tyres);
         Wheels.Add(root, VehicleParts.WheelFrontRight, x, z, r, 0.2f, tyres);

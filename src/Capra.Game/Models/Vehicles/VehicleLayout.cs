@@ -18,7 +18,7 @@ public enum DoorSide { Left, Right }
 /// <param name="DoorSide">The side the driver gets out on.</param>
 /// <param name="DoorHinge">Pivot of the driver's door (its front edge); the door opens with a positive yaw on the left.</param>
 /// <param name="ExitPoint">Where someone getting out stands, on the ground beside the door.</param>
-public sealed record VehicleSpec(
+public sealed record VehicleLayout(
     Vector3 Size,
     float WheelRadius,
     float WheelBase,
@@ -29,25 +29,25 @@ public sealed record VehicleSpec(
     Vector3 ExitPoint)
 {
     /// <summary>Parked, traffic and police cars.</summary>
-    public static VehicleSpec Car { get; } = new(
+    public static VehicleLayout Car { get; } = new(
         new Vector3(1.8f, 1.45f, 4.2f), 0.32f, 2.6f, 1.6f,
         new Vector3(-0.38f, 0.5f, -0.15f), DoorSide.Left,
         new Vector3(-0.85f, 0.3f, 0.85f), new Vector3(-1.55f, 0f, 0.1f));
 
     /// <summary>Traffic bikes and parked bikes.</summary>
-    public static VehicleSpec Bike { get; } = new(
+    public static VehicleLayout Bike { get; } = new(
         new Vector3(0.8f, 1.2f, 2.0f), 0.3f, 1.35f, 0f,
         new Vector3(0f, 0.88f, -0.3f), DoorSide.Left,
         Vector3.Zero, new Vector3(-0.9f, 0f, -0.2f));
 
     /// <summary>The food truck, the rope's third kind of vehicle.</summary>
-    public static VehicleSpec FoodTruck { get; } = new(
+    public static VehicleLayout FoodTruck { get; } = new(
         new Vector3(2.4f, 2.85f, 5.5f), 0.4f, 3.2f, 1.8f,
         new Vector3(-0.45f, 0.85f, 1.75f), DoorSide.Left,
         new Vector3(-1.0f, 0.45f, 2.4f), new Vector3(-1.7f, 0f, 1.7f));
 
     /// <summary>The hand-pushed food cart.</summary>
-    public static VehicleSpec FoodCart { get; } = new(
+    public static VehicleLayout FoodCart { get; } = new(
         new Vector3(1.95f, 2.3f, 1.95f), 0.22f, 0.9f, 1.0f,
         Vector3.Zero, DoorSide.Left, Vector3.Zero, new Vector3(0f, 0f, -1.3f));
 }
