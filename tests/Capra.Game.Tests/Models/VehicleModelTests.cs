@@ -9,7 +9,7 @@ namespace Capra.Game.Tests.Models;
 public class VehicleModelTests
 {
     // Each vehicle the city uses: its tag, its numbers, and who sits on it.
-    static (SceneObject Root, string Tag, VehicleLayout Spec, float Height, string? Occupant) Make(string name) => name switch
+    static (SceneObject Root, string Tag, VehicleLayout Layout, float Height, string? Occupant) Make(string name) => name switch
     {
         "parked 0" => (VehicleModels.ParkedCar(0), "StationaryVehicle", VehicleLayout.Car, 1.45f, null),
         "parked 1" => (VehicleModels.ParkedCar(1), "StationaryVehicle", VehicleLayout.Car, 1.45f, null),
