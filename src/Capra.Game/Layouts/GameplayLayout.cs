@@ -15,7 +15,8 @@ public static class GameplayLayout
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
         sun.Add(new DirectionalLight { FogStart = 70f, FogEnd = 170f });
 
-        CityLayout.Build(host);
+        var parking = CityLayout.Build(host);
+        StreetLife.Build(host, parking);
 
         var start = CityPlan.GoatStart;
         var goat = GoatModel.Build("Animator");
