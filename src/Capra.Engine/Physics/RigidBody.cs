@@ -13,7 +13,7 @@ namespace Capra.Engine;
 public sealed partial class RigidBody : Component
 {
     bool useGravity = true, isKinematic, continuous;
-    float mass = 1f;
+    float mass = 1f, drag, angularDrag = 0.05f;
     RigidBodyConstraints constraints;
     Vector3 velocity, angularVelocity;
 
@@ -53,7 +53,14 @@ public sealed partial class RigidBody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (Sim != null) Sim.Jb.AffectedByGravity = value; }
+        set
+        {
+            useGravity = value;
+            if (Sim == null) return;
+            Sim.Jb.AffectedByGravity = value;
+            // Jitter2 has already worked out the next step's pull; switched off, the body must not get it.
+            if (!value) Sim.Jb.Data.DeltaVelocity = Jitter2.LinearMath.JVector.Zero;
+        }
     }
 
     /// <summary>
@@ -83,6 +90,20 @@ public sealed partial class RigidBody : Component
             mass = value;
             Sim?.Jb.SetMassInertia(value);
         }
+    }
+
+    /// <summary>Air drag on linear velocity, per second (default 0: a free fall keeps its full ½ g t²). Negative or non-finite values are refused.</summary>
+    public float Drag
+    {
+        get => drag;
+        set { if (value >= 0f && float.IsFinite(value)) { drag = value; ApplyMotion(); } }
+    }
+
+    /// <summary>Drag on angular velocity, per second (default 0.05).</summary>
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { if (value >= 0f && float.IsFinite(value)) { angularDrag = value; ApplyMotion(); } }
     }
 
     /// <summary>Frozen world axes of a dynamic body (default none). Kinematic bodies ignore them.</summary>
@@ -161,6 +182,14 @@ public sealed partial class RigidBody : Component
         jb.DeactivationTime = isKinematic ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
         jb.AffectedByGravity = useGravity;
         jb.EnableCcd = continuous;
+        // Jitter2 damps by a factor per step; the game thinks in drag per second.
+        jb.Damping = (PerStep(drag), PerStep(angularDrag));
+    }
+
+    static float PerStep(float perSecond)
+    {
+        float k = perSecond * GameTime.PhysicsStepSeconds;
+        return Math.Clamp(k / (1f + k), 0f, 1f);
     }
 
     internal void RestoreMotionState()
