@@ -10,9 +10,10 @@ public sealed partial class PhysicsWorld
     void DispatchEvents()
     {
         if (pending.Count == 0) return;
-        var events = pending.ToArray();
+        // Send from the other buffer: nothing a handler does can change the list being sent.
+        (pending, sending) = (sending, pending);
         pending.Clear();
-        foreach (var e in events)
+        foreach (var e in sending)
         {
             var self = e.Self;
             if (self.Destroyed || self.Object?.Host != Host) continue;
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
             var bodyObject = BodyObject(self);
             if (bodyObject != self.Object) Send(bodyObject, e);
         }
+        sending.Clear();
     }
 
     void Send(SceneObject target, in PendingEvent e)

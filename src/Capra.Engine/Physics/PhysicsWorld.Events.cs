@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<PairKey, Pair> contactPairs = new();
     readonly Dictionary<PairKey, Pair> triggerPairs = new();
     readonly List<PairKey> ended = new();
-    readonly List<PendingEvent> pending = new();
+    List<PendingEvent> pending = new(), sending = new();
 
     static PairKey KeyOf(Collider a, Collider b) => a.Serial <= b.Serial ? new(a, b) : new(b, a);
 
