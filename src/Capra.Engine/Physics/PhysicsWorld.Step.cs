@@ -13,8 +13,14 @@ public sealed partial class PhysicsWorld
 
     void Flush(bool forStep)
     {
-        SyncStructure(verify: forStep);
-        if (PosePending) ApplyCodePoses(forStep);
+        // Shapes only go stale through a structure change or a pose change.
+        bool changed = SyncStructure(verify: forStep);
+        if (PosePending)
+        {
+            ApplyCodePoses(forStep);
+            changed = true;
+        }
+        if (!changed) return;
         foreach (var b in bodies)
             if (b.ShapesDirty) b.RebuildShapes(this, scratchShapes);
         SyncJoints();

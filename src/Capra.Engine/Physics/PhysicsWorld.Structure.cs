@@ -11,10 +11,10 @@ public sealed partial class PhysicsWorld
     /// checks every component's switches, since some changes (a collider enabled while its object is being built)
     /// raise no notice.
     /// </summary>
-    void SyncStructure(bool verify)
+    bool SyncStructure(bool verify)
     {
         if (!structureDirty && verify) structureDirty = NeedsSync();
-        if (!structureDirty) return;
+        if (!structureDirty) return false;
         structureDirty = false;
         jointsDirty = true;
 
@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
             target.ShapesDirty = true;
         }
         if (orderDirty) SortBodies();
+        return true;
     }
 
     bool WantsBody(RigidBody rb) => !rb.Destroyed && rb.Object.Host == Host && rb.Object.ActiveInHierarchy;

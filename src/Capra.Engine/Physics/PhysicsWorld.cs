@@ -78,7 +78,19 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>True when colliders on the two layers make no contacts.</summary>
     public bool GetIgnoreLayerCollision(int a, int b) => pairFilter.IgnoresLayers(a, b);
 
-    public void Dispose() => World.Dispose();
+    /// <summary>Frees the Jitter2 world's native memory; the host must not step or query afterwards.</summary>
+    public void Dispose()
+    {
+        if (!World.IsDisposed) World.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    // Jitter2 keeps its bodies in native memory and has no finalizer; a host dropped without disposing
+    // (every test) would leak it. Nothing reaches the Jitter2 world once this object is unreachable.
+    ~PhysicsWorld()
+    {
+        if (!World.IsDisposed) World.Dispose();
+    }
 
     internal static void ReportBad(SceneObject? obj, string what)
     {
