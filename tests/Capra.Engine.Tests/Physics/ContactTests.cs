@@ -117,6 +117,14 @@ public class ContactTests
         Assert.Empty(log.Lines);
         Assert.True(ghost.GetComponent<Collider>()!.IsIgnoring(floor.GetComponent<Collider>()!));
 
+        // Whole layers can be kept apart too.
+        var (onLayer, _) = PhysicsScene.Body(h, new Vector3(6f, 2f, 0f), Vector3.One, "onLayer");
+        onLayer.Layer = 9;
+        h.Physics.IgnoreLayerCollision(9, Layers.Default);
+        Assert.True(h.Physics.GetIgnoreLayerCollision(Layers.Default, 9));
+        h.Steps(60);
+        Assert.True(onLayer.Transform.Position.Y < -3f);
+
         // Switching a resting pair off drops its contact at once.
         h.Physics.IgnoreCollision(solid.GetComponent<Collider>()!, floor.GetComponent<Collider>()!);
         h.Steps(30);

@@ -105,6 +105,10 @@ public class QueryTests
         Assert.Empty(h.Physics.RayCastAll(new Vector3(0.1f, 10f, 0.2f), Vector3.UnitY));
         // The mesh is one-sided: from below it lets rays through.
         Assert.False(h.Physics.RayCast(new Vector3(0.1f, -1f, 0.2f), Vector3.UnitY, out _, 0.9f));
+        // And it holds up what falls on it.
+        var (dropped, _) = PhysicsScene.Body(h, new Vector3(5f, 3f, 5f), Vector3.One, "dropped");
+        h.Steps(100);
+        Assert.Equal(0.5f, dropped.Transform.Position.Y, 1);
     }
 
     [Fact]
