@@ -53,7 +53,8 @@ public class ContactTests
         var carLog = car.Add(new EventLog());
         var (person, _) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f), "person", mass: 70f);
         var personLog = person.Add(new EventLog());
-        h.Steps(5);
+        // Resting pedestrians fall asleep; a car must still hit them.
+        Assert.True(h.RunUntil(() => person.GetComponent<RigidBody>()!.IsSleeping, 300, GameTime.PhysicsStepSeconds));
 
         for (int i = 0; i < 60; i++)
         {
