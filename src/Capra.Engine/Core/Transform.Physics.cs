@@ -1,0 +1,16 @@
+namespace Capra.Engine;
+
+public sealed partial class Transform
+{
+    /// <summary>Stamp of the physics world's pending pose pass in which code last set this pose.</summary>
+    internal int PhysicsStamp;
+
+    partial void PoseSetByCode()
+    {
+        // Only a flag: the next query or step moves every body on this transform and below it.
+        var world = Object.Host?.PhysicsOrNull;
+        if (world == null) return;
+        PhysicsStamp = world.PoseStamp;
+        world.PosePending = true;
+    }
+}

@@ -1,0 +1,44 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Capra.Engine;
+
+/// <summary>
+/// The world's one broad-phase filter: triggers make no contacts (their overlaps are found after the step),
+/// and ignored collider pairs, ignored body pairs (jointed bones) and ignored layer pairs never meet.
+/// Runs on Jitter2's worker threads when stepping multi-threaded: it only reads state that changes between steps.
+/// </summary>
+internal sealed class ColliderPairFilter : IBroadPhaseFilter
+{
+    readonly int[] layerIgnores = new int[32];
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var a = PhysicsWorld.OwnerOf(sa);
+        var b = PhysicsWorld.OwnerOf(sb);
+        if (a == null || b == null) return true;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.IsIgnoring(b)) return false;
+        if ((layerIgnores[a.Object.Layer & 31] & (1 << (b.Object.Layer & 31))) != 0) return false;
+        return !PhysicsJoint.Ignores(sa.RigidBody, sb.RigidBody);
+    }
+
+    public void IgnoreLayers(int a, int b, bool ignore)
+    {
+        a &= 31;
+        b &= 31;
+        if (ignore)
+        {
+            layerIgnores[a] |= 1 << b;
+            layerIgnores[b] |= 1 << a;
+        }
+        else
+        {
+            layerIgnores[a] &= ~(1 << b);
+            layerIgnores[b] &= ~(1 << a);
+        }
+    }
+
+    public bool IgnoresLayers(int a, int b) => (layerIgnores[a & 31] & (1 << (b & 31))) != 0;
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Capra.Engine;
+
+/// <summary>
+/// One Jitter2 body in the world: the body of a <see cref="RigidBody"/> component, or the static body of one
+/// static collider. The Jitter2 body sits at the centre of mass, <see cref="Com"/> from its object's origin.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(JRigidBody jb, Transform transform, RigidBody? owner, Collider? staticCollider)
+    {
+        Jb = jb;
+        Transform = transform;
+        Owner = owner;
+        StaticCollider = staticCollider;
+        jb.Tag = this;
+    }
+
+    public JRigidBody Jb { get; }
+    public Transform Transform { get; }
+    public RigidBody? Owner { get; }
+    public Collider? StaticCollider { get; }
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Bodies jointed to this one that must not collide with it (one entry per joint).</summary>
+    public List<PhysicsBody>? NoCollide;
+
+    /// <summary>Centre of mass in the object's frame (world units, unscaled by rotation).</summary>
+    public Vector3 Com;
+    public bool ShapesDirty = true;
+    public bool Removed;
+    public int Depth;
+
+    /// <summary>Velocity at the start of the last step (after forces and the kinematic drive), for contact reports.</summary>
+    public Vector3 StepVelocity;
+
+    /// <summary>A kinematic body moved at once for a query keeps its pose of the last step here, to be driven from.</summary>
+    public bool QueryMoved;
+    public Vector3 StepPosition;
+    public Quaternion StepRotation;
+
+    public bool IsStatic => Owner == null;
+    public bool IsKinematic => Owner != null && Owner.IsKinematic;
+    public bool IsDynamic => Owner != null && !Owner.IsKinematic;
+
+    public Vector3 BodyPosition(Vector3 position, Quaternion rotation) => position + Vector3.Transform(Com, rotation);
+
+    public Vector3 ObjectPosition(Vector3 bodyPosition, Quaternion rotation) => bodyPosition - Vector3.Transform(Com, rotation);
+
+    /// <summary>Removes every shape and builds the colliders' shapes again; then mass, centre of mass and pose.</summary>
+    public void RebuildShapes(PhysicsWorld world, List<RigidBodyShape> scratch)
+    {
+        ShapesDirty = false;
+        foreach (var c in Colliders)
+        {
+            foreach (var s in c.Shapes) world.ForgetShape(s);
+            c.Shapes.Clear();
+        }
+        if (Jb.Shapes.Count > 0) Jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var t = Transform;
+        var rot = t.Rotation;
+        var inv = Quaternion.Inverse(rot);
+        var pos = t.Position;
+        scratch.Clear();
+        foreach (var c in Colliders)
+        {
+            var ct = c.Transform;
+            c.BuiltPosition = Vector3.Transform(ct.Position - pos, inv);
+            c.BuiltRotation = Quaternion.Normalize(inv * ct.Rotation);
+            c.BuiltScale = ct.LossyScale;
+            int first = scratch.Count;
+            try { c.BuildShapes(c.BuiltPosition, c.BuiltRotation, c.BuiltScale, scratch); }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+            {
+                world.Host.Log.Once("physics:shape:" + c.Object.Serial, $"warning: physics: collider on '{c.Object.Name}' has no usable shape ({ex.Message}).");
+            }
+            for (int i = first; i < scratch.Count; i++) c.Shapes.Add(scratch[i]);
+        }
+
+        Com = Owner != null ? CentreOfMass(scratch) : Vector3.Zero;
+        if (Com != Vector3.Zero)
+            foreach (var s in scratch)
+                if (s is ColliderShape cs) cs.Translation -= Com;
+
+        // Set the pose before adding shapes so their proxies start in the right place.
+        if (Mathx.IsFinite(pos) && Mathx.IsFinite(rot))
+        {
+            Jb.Position = BodyPosition(pos, rot);
+            Jb.Orientation = rot;
+        }
+        if (scratch.Count > 0) Jb.AddShapes(scratch, MassInertiaUpdateMode.Preserve);
+        foreach (var c in Colliders)
+            foreach (var s in c.Shapes) world.RememberShape(s, c);
+        if (Owner != null) Jb.SetMassInertia(Owner.Mass);
+        scratch.Clear();
+    }
+
+    static Vector3 CentreOfMass(List<RigidBodyShape> shapes)
+    {
+        Vector3 sum = Vector3.Zero;
+        float total = 0f;
+        foreach (var s in shapes)
+        {
+            if (s is not ColliderShape cs || cs.Owner.IsTrigger) continue;
+            cs.CalculateMassInertia(out _, out var com, out float mass);
+            if (!(mass > 0f) || !float.IsFinite(mass)) continue;
+            sum += (Vector3)com * mass;
+            total += mass;
+        }
+        return total > 0f ? sum / total : Vector3.Zero;
+    }
+}

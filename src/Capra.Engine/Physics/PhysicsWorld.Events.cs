@@ -1,0 +1,166 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Capra.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    enum EventKind { ContactBegin, ContactStay, ContactEnd, TriggerBegin, TriggerStay, TriggerEnd }
+
+    /// <summary>A touching or overlapping collider pair; <see cref="Normal"/> points from B toward A.</summary>
+    sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public Vector3 Point, Normal;
+        public long SeenStep, FirstStep;
+    }
+
+    readonly record struct PairKey(Collider A, Collider B);
+
+    readonly record struct PendingEvent(EventKind Kind, Collider Self, Collider Other, Contact Contact);
+
+    readonly Dictionary<PairKey, Pair> contactPairs = new();
+    readonly Dictionary<PairKey, Pair> triggerPairs = new();
+    readonly List<PairKey> ended = new();
+    List<PendingEvent> pending = new(), sending = new();
+
+    static PairKey KeyOf(Collider a, Collider b) => a.Serial <= b.Serial ? new(a, b) : new(b, a);
+
+    /// <summary>Removes the solver's contacts between two colliders (a pair that has just been ignored).</summary>
+    internal void DropContacts(Collider a, Collider b)
+    {
+        foreach (var sa in a.Shapes)
+            foreach (var sb in b.Shapes)
+            {
+                if (World.GetArbiter(sa.ShapeId, sb.ShapeId, out var arb)) World.Remove(arb);
+                if (World.GetArbiter(sb.ShapeId, sa.ShapeId, out arb)) World.Remove(arb);
+            }
+    }
+
+    internal void DropContacts(PhysicsBody a, PhysicsBody b)
+    {
+        foreach (var ca in a.Colliders)
+            foreach (var cb in b.Colliders) DropContacts(ca, cb);
+    }
+
+    void DetectContacts()
+    {
+        foreach (var body in bodies)
+        {
+            if (!body.IsDynamic) continue;
+            foreach (var arb in body.Jb.Contacts)
+            {
+                ref var cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                var c1 = OwnerOf(cd.Key.Key1);
+                var c2 = OwnerOf(cd.Key.Key2);
+                if (c1 == null || c2 == null) continue;
+                if (c1.Sim?.Jb != arb.Body1) (c1, c2) = (c2, c1);
+                var pair = Touch(contactPairs, c1, c2);
+                if (pair == null) continue;
+                var contact = FirstContact(ref cd);
+                Vector3 p1 = arb.Body1.Position + contact.RelativePosition1;
+                Vector3 p2 = arb.Body2.Position + contact.RelativePosition2;
+                pair.Point = (p1 + p2) * 0.5f;
+                // Jitter2's normal points from body 1 toward body 2.
+                Vector3 n = contact.Normal;
+                pair.Normal = pair.A == c1 ? -n : n;
+            }
+        }
+        Finish(contactPairs, EventKind.ContactBegin);
+    }
+
+    static ref ContactData.Contact FirstContact(ref ContactData cd)
+    {
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0) return ref cd.Contact0;
+        if ((cd.UsageMask & ContactData.MaskContact1) != 0) return ref cd.Contact1;
+        if ((cd.UsageMask & ContactData.MaskContact2) != 0) return ref cd.Contact2;
+        return ref cd.Contact3;
+    }
+
+    void DetectTriggers()
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.IsTrigger || c.Sim == null) continue;
+            foreach (var s in c.Shapes)
+            {
+                candidates.Clear();
+                var box = s.WorldBoundingBox;
+                World.DynamicTree.Query(candidates, box);
+                foreach (var p in candidates)
+                {
+                    if (p is not RigidBodyShape os || OwnerOf(os) is not Collider o) continue;
+                    if (o == c || o.IsTrigger || o.Sim == null || o.Sim == c.Sim) continue;
+                    if (c.Sim.IsStatic && o.Sim.IsStatic) continue;
+                    if (c.IsIgnoring(o)) continue;
+                    if (triggerPairs.TryGetValue(KeyOf(c, o), out var known) && known.SeenStep == StepCount) continue;
+                    var ba = s.RigidBody;
+                    var bb = os.RigidBody;
+                    if (!NarrowPhase.Overlap(s, os, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) continue;
+                    var pair = Touch(triggerPairs, c, o);
+                    if (pair != null) pair.Point = o.Transform.Position;
+                }
+            }
+        }
+        candidates.Clear();
+        Finish(triggerPairs, EventKind.TriggerBegin);
+    }
+
+    /// <summary>Marks a pair as touching in this step; null when it was already marked by the other body.</summary>
+    Pair? Touch(Dictionary<PairKey, Pair> pairs, Collider a, Collider b)
+    {
+        var key = KeyOf(a, b);
+        if (!pairs.TryGetValue(key, out var pair))
+        {
+            pair = new Pair { A = key.A, B = key.B, FirstStep = StepCount };
+            pairs.Add(key, pair);
+        }
+        else if (pair.SeenStep == StepCount) return null;
+        pair.SeenStep = StepCount;
+        return pair;
+    }
+
+    /// <summary>Turns this step's pairs into begin, stay and end events for both sides.</summary>
+    void Finish(Dictionary<PairKey, Pair> pairs, EventKind begin)
+    {
+        ended.Clear();
+        foreach (var (key, pair) in pairs)
+        {
+            EventKind kind;
+            if (pair.SeenStep != StepCount) { kind = begin + 2; ended.Add(key); }
+            else kind = pair.FirstStep == StepCount ? begin : begin + 1;
+            Queue(kind, pair.A, pair.B, pair, forA: true);
+            Queue(kind, pair.B, pair.A, pair, forA: false);
+        }
+        foreach (var key in ended) pairs.Remove(key);
+    }
+
+    void Queue(EventKind kind, Collider self, Collider other, Pair pair, bool forA)
+    {
+        var contact = new Contact
+        {
+            ThisCollider = self,
+            OtherCollider = other,
+            OtherBody = other.Sim?.Owner,
+            OtherObject = BodyObject(other),
+            Point = pair.Point,
+            Normal = forA ? pair.Normal : -pair.Normal,
+            RelativeVelocity = VelocityOf(other) - VelocityOf(self),
+        };
+        pending.Add(new PendingEvent(kind, self, other, contact));
+    }
+
+    static SceneObject BodyObject(Collider c) => (c.Sim?.Owner ?? c.FindBody())?.Object ?? c.Object;
+
+    static Vector3 VelocityOf(Collider c) => c.Sim != null && c.Sim.Owner != null ? c.Sim.StepVelocity : Vector3.Zero;
+
+    void ClearEvents()
+    {
+        contactPairs.Clear();
+        triggerPairs.Clear();
+        pending.Clear();
+    }
+}

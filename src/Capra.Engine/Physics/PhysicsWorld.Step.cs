@@ -1,0 +1,203 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Capra.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A kinematic body farther than this from its transform after one step is put there, not driven.</summary>
+    const float KinematicTeleportDistance = 5f;
+
+    /// <summary>Brings the world up to date with the scene: structure, poses set by code, rebuilt shapes, joints.</summary>
+    internal void Flush() => Flush(forStep: false);
+
+    void Flush(bool forStep)
+    {
+        // Shapes only go stale through a structure change or a pose change.
+        bool changed = SyncStructure(verify: forStep);
+        if (PosePending)
+        {
+            ApplyCodePoses(forStep);
+            changed = true;
+        }
+        if (!changed) return;
+        foreach (var b in bodies)
+            if (b.ShapesDirty) b.RebuildShapes(this, scratchShapes);
+        SyncJoints();
+    }
+
+    /// <summary>One fixed step: forces and kinematic drives, the Jitter2 step, poses written back, then events.</summary>
+    internal void Step(float dt)
+    {
+        Flush(forStep: true);
+        PrepareBodies(dt);
+        World.Step(dt, MultiThreaded);
+        StepCount++;
+        WriteBack();
+        DetectContacts();
+        DetectTriggers();
+        DispatchEvents();
+    }
+
+    void ApplyCodePoses(bool forStep)
+    {
+        int stamp = PoseStamp;
+        PoseStamp++;
+        PosePending = false;
+        foreach (var b in bodies)
+        {
+            if (!b.ShapesDirty)
+                foreach (var c in b.Colliders)
+                    if (IsFlagged(c.Transform, stamp) && PlacementChanged(b, c)) { b.ShapesDirty = true; break; }
+            if (IsFlagged(b.Transform, stamp)) MoveToTransform(b, forStep);
+        }
+    }
+
+    static bool IsFlagged(Transform t, int stamp)
+    {
+        for (var x = t; x != null; x = x.Parent)
+            if (x.PhysicsStamp == stamp) return true;
+        return false;
+    }
+
+    static bool PlacementChanged(PhysicsBody b, Collider c)
+    {
+        var t = b.Transform;
+        var ct = c.Transform;
+        if (Vector3.DistanceSquared(ct.LossyScale, c.BuiltScale) > 1e-10f) return true;
+        if (ct == t) return false;
+        var inv = Quaternion.Inverse(t.Rotation);
+        var p = Vector3.Transform(ct.Position - t.Position, inv);
+        var r = inv * ct.Rotation;
+        return Vector3.DistanceSquared(p, c.BuiltPosition) > 1e-10f || MathF.Abs(Quaternion.Dot(r, c.BuiltRotation)) < 1f - 1e-6f;
+    }
+
+    void MoveToTransform(PhysicsBody b, bool forStep)
+    {
+        var t = b.Transform;
+        var jb = b.Jb;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        if (!Mathx.IsFinite(pos) || !Mathx.IsFinite(rot))
+        {
+            ReportBad(t.Object, "position or rotation");
+            Quaternion q = jb.Orientation;
+            t.SetWorldPoseFromSimulation(b.ObjectPosition(jb.Position, q), q);
+            return;
+        }
+        if (b.IsKinematic)
+        {
+            // Kinematic bodies are driven toward their transform by the step; a query sees them there at once.
+            if (forStep) return;
+            if (!b.QueryMoved)
+            {
+                b.QueryMoved = true;
+                b.StepPosition = jb.Position;
+                b.StepRotation = jb.Orientation;
+            }
+        }
+        jb.Position = b.BodyPosition(pos, rot);
+        jb.Orientation = rot;
+    }
+
+    /// <summary>A kinematic body turned dynamic starts at rest where its transform is now.</summary>
+    internal void ReleaseKinematic(PhysicsBody b)
+    {
+        b.QueryMoved = false;
+        var t = b.Transform;
+        if (Mathx.IsFinite(t.Position) && Mathx.IsFinite(t.Rotation))
+        {
+            b.Jb.Position = b.BodyPosition(t.Position, t.Rotation);
+            b.Jb.Orientation = t.Rotation;
+        }
+        b.Jb.Velocity = Vector3.Zero;
+        b.Jb.AngularVelocity = Vector3.Zero;
+    }
+
+    void PrepareBodies(float dt)
+    {
+        foreach (var b in bodies)
+        {
+            var rb = b.Owner;
+            if (rb == null) continue;
+            var jb = b.Jb;
+            if (rb.IsKinematic) Drive(b, dt);
+            else if (rb.PendingVelocityChange != Vector3.Zero)
+            {
+                jb.Velocity += rb.PendingVelocityChange;
+                jb.SetActivationState(true);
+            }
+            rb.PendingVelocityChange = Vector3.Zero;
+            b.StepVelocity = jb.Velocity;
+        }
+    }
+
+    /// <summary>Sets a kinematic body's velocities so that this step carries it to its transform's pose.</summary>
+    void Drive(PhysicsBody b, float dt)
+    {
+        var jb = b.Jb;
+        if (b.QueryMoved)
+        {
+            b.QueryMoved = false;
+            jb.Position = b.StepPosition;
+            jb.Orientation = b.StepRotation;
+        }
+        var t = b.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        if (!Mathx.IsFinite(pos) || !Mathx.IsFinite(rot))
+        {
+            ReportBad(t.Object, "position or rotation");
+            jb.Velocity = Vector3.Zero;
+            jb.AngularVelocity = Vector3.Zero;
+            return;
+        }
+        var target = b.BodyPosition(pos, rot);
+        Vector3 current = jb.Position;
+        if (Vector3.Distance(target, current) > KinematicTeleportDistance)
+        {
+            jb.Position = target;
+            jb.Orientation = rot;
+            jb.Velocity = Vector3.Zero;
+            jb.AngularVelocity = Vector3.Zero;
+            return;
+        }
+        jb.Velocity = (target - current) / dt;
+        jb.AngularVelocity = AngularVelocityTo(jb.Orientation, rot, dt);
+    }
+
+    internal static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f) d = -d;
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - d.W * d.W));
+        if (s < 1e-6f) return Vector3.Zero;
+        float angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
+        return new Vector3(d.X, d.Y, d.Z) / s * (angle / dt);
+    }
+
+    /// <summary>Dynamic bodies write their pose back, parents before children.</summary>
+    void WriteBack()
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.IsDynamic) continue;
+            Quaternion q = b.Jb.Orientation;
+            b.Transform.SetWorldPoseFromSimulation(b.ObjectPosition(b.Jb.Position, q), q);
+        }
+    }
+
+    /// <summary>Each contact's friction is the average of its two colliders' (Jitter2 alone would take the larger body value).</summary>
+    void ApplyFriction(TimeStep step)
+    {
+        var contacts = World.RawData.ActiveContacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            var a = OwnerOf(cd.Key.Key1);
+            var b = OwnerOf(cd.Key.Key2);
+            if (a == null || b == null) continue;
+            cd.Friction = 0.5f * (a.Material.Coefficient + b.Material.Coefficient);
+        }
+    }
+}

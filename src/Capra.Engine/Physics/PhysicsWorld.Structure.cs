@@ -1,0 +1,151 @@
+using Jitter2.Dynamics;
+
+namespace Capra.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    bool jointsDirty;
+
+    /// <summary>
+    /// Brings bodies, colliders and joints in line with the scene. Cheap when nothing changed; the step also
+    /// checks every component's switches, since some changes (a collider enabled while its object is being built)
+    /// raise no notice.
+    /// </summary>
+    bool SyncStructure(bool verify)
+    {
+        if (!structureDirty && verify) structureDirty = NeedsSync();
+        if (!structureDirty) return false;
+        structureDirty = false;
+        jointsDirty = true;
+
+        foreach (var rb in rigidBodies)
+        {
+            bool want = WantsBody(rb);
+            if (want && rb.Sim == null) AddBody(rb);
+            else if (!want && rb.Sim != null) RemoveBody(rb.Sim);
+        }
+        foreach (var c in colliders)
+        {
+            PhysicsBody? target = null;
+            if (c.ShouldBeInWorld)
+            {
+                var rb = c.FindBody();
+                if (rb?.Sim != null) target = rb.Sim;
+                else if (c.Sim != null && c.Sim.StaticCollider == c) target = c.Sim;
+            }
+            if (c.Sim == target && target != null) continue;
+            Detach(c);
+            if (!c.ShouldBeInWorld) continue;
+            target ??= CreateStatic(c);
+            c.Sim = target;
+            target.Colliders.Add(c);
+            target.ShapesDirty = true;
+        }
+        if (orderDirty) SortBodies();
+        return true;
+    }
+
+    bool WantsBody(RigidBody rb) => !rb.Destroyed && rb.Object.Host == Host && rb.Object.ActiveInHierarchy;
+
+    bool NeedsSync()
+    {
+        foreach (var rb in rigidBodies)
+            if (WantsBody(rb) != (rb.Sim != null)) return true;
+        foreach (var c in colliders)
+            if (c.ShouldBeInWorld != (c.Sim != null)) return true;
+        return false;
+    }
+
+    void AddBody(RigidBody rb)
+    {
+        var jb = World.CreateRigidBody();
+        var b = new PhysicsBody(jb, rb.Transform, rb, null);
+        rb.Sim = b;
+        rb.ApplyMotion();
+        var t = rb.Transform;
+        if (Mathx.IsFinite(t.Position) && Mathx.IsFinite(t.Rotation))
+        {
+            jb.Position = t.Position;
+            jb.Orientation = t.Rotation;
+        }
+        rb.RestoreMotionState();
+        bodies.Add(b);
+        orderDirty = true;
+    }
+
+    PhysicsBody CreateStatic(Collider c)
+    {
+        var jb = World.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        var b = new PhysicsBody(jb, c.Transform, null, c);
+        bodies.Add(b);
+        orderDirty = true;
+        return b;
+    }
+
+    /// <summary>Takes a collider's shapes out of its body (its static body leaves the world with it).</summary>
+    void Detach(Collider c)
+    {
+        var b = c.Sim;
+        if (b == null) return;
+        c.Sim = null;
+        foreach (var s in c.Shapes)
+        {
+            ForgetShape(s);
+            if (!b.Removed && b.Jb.Shapes.Contains(s)) b.Jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+        b.Colliders.Remove(c);
+        if (b.StaticCollider == c) RemoveBody(b);
+        else b.ShapesDirty = true;
+    }
+
+    void RemoveBody(PhysicsBody b)
+    {
+        if (b.Removed) return;
+        foreach (var j in joints)
+            if (j.Uses(b)) j.Release();
+        b.Owner?.KeepMotionState();
+        b.Removed = true;
+        foreach (var c in b.Colliders)
+        {
+            foreach (var s in c.Shapes) ForgetShape(s);
+            c.Shapes.Clear();
+            c.Sim = null;
+        }
+        b.Colliders.Clear();
+        if (b.Owner != null) b.Owner.Sim = null;
+        World.Remove(b.Jb);
+        bodies.Remove(b);
+        structureDirty = true;
+        jointsDirty = true;
+    }
+
+    void SortBodies()
+    {
+        orderDirty = false;
+        foreach (var b in bodies)
+        {
+            int d = 0;
+            for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
+            b.Depth = d;
+        }
+        // Parents write their pose back before their children; ties keep creation order.
+        var sorted = bodies.OrderBy(b => b.Depth).ToList();
+        bodies.Clear();
+        bodies.AddRange(sorted);
+    }
+
+    void SyncJoints()
+    {
+        if (!jointsDirty) return;
+        jointsDirty = false;
+        foreach (var j in joints) j.Sync(this);
+    }
+
+    internal void ParentChanged()
+    {
+        structureDirty = true;
+        orderDirty = true;
+    }
+}
