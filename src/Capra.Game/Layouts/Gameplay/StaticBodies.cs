@@ -14,10 +14,5 @@ internal static class StaticBodies
         return holder;
     }
 
-    static void AttachBox(SceneObject holder, Vector3 size)
-    {
-        // Physics colliders join here once the physics layer is in.
-        _ = holder;
-        _ = size;
-    }
+    static void AttachBox(SceneObject holder, Vector3 size) => holder.Add(new BoxCollider(size));
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Game.Vehicles;
+
+/// <summary>
+/// Drives a traffic vehicle round a loop of waypoints at <see cref="forwardSpeed"/>, cutting the corners
+/// into smooth turns; stands still while the speed is 0. Wheels named "Wheel…" spin with the distance.
+/// </summary>
+public sealed class AIVehicle : Component
+{
+    /// <summary>Speed along the loop, metres per second; the rope sets it to 0 while it holds the vehicle.</summary>
+    public float forwardSpeed = 8f;
+
+    /// <summary>Set while a bike hangs on the rope.</summary>
+    public bool pull;
+
+    /// <summary>The loop, in driving order.</summary>
+    public Vector3[] waypoints = Array.Empty<Vector3>();
+
+    /// <summary>Distance travelled along the loop, metres.</summary>
+    public float travelled;
+
+    public float wheelRadius = 0.33f;
+
+    const float CornerReach = 3.5f;
+    readonly List<Transform> wheels = new();
+    float loopLength;
+
+    public override void Start()
+    {
+        loopLength = 0f;
+        for (int i = 0; i < waypoints.Length; i++) loopLength += Vector3.Distance(waypoints[i], waypoints[(i + 1) % waypoints.Length]);
+        foreach (var t in Object.SelfAndDescendants())
+            if (t.Name.StartsWith("Wheel", StringComparison.Ordinal)) wheels.Add(t.Transform);
+    }
+
+    public override void Update()
+    {
+        if (forwardSpeed <= 0f || waypoints.Length < 2 || loopLength <= 0f) return;
+        float step = forwardSpeed * Time.DeltaTime;
+        if (step <= 0f) return;
+        travelled = (travelled + step) % loopLength;
+        var behind = PointAt(travelled - CornerReach);
+        var ahead = PointAt(travelled + CornerReach);
+        var pos = (behind + ahead) * 0.5f;
+        var dir = ahead - behind;
+        dir.Y = 0f;
+        var rot = dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Transform.Rotation;
+        Transform.SetPositionAndRotation(new Vector3(pos.X, Transform.Position.Y, pos.Z), rot);
+        float spin = step / MathF.Max(0.05f, wheelRadius) * Mathx.Rad2Deg;
+        foreach (var w in wheels) w.Rotate(spin, 0f, 0f);
+    }
+
+    /// <summary>The point at a distance along the loop (wrapping both ways).</summary>
+    public Vector3 PointAt(float s)
+    {
+        if (waypoints.Length == 0) return Transform.Position;
+        s %= loopLength;
+        if (s < 0f) s += loopLength;
+        for (int i = 0; i < waypoints.Length; i++)
+        {
+            var a = waypoints[i];
+            var b = waypoints[(i + 1) % waypoints.Length];
+            float len = Vector3.Distance(a, b);
+            if (s <= len) return len < 1e-6f ? a : Vector3.Lerp(a, b, s / len);
+            s -= len;
+        }
+        return waypoints[0];
+    }
+
+    /// <summary>Places the vehicle at a distance along its loop (layouts use it to spread traffic).</summary>
+    public void PlaceAt(float s)
+    {
+        travelled = s;
+        float saved = forwardSpeed;
+        if (loopLength <= 0f)
+            for (int i = 0; i < waypoints.Length; i++) loopLength += Vector3.Distance(waypoints[i], waypoints[(i + 1) % waypoints.Length]);
+        var behind = PointAt(s - CornerReach);
+        var ahead = PointAt(s + CornerReach);
+        var pos = (behind + ahead) * 0.5f;
+        var dir = ahead - behind;
+        dir.Y = 0f;
+        Transform.SetPositionAndRotation(new Vector3(pos.X, Transform.Position.Y, pos.Z),
+            dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Transform.Rotation);
+        forwardSpeed = saved;
+    }
+}
