@@ -14,6 +14,7 @@ public sealed partial class Animator
     readonly float[] goalRotationWeight = new float[4];
     // The head's and neck's facing, in their own frames: the animator's forward at wake.
     Vector3 headFacing = Vector3.UnitZ, neckFacing = Vector3.UnitZ;
+    Transform? facingHead, facingNeck;
 
     /// <summary>Largest turn, in degrees, the look-at gives the head away from its animated facing (default 90).</summary>
     public float LookAtClampDegrees { get; set; } = 90f;
@@ -59,8 +60,17 @@ public sealed partial class Animator
         var forward = Transform.Forward;
         var head = GetBoneTransform(HumanBone.Head);
         var neck = GetBoneTransform(HumanBone.Neck);
-        if (head != null) headFacing = Vector3.Transform(forward, Quaternion.Inverse(head.Rotation));
-        if (neck != null) neckFacing = Vector3.Transform(forward, Quaternion.Inverse(neck.Rotation));
+        // Taken once per bone, at its first binding, while the skeleton still stands in its rest pose.
+        if (head != null && head != facingHead)
+        {
+            headFacing = Vector3.Transform(forward, Quaternion.Inverse(head.Rotation));
+            facingHead = head;
+        }
+        if (neck != null && neck != facingNeck)
+        {
+            neckFacing = Vector3.Transform(forward, Quaternion.Inverse(neck.Rotation));
+            facingNeck = neck;
+        }
     }
 
     /// <summary>Applies this frame's IK goals to the animated pose, then clears their weights.</summary>
