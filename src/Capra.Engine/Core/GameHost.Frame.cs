@@ -76,6 +76,7 @@ public sealed partial class GameHost
         // 5. Animation and the IK pass.
         AdvanceAnimation();
         ForEachRunning(static c => c.OnIkPass(), nameof(Component.OnIkPass));
+        ApplyAnimationIk();
 
         // 6. Late updates.
         ForEachRunning(static c => c.LateUpdate(), nameof(Component.LateUpdate));
@@ -149,5 +150,6 @@ public sealed partial class GameHost
 
     partial void StepPhysicsWorld(float dt);
     partial void AdvanceAnimation();
+    partial void ApplyAnimationIk();
     partial void AfterLateUpdate();
 }

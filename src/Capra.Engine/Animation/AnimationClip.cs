@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+/// <summary>
+/// A procedural animation: a length, a loop flag, curves that pose bones over normalised time (0 at the
+/// start, 1 at the end) and events at normalised times.
+/// <para>
+/// Curves are relative to the rest pose (the bones' local pose when the animator first wakes): a rotation
+/// curve gives a turn applied on top of the rest rotation about the bone's own axes, a position curve an
+/// offset added to the rest local position, a scale curve a factor on the rest local scale. A curve that
+/// returns identity (or zero offset) leaves the bone at rest, so a clip only describes what moves.
+/// </para>
+/// A bone is addressed either by a path of child names below the animator's object ("Hips/Spine";
+/// "" is the animator's object itself) or by its <see cref="HumanBone"/> role.
+/// </summary>
+public sealed class AnimationClip : Motion
+{
+    readonly List<ClipCurve> curves = new();
+    readonly List<AnimationEvent> events = new();
+
+    /// <param name="name">Shown in logs.</param>
+    /// <param name="length">Seconds of one pass at speed 1; must be positive.</param>
+    /// <param name="loop">Whether a state playing it starts over at its end.</param>
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        if (!float.IsFinite(length) || length <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(length), length, "A clip lasts a positive number of seconds.");
+        Name = name;
+        Length = length;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Seconds of one pass at speed 1.</summary>
+    public float Length { get; }
+
+    /// <summary>The loop flag a state playing this clip takes unless told otherwise.</summary>
+    public bool Loop { get; }
+
+    internal IReadOnlyList<ClipCurve> Curves => curves;
+
+    /// <summary>Events in order of their normalised time.</summary>
+    public IReadOnlyList<AnimationEvent> Events => events;
+
+    /// <summary>Turns a bone by <paramref name="rotation"/>(t) on top of its rest rotation.</summary>
+    public AnimationClip Rotate(string path, Func<float, Quaternion> rotation) => Add(new ClipCurve(path, null, CurveKind.Rotation, rotation, null));
+
+    /// <inheritdoc cref="Rotate(string, Func{float, Quaternion})"/>
+    public AnimationClip Rotate(HumanBone role, Func<float, Quaternion> rotation) => Add(new ClipCurve(null, role, CurveKind.Rotation, rotation, null));
+
+    /// <summary>Offsets a bone's local position by <paramref name="offset"/>(t) from its rest position.</summary>
+    public AnimationClip Move(string path, Func<float, Vector3> offset) => Add(new ClipCurve(path, null, CurveKind.Position, null, offset));
+
+    /// <inheritdoc cref="Move(string, Func{float, Vector3})"/>
+    public AnimationClip Move(HumanBone role, Func<float, Vector3> offset) => Add(new ClipCurve(null, role, CurveKind.Position, null, offset));
+
+    /// <summary>Multiplies a bone's rest local scale by <paramref name="factor"/>(t), per axis.</summary>
+    public AnimationClip Scale(string path, Func<float, Vector3> factor) => Add(new ClipCurve(path, null, CurveKind.Scale, null, factor));
+
+    /// <summary>
+    /// Calls the method <paramref name="method"/> on the components of the animator's object when playback
+    /// passes <paramref name="normalizedTime"/> (0..1) — once per pass, so once per loop of a looping clip.
+    /// The method takes no parameter, or one string, float or int (given here), or an <see cref="AnimationEvent"/>.
+    /// </summary>
+    public AnimationClip AddEvent(float normalizedTime, string method, string? text = null, float number = 0f, int integer = 0)
+    {
+        var e = new AnimationEvent(Mathx.Clamp01(normalizedTime), method, text, number, integer);
+        int at = events.FindLastIndex(x => x.Time <= e.Time) + 1;
+        events.Insert(at, e);
+        return this;
+    }
+
+    AnimationClip Add(ClipCurve curve)
+    {
+        curves.Add(curve);
+        return this;
+    }
+
+    internal override float GetLength(Animator animator) => Length;
+
+    internal override bool Loops => Loop;
+
+    internal override void Sample(Animator animator, float normalizedTime, float weight, PoseBuffer pose)
+    {
+        if (weight <= 0f) return;
+        float t = normalizedTime;
+        var channels = animator.ChannelsOf(this);
+        for (int i = 0; i < curves.Count; i++)
+        {
+            int ch = channels[i];
+            if (ch < 0) continue;
+            var c = curves[i];
+            switch (c.Kind)
+            {
+                case CurveKind.Rotation: pose.AddRotation(ch, c.RotationAt!(t), weight); break;
+                case CurveKind.Position: pose.AddPosition(ch, c.VectorAt!(t), weight); break;
+                default: pose.AddScale(ch, c.VectorAt!(t), weight); break;
+            }
+        }
+    }
+
+    internal override AnimationClip? DominantClip(Animator animator) => this;
+
+    internal override void CollectClips(List<AnimationClip> into)
+    {
+        if (!into.Contains(this)) into.Add(this);
+    }
+
+    public override string ToString() => $"AnimationClip({Name}, {Length} s{(Loop ? ", loop" : "")})";
+}
+
+/// <summary>An event of a clip: the method to call and the argument it may take.</summary>
+public sealed record AnimationEvent(float Time, string Method, string? Text, float Number, int Integer);
+
+internal enum CurveKind { Rotation, Position, Scale }
+
+internal sealed record ClipCurve(string? Path, HumanBone? Role, CurveKind Kind,
+    Func<float, Quaternion>? RotationAt, Func<float, Vector3>? VectorAt);

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+public sealed partial class Animator
+{
+    /// <summary>A bone the animator writes, with the rest pose its clips are relative to.</summary>
+    sealed class Channel
+    {
+        public required Transform Bone;
+        public Quaternion RestRotation;
+        public Vector3 RestPosition;
+        public Vector3 RestScale;
+        public bool WritesPosition;
+        public bool WritesScale;
+    }
+
+    readonly List<Channel> channels = new();
+    readonly Dictionary<Transform, int> channelOf = new();
+    readonly Dictionary<AnimationClip, int[]> clipChannels = new();
+    // Rest poses outlive a rebind, so a bone is never re-captured in an animated pose.
+    readonly Dictionary<Transform, (Quaternion rot, Vector3 pos, Vector3 scale)> rest = new();
+    PoseBuffer work = new(), output = new();
+    readonly PoseBuffer snapshot = new();
+    bool bound, hasPose;
+
+    /// <summary>Resolves the graph's bone paths and roles into the bones written each frame.</summary>
+    void Bind()
+    {
+        if (Object == null) return;
+        bound = true;
+        AutoMapRoles();
+        channels.Clear();
+        channelOf.Clear();
+        clipChannels.Clear();
+        for (int r = 0; r < roleBones.Length; r++)
+        {
+            var b = roleBones[r];
+            if (b != null) ChannelFor(b).WritesPosition |= r == (int)HumanBone.Hips;
+        }
+        var clips = new List<AnimationClip>();
+        graph?.CollectClips(clips);
+        foreach (var clip in clips)
+        {
+            var map = new int[clip.Curves.Count];
+            for (int i = 0; i < map.Length; i++)
+            {
+                var curve = clip.Curves[i];
+                var bone = curve.Role is HumanBone role ? roleBones[(int)role] : FindPath(curve.Path!);
+                if (bone == null)
+                {
+                    map[i] = -1;
+                    Host.Log.Once($"anim:bone:{Object.Name}:{clip.Name}:{curve.Path ?? curve.Role.ToString()}",
+                        $"warning: clip '{clip.Name}' on '{Object.Name}' finds no bone '{curve.Path ?? curve.Role.ToString()}'; that curve is skipped.");
+                    continue;
+                }
+                var ch = ChannelFor(bone);
+                if (curve.Kind == CurveKind.Position) ch.WritesPosition = true;
+                if (curve.Kind == CurveKind.Scale) ch.WritesScale = true;
+                map[i] = channelOf[bone];
+            }
+            clipChannels[clip] = map;
+        }
+        work.Resize(channels.Count);
+        output.Resize(channels.Count);
+        snapshot.Resize(channels.Count);
+        hasPose = false;
+        CaptureIkAxes();
+    }
+
+    void AutoMapRoles()
+    {
+        for (int r = 0; r < roleBones.Length; r++)
+            roleBones[r] ??= Transform.FindDescendant(((HumanBone)r).ToString());
+    }
+
+    Transform? FindPath(string path)
+    {
+        var t = Transform;
+        if (path.Length == 0) return t;
+        foreach (var name in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.Children)
+                if (c.Object.Name == name) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    Channel ChannelFor(Transform bone)
+    {
+        if (channelOf.TryGetValue(bone, out int i)) return channels[i];
+        if (!rest.TryGetValue(bone, out var r))
+            rest[bone] = r = (bone.LocalRotation, bone.LocalPosition, bone.LocalScale);
+        var ch = new Channel { Bone = bone, RestRotation = r.rot, RestPosition = r.pos, RestScale = r.scale };
+        channelOf[bone] = channels.Count;
+        channels.Add(ch);
+        return ch;
+    }
+
+    /// <summary>Channel index of each curve of a clip (−1 for a curve whose bone is missing).</summary>
+    internal int[] ChannelsOf(AnimationClip clip) =>
+        clipChannels.TryGetValue(clip, out var map) ? map : Array.Empty<int>();
+
+    /// <summary>Mixes the frozen fade-out pose with the current state and writes it to the bones.</summary>
+    void WritePose()
+    {
+        work.Clear();
+        float w = 1f;
+        if (fading)
+        {
+            w = Mathx.Clamp01(fadeElapsed / fadeSeconds);
+            work.AddPose(snapshot, 1f - w);
+        }
+        if (w > 0f)
+        {
+            work.AddMotionWeight(w);
+            current!.Motion?.Sample(this, SampleTime(), w, work);
+        }
+        for (int i = 0; i < channels.Count; i++)
+        {
+            var ch = channels[i];
+            if (ch.Bone.Object.IsDestroyed) continue;
+            ch.Bone.LocalRotation = ch.RestRotation * work.Rotation(i);
+            if (ch.WritesPosition) ch.Bone.LocalPosition = ch.RestPosition + work.Position(i);
+            if (ch.WritesScale) ch.Bone.LocalScale = ch.RestScale * work.ScaleFactor(i);
+        }
+        (work, output) = (output, work);
+        hasPose = true;
+    }
+
+    /// <summary>Time within one pass: wraps while looping, holds the end pose otherwise.</summary>
+    float SampleTime()
+    {
+        if (!current!.Loop) return Mathx.Clamp01((float)time);
+        double f = time - Math.Floor(time);
+        return f >= 1.0 ? 0f : (float)f;
+    }
+}

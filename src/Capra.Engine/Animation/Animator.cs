@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorGraph"/> on the bones below its object. Each frame (phase 5, after
+/// delayed calls and routines) an enabled animator on an active object advances by
+/// frame time × <see cref="Speed"/> × the state's speed, fires the events it passed, takes at most one
+/// transition and writes the pose to its bones' local rotations (and positions or scales its clips move).
+/// Every bone the graph's clips address, and every mapped <see cref="HumanBone"/>, is written each frame:
+/// bones the current motion leaves alone go back to their rest pose. Then game components set IK goals in
+/// <see cref="Component.OnIkPass"/>, and the animator applies them before <see cref="Component.LateUpdate"/>.
+/// A disabled animator writes nothing and keeps its state and time, so ragdolls may own the bones.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    AnimatorGraph? graph;
+    float[] values = Array.Empty<float>();
+    float speed = 1f;
+
+    public Animator() { }
+
+    public Animator(AnimatorGraph graph) => Graph = graph;
+
+    /// <summary>The graph played. Setting it resets every parameter to its default and enters the default state.</summary>
+    public AnimatorGraph? Graph
+    {
+        get => graph;
+        set
+        {
+            graph = value;
+            values = new float[value?.Parameters.Count ?? 0];
+            for (int i = 0; i < values.Length; i++) values[i] = value!.Parameters[i].DefaultValue;
+            current = null;
+            fading = false;
+            hasPose = false;
+            bound = false;
+        }
+    }
+
+    /// <summary>Playback speed multiplier (default 1); negative or non-finite values read as 0.</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    // Parameters -----------------------------------------------------------------------------------
+    // Setting or reading a parameter the graph does not declare (or of another kind) does nothing and reads
+    // as 0/false: scene code sets parameters that only some graphs have. The first such use is logged.
+
+    public void SetFloat(string name, float value) => Write(name, AnimatorParameterKind.Float, value);
+    public float GetFloat(string name) => Read(name, AnimatorParameterKind.Float);
+
+    public void SetInteger(string name, int value) => Write(name, AnimatorParameterKind.Int, value);
+    public int GetInteger(string name) => (int)Read(name, AnimatorParameterKind.Int);
+
+    public void SetBool(string name, bool value) => Write(name, AnimatorParameterKind.Bool, value ? 1f : 0f);
+    public bool GetBool(string name) => Read(name, AnimatorParameterKind.Bool) != 0f;
+
+    /// <summary>Sets a trigger: it stays set until a transition that tests it is taken, or <see cref="ResetTrigger"/>.</summary>
+    public void SetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 1f);
+    public void ResetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 0f);
+
+    /// <summary>True while the trigger is set and not yet consumed.</summary>
+    public bool IsTriggerSet(string name) => Read(name, AnimatorParameterKind.Trigger) != 0f;
+
+    void Write(string name, AnimatorParameterKind kind, float value)
+    {
+        int i = Index(name, kind);
+        if (i >= 0) values[i] = value;
+    }
+
+    float Read(string name, AnimatorParameterKind kind)
+    {
+        int i = Index(name, kind);
+        return i >= 0 ? values[i] : 0f;
+    }
+
+    int Index(string name, AnimatorParameterKind kind)
+    {
+        int i = graph?.IndexOfParameter(name) ?? -1;
+        if (i >= 0 && graph!.Parameters[i].Kind == kind) return i;
+        Object?.Host?.Log.Once($"anim:param:{name}:{kind}",
+            $"warning: animator on '{Object.Name}' has no {kind.ToString().ToLowerInvariant()} parameter '{name}'; ignored.");
+        return -1;
+    }
+
+    internal float ReadFloat(ParameterRef p)
+    {
+        if (graph == null) return 0f;
+        int i = p.IndexIn(graph);
+        return i >= 0 ? values[i] : 0f;
+    }
+
+    // Bones ------------------------------------------------------------------------------------------
+
+    readonly Transform?[] roleBones = new Transform?[Enum.GetValues<HumanBone>().Length];
+
+    /// <summary>
+    /// The bone mapped to a role, or null when none is. Roles not mapped with <see cref="SetBone"/> are
+    /// filled when the animator wakes from descendants named exactly like the role ("Head", "LeftFoot").
+    /// </summary>
+    public Transform? GetBoneTransform(HumanBone role) => roleBones[(int)role];
+
+    /// <summary>Maps a role onto a bone below the animator's object (null unmaps it).</summary>
+    public void SetBone(HumanBone role, Transform? bone)
+    {
+        roleBones[(int)role] = bone;
+        bound = false;
+    }
+
+    public override void Wake() => Bind();
+
+    public override string ToString() => $"Animator({Object?.Name}, {CurrentStateName})";
+}

@@ -1,0 +1,38 @@
+namespace Capra.Engine;
+
+public sealed partial class GameHost
+{
+    readonly List<Animator> animatedThisFrame = new();
+
+    /// <summary>
+    /// Phase 5: every enabled animator on an active object advances by this frame's game time, fires its
+    /// events, takes its transitions and writes its pose, in creation order.
+    /// </summary>
+    partial void AdvanceAnimation()
+    {
+        animatedThisFrame.Clear();
+        float dt = Time.DeltaTime;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Animator a || !IsAnimating(a)) continue;
+            animatedThisFrame.Add(a);
+            try { a.AdvanceFrame(dt); }
+            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(a, "Animation", ex); }
+        }
+    }
+
+    /// <summary>Right after the IK pass: the animators of this frame apply their look-at and limb goals.</summary>
+    partial void ApplyAnimationIk()
+    {
+        foreach (var a in animatedThisFrame)
+        {
+            if (!IsAnimating(a)) continue;
+            try { a.ApplyIk(); }
+            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(a, "IK", ex); }
+        }
+        animatedThisFrame.Clear();
+    }
+
+    static bool IsAnimating(Animator a) => a.Woken && !a.Destroyed && a.Enabled && a.Object.ActiveInHierarchy;
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Engine.Tests.Animation;
+
+public class AnimatorStateTests
+{
+    const float Frame = 1f / 64f; // exact in binary, so normalised times land on their marks
+
+    static AnimatorGraph Locomotion()
+    {
+        var g = new AnimatorGraph().AddFloat("Speed").AddBool("Grounded", true).AddTrigger("Jump Forward");
+        g.AddState("Grounded", Rig.SpinePose("idle", 0f));
+        g.AddState("Run", Rig.SpinePose("run", 20f));
+        g.AddState("Jump", Rig.SpinePose("jump", -30f, length: 0.5f, loop: false));
+        g.AddState("Airborne", Rig.SpinePose("air", -10f));
+        g.AddTransition("Grounded", "Run", 0f).WhenGreater("Speed", 0.5f);
+        g.AddTransition("Run", "Grounded", 0f).WhenLess("Speed", 0.1f);
+        g.AddAnyStateTransition("Jump", 0f).WhenTrigger("Jump Forward");
+        g.AddTransition("Jump", "Grounded", 0f).AfterExitTime(1f).WhenTrue("Grounded");
+        g.AddTransition("Jump", "Airborne", 0f).AfterExitTime(1f).WhenFalse("Grounded");
+        return g;
+    }
+
+    /// <summary>Two poses and no transitions: only Play and CrossFade move between them.</summary>
+    static AnimatorGraph TwoPoses()
+    {
+        var g = new AnimatorGraph();
+        g.AddState("Grounded", Rig.SpinePose("idle", 0f));
+        g.AddState("Run", Rig.SpinePose("run", 20f));
+        return g;
+    }
+
+    [Fact]
+    public void Transitions_FollowConditionsExitTimesAndConsumeTriggersOnce()
+    {
+        var rig = Rig.Build(Locomotion());
+        var a = rig.Animator;
+        rig.Host.Step(Frame);
+        Assert.Equal("Grounded", a.CurrentStateName);
+
+        a.SetFloat("Speed", 1f);
+        rig.Host.Step(Frame);
+        Assert.Equal("Run", a.CurrentStateName);
+
+        a.SetTrigger("Jump Forward");
+        rig.Host.Step(Frame);
+        Assert.True(a.IsInState("Jump"));
+        Assert.False(a.IsTriggerSet("Jump Forward"));
+
+        // The jump holds until its exit time (0.5 s), then lands by the "Grounded" bool; the trigger does not fire again.
+        rig.Host.RunFrames(30, Frame);
+        Assert.True(a.IsInState("Jump"));
+        Assert.InRange(a.NormalizedTime, 0.9f, 1f);
+        a.SetBool("Grounded", false);
+        rig.Host.RunFrames(2, Frame);
+        Assert.Equal("Airborne", a.CurrentStateName);
+        rig.Host.RunFrames(10, Frame);
+        Assert.Equal("Airborne", a.CurrentStateName);
+    }
+
+    [Fact]
+    public void UnknownOrMistypedParameters_AreIgnored_AndLoggedOnce()
+    {
+        var rig = Rig.Build(Locomotion());
+        var a = rig.Animator;
+        a.SetFloat("HoldingWeapon", 1f);
+        a.SetFloat("HoldingWeapon", 2f);
+        a.SetBool("Speed", true); // wrong kind
+        a.Play("NoSuchState");
+        Assert.Equal(0f, a.GetFloat("HoldingWeapon"));
+        Assert.Equal(0f, a.GetFloat("Speed"));
+        Assert.Single(rig.Host.Log.Lines, l => l.Contains("'HoldingWeapon'"));
+        Assert.Contains(rig.Host.Log.Lines, l => l.Contains("'NoSuchState'"));
+        rig.Host.Step(Frame);
+        Assert.Equal("Grounded", a.CurrentStateName);
+    }
+
+    [Fact]
+    public void PlayingTheCurrentState_Continues_UnlessATimeIsGiven()
+    {
+        var rig = Rig.Build(Locomotion());
+        var a = rig.Animator;
+        rig.Host.RunFrames(32, Frame);
+        float before = a.NormalizedTime;
+        Assert.InRange(before, 0.45f, 0.5f);
+
+        a.Play("Grounded");
+        rig.Host.Step(Frame);
+        Assert.Equal(before + Frame, a.NormalizedTime, 4);
+
+        a.Play("Grounded", 0f);
+        Assert.Equal(0f, a.NormalizedTime);
+        a.Play("Jump", 0.5f);
+        Assert.Equal(("Jump", 0.5f), (a.CurrentStateName, a.NormalizedTime));
+    }
+
+    [Fact]
+    public void CrossFade_BlendsFromThePreviousPoseOverItsDuration()
+    {
+        var rig = Rig.Build(TwoPoses());
+        var spine = rig.Bone(HumanBone.Spine);
+        rig.Host.Step(Frame);
+        Assert.Equal(0f, Rig.TurnDegrees(spine), 2);
+
+        rig.Animator.CrossFade("Run", 0.25f);
+        Assert.True(rig.Animator.IsInTransition);
+        rig.Host.RunFrames(8, Frame); // half the fade
+        Assert.Equal(10f, Rig.TurnDegrees(spine), 0);
+        rig.Host.RunFrames(8, Frame);
+        Assert.Equal(20f, Rig.TurnDegrees(spine), 1);
+        Assert.False(rig.Animator.IsInTransition);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 10f)]
+    [InlineData(1f, 20f)]
+    [InlineData(1.5f, 30f)]
+    [InlineData(9f, 40f)]
+    public void BlendTree_MixesNeighbouringChildrenByItsParameter(float move, float expectedDegrees)
+    {
+        var tree = new BlendTree("Move")
+            .Add(0f, Rig.SpinePose("idle", 0f))
+            .Add(1f, Rig.SpinePose("walk", 20f))
+            .Add(2f, Rig.SpinePose("run", 40f));
+        var g = new AnimatorGraph().AddFloat("Move");
+        g.AddState("Grounded", tree);
+        var rig = Rig.Build(g);
+        rig.Animator.SetFloat("Move", move);
+        rig.Host.Step(Frame);
+        Assert.Equal(expectedDegrees, Rig.TurnDegrees(rig.Bone(HumanBone.Spine)), 0);
+    }
+
+    [Fact]
+    public void DisabledAnimator_LeavesBonesAndTimeAlone_AndPausedTimeFreezesIt()
+    {
+        var rig = Rig.Build(TwoPoses());
+        var a = rig.Animator;
+        var spine = rig.Bone(HumanBone.Spine);
+        a.Play("Run");
+        rig.Host.RunFrames(4, Frame);
+        float t = a.NormalizedTime;
+
+        a.Enabled = false;
+        spine.LocalRotation = Mathx.Euler(0, 0, 70);
+        rig.Host.RunFrames(4, Frame);
+        Assert.Equal(70f, Rig.TurnDegrees(spine), 1);
+        Assert.Equal(t, a.NormalizedTime);
+
+        a.Enabled = true;
+        rig.Host.Time.TimeScale = 0f;
+        rig.Host.RunFrames(4, Frame);
+        Assert.Equal(t, a.NormalizedTime);
+        Assert.Equal(20f, Rig.TurnDegrees(spine), 1); // the pose is written even while paused
+
+        rig.Host.Time.TimeScale = 1f;
+        a.Speed = 2f;
+        rig.Host.Step(Frame);
+        Assert.Equal(t + 2 * Frame, a.NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void UnanimatedBones_GoBackToRest_AndPositionCurvesOffsetTheRestPosition()
+    {
+        var lift = new AnimationClip("lift", 1f, loop: true).Move(HumanBone.Hips, _ => new Vector3(0, 0.5f, 0));
+        var g = new AnimatorGraph();
+        g.AddState("Idle", null);
+        g.AddState("Lift", lift);
+        var rig = Rig.Build(g);
+        var hips = rig.Bone(HumanBone.Hips);
+        var head = rig.Bone(HumanBone.Head);
+        head.LocalRotation = Mathx.Euler(30, 0, 0); // knocked about, e.g. by a ragdoll
+        hips.LocalPosition = new Vector3(3, 0, 0);
+        rig.Host.Step(Frame);
+        Assert.Equal(0f, Rig.TurnDegrees(head), 2);
+        Assert.Equal(new Vector3(0, 1, 0), hips.LocalPosition);
+        rig.Animator.Play("Lift");
+        rig.Host.Step(Frame);
+        Assert.Equal(1.5f, hips.LocalPosition.Y, 4);
+    }
+}
