@@ -42,23 +42,23 @@ public class CharacterModelTests
         var rig = CharacterRig.Find(root, kind);
         Assert.NotNull(rig);
 
-        foreach (var bone in Enum.GetValues<HumanBone>())
+        foreach (var bone in Enum.GetValues<CharacterBone>())
         {
             Assert.Single(root.SelfAndDescendants(), o => o.Name == bone.ToString());
             Assert.NotNull(rig[bone].Object.GetComponent<MeshRenderer>());
         }
-        (HumanBone Child, HumanBone Parent)[] links =
+        (CharacterBone Child, CharacterBone Parent)[] links =
         [
-            (HumanBone.Spine, HumanBone.Hips), (HumanBone.Chest, HumanBone.Spine), (HumanBone.Neck, HumanBone.Chest),
-            (HumanBone.Head, HumanBone.Neck), (HumanBone.LeftUpperArm, HumanBone.Chest), (HumanBone.RightUpperArm, HumanBone.Chest),
-            (HumanBone.LeftLowerArm, HumanBone.LeftUpperArm), (HumanBone.LeftHand, HumanBone.LeftLowerArm),
-            (HumanBone.RightLowerArm, HumanBone.RightUpperArm), (HumanBone.RightHand, HumanBone.RightLowerArm),
-            (HumanBone.LeftUpperLeg, HumanBone.Hips), (HumanBone.RightUpperLeg, HumanBone.Hips),
-            (HumanBone.LeftLowerLeg, HumanBone.LeftUpperLeg), (HumanBone.LeftFoot, HumanBone.LeftLowerLeg),
-            (HumanBone.RightLowerLeg, HumanBone.RightUpperLeg), (HumanBone.RightFoot, HumanBone.RightLowerLeg),
+            (CharacterBone.Spine, CharacterBone.Hips), (CharacterBone.Chest, CharacterBone.Spine), (CharacterBone.Neck, CharacterBone.Chest),
+            (CharacterBone.Head, CharacterBone.Neck), (CharacterBone.LeftUpperArm, CharacterBone.Chest), (CharacterBone.RightUpperArm, CharacterBone.Chest),
+            (CharacterBone.LeftLowerArm, CharacterBone.LeftUpperArm), (CharacterBone.LeftHand, CharacterBone.LeftLowerArm),
+            (CharacterBone.RightLowerArm, CharacterBone.RightUpperArm), (CharacterBone.RightHand, CharacterBone.RightLowerArm),
+            (CharacterBone.LeftUpperLeg, CharacterBone.Hips), (CharacterBone.RightUpperLeg, CharacterBone.Hips),
+            (CharacterBone.LeftLowerLeg, CharacterBone.LeftUpperLeg), (CharacterBone.LeftFoot, CharacterBone.LeftLowerLeg),
+            (CharacterBone.RightLowerLeg, CharacterBone.RightUpperLeg), (CharacterBone.RightFoot, CharacterBone.RightLowerLeg),
         ];
         foreach (var (child, parent) in links) Assert.Same(rig[parent], rig[child].Parent);
-        Assert.True(rig[HumanBone.LeftHand].Position.X < 0 && rig[HumanBone.RightHand].Position.X > 0, "left is -X");
+        Assert.True(rig[CharacterBone.LeftHand].Position.X < 0 && rig[CharacterBone.RightHand].Position.X > 0, "left is -X");
     }
 
     [Theory, MemberData(nameof(AllKinds))]
@@ -72,8 +72,8 @@ public class CharacterModelTests
         Assert.InRange(bounds.Size.X, 0.4f, 0.7f);
         Assert.InRange(Triangles(rig.Root), 150, 600);
         // Faces +Z: toes ahead of the ankles, nose ahead of the head's pivot.
-        Assert.True(WorldBounds([rig[HumanBone.LeftFoot].Object.GetComponent<MeshRenderer>()!]).Max.Z > rig[HumanBone.LeftFoot].Position.Z + 0.12f);
-        Assert.True(WorldBounds([rig[HumanBone.Head].Object.GetComponent<MeshRenderer>()!]).Max.Z > rig[HumanBone.Head].Position.Z + 0.09f);
+        Assert.True(WorldBounds([rig[CharacterBone.LeftFoot].Object.GetComponent<MeshRenderer>()!]).Max.Z > rig[CharacterBone.LeftFoot].Position.Z + 0.12f);
+        Assert.True(WorldBounds([rig[CharacterBone.Head].Object.GetComponent<MeshRenderer>()!]).Max.Z > rig[CharacterBone.Head].Position.Z + 0.09f);
     }
 
     [Theory, MemberData(nameof(AllKinds))]
@@ -82,7 +82,7 @@ public class CharacterModelTests
         var rig = CharacterModels.BuildRig(kind);
         // Bend every joint: parts must stay joined, so each joint lies inside its own part and its parent's.
         rig.ApplyRidingPose();
-        foreach (var bone in Enum.GetValues<HumanBone>())
+        foreach (var bone in Enum.GetValues<CharacterBone>())
         {
             var own = WorldBounds([Renderer(rig, bone)]);
             Assert.True(Grow(own, 0.01f).Contains(rig[bone].Position), $"{bone} part leaves its joint");
@@ -104,7 +104,7 @@ public class CharacterModelTests
         foreach (var kind in Enum.GetValues<CharacterKind>())
         {
             var rig = CharacterModels.BuildRig(kind);
-            bool hasBat = rig[HumanBone.RightHand].FindDescendant(CharacterModels.BatName) != null;
+            bool hasBat = rig[CharacterBone.RightHand].FindDescendant(CharacterModels.BatName) != null;
             Assert.Equal(kind is CharacterKind.Kind2 or CharacterKind.Kind5, hasBat);
         }
     }
@@ -117,5 +117,5 @@ public class CharacterModelTests
         Assert.Equal(looks.Count, looks.Select(l => l.Top).Distinct().Count());
     }
 
-    static MeshRenderer Renderer(CharacterRig rig, HumanBone bone) => rig[bone].Object.GetComponent<MeshRenderer>()!;
+    static MeshRenderer Renderer(CharacterRig rig, CharacterBone bone) => rig[bone].Object.GetComponent<MeshRenderer>()!;
 }

@@ -75,7 +75,7 @@ public class VehicleModelTests
 
         var person = Assert.Single(seated);
         Assert.Equal(occupant, person.Object.Name);
-        var hips = person.FindDescendant(nameof(HumanBone.Hips))!;
+        var hips = person.FindDescendant(nameof(CharacterBone.Hips))!;
         Assert.True(Vector3.Distance(layout.DriverSeat, hips.Position) < 0.01f);
         var body = WorldBounds(person.Object);
         Assert.True(body.Min.Y > 0.05f, "feet through the floor");
@@ -103,12 +103,12 @@ public class VehicleModelTests
     {
         Assert.Equal(kind, VehicleModels.RiderOf(colour));
         var rider = VehicleModels.Bike(colour).Transform.FindDescendant(VehicleParts.Rider)!;
-        var chest = rider.FindDescendant(nameof(HumanBone.Chest))!.Object.GetComponent<MeshRenderer>()!;
+        var chest = rider.FindDescendant(nameof(CharacterBone.Chest))!.Object.GetComponent<MeshRenderer>()!;
         Assert.Equal(Outfit.For(kind).Top, chest.Mesh!.Colors[0]);
         // The ragdoll template of that kind is built the same way: its held path lands on a bone here too.
-        Assert.Contains(rider.Child(CharacterModels.HeldPartPath(kind))!.Object.Name, Enum.GetNames<HumanBone>());
+        Assert.Contains(rider.Child(CharacterModels.HeldPartPath(kind))!.Object.Name, Enum.GetNames<CharacterBone>());
         // Hands on the grips.
-        foreach (var (hand, x) in new[] { (HumanBone.LeftHand, -0.33f), (HumanBone.RightHand, 0.33f) })
+        foreach (var (hand, x) in new[] { (CharacterBone.LeftHand, -0.33f), (CharacterBone.RightHand, 0.33f) })
         {
             var wrist = rider.FindDescendant(hand.ToString())!.Position;
             Assert.True(Vector3.Distance(wrist, new Vector3(x, BikeBody.BarHeight, BikeBody.BarZ)) < 0.2f, $"{hand} off the bars");

@@ -9,32 +9,32 @@ namespace Capra.Game.Models.People;
 /// </summary>
 public static class BodyParts
 {
-    public static Mesh Build(Outfit o, BodyPlan plan, HumanBone bone)
+    public static Mesh Build(Outfit o, BodyPlan plan, CharacterBone bone)
     {
         var b = new MeshBuilder();
         switch (bone)
         {
-            case HumanBone.Hips: Pelvis(b, o, plan); break;
-            case HumanBone.Spine: Abdomen(b, o, plan); break;
-            case HumanBone.Chest: Chest(b, o, plan); break;
-            case HumanBone.Neck:
+            case CharacterBone.Hips: Pelvis(b, o, plan); break;
+            case CharacterBone.Spine: Abdomen(b, o, plan); break;
+            case CharacterBone.Chest: Chest(b, o, plan); break;
+            case CharacterBone.Neck:
                 LowPoly.Slab(b, -0.02f, BodyPlan.HeadRise + 0.03f, Rect.Centered(0.09f, 0.09f), o.Skin);
                 if (o.Headwear == Headwear.Hood) LowPoly.Slab(b, -0.01f, 0.09f, Rect.Centered(0.2f, 0.2f, 0, -0.02f), Rect.Centered(0.15f, 0.15f, 0, -0.03f), o.HeadwearColor);
                 break;
-            case HumanBone.Head: HeadParts.Head(b, o); break;
-            case HumanBone.LeftUpperArm or HumanBone.RightUpperArm: UpperArm(b, o); break;
-            case HumanBone.LeftLowerArm or HumanBone.RightLowerArm:
+            case CharacterBone.Head: HeadParts.Head(b, o); break;
+            case CharacterBone.LeftUpperArm or CharacterBone.RightUpperArm: UpperArm(b, o); break;
+            case CharacterBone.LeftLowerArm or CharacterBone.RightLowerArm:
                 LowPoly.Slab(b, -BodyPlan.LowerArm, 0.02f, Rect.Centered(0.065f, 0.07f), Rect.Centered(0.085f, 0.09f), o.ShortSleeves ? o.Skin : o.Sleeves);
                 break;
-            case HumanBone.LeftHand or HumanBone.RightHand:
+            case CharacterBone.LeftHand or CharacterBone.RightHand:
                 LowPoly.Slab(b, -BodyPlan.Hand, 0.01f, Rect.Centered(0.04f, 0.08f), Rect.Centered(0.055f, 0.08f), o.Skin);
                 break;
-            case HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg: Thigh(b, o); break;
-            case HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg:
+            case CharacterBone.LeftUpperLeg or CharacterBone.RightUpperLeg: Thigh(b, o); break;
+            case CharacterBone.LeftLowerLeg or CharacterBone.RightLowerLeg:
                 LowPoly.Slab(b, -BodyPlan.LowerLeg - 0.01f, 0.02f, Rect.Centered(0.085f, 0.095f), Rect.Centered(0.115f, 0.125f),
                     o.LowerWear == LowerWear.Trousers ? o.Lower : o.Skin);
                 break;
-            case HumanBone.LeftFoot or HumanBone.RightFoot: Shoe(b, o); break;
+            case CharacterBone.LeftFoot or CharacterBone.RightFoot: Shoe(b, o); break;
         }
         var scaled = new MeshBuilder();
         scaled.Append(b.Build(), Matrix4x4.CreateScale(plan.S));

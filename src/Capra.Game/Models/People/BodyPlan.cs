@@ -38,65 +38,65 @@ public sealed class BodyPlan
     public float HipsHeight => StandardHipsHeight * S;
 
     /// <summary>The bone that each bone hangs from (the hips hang from the model's root).</summary>
-    public static HumanBone? ParentOf(HumanBone bone) => bone switch
+    public static CharacterBone? ParentOf(CharacterBone bone) => bone switch
     {
-        HumanBone.Hips => null,
-        HumanBone.Spine => HumanBone.Hips,
-        HumanBone.Chest => HumanBone.Spine,
-        HumanBone.Neck => HumanBone.Chest,
-        HumanBone.Head => HumanBone.Neck,
-        HumanBone.LeftUpperArm or HumanBone.RightUpperArm => HumanBone.Chest,
-        HumanBone.LeftLowerArm => HumanBone.LeftUpperArm,
-        HumanBone.RightLowerArm => HumanBone.RightUpperArm,
-        HumanBone.LeftHand => HumanBone.LeftLowerArm,
-        HumanBone.RightHand => HumanBone.RightLowerArm,
-        HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg => HumanBone.Hips,
-        HumanBone.LeftLowerLeg => HumanBone.LeftUpperLeg,
-        HumanBone.RightLowerLeg => HumanBone.RightUpperLeg,
-        HumanBone.LeftFoot => HumanBone.LeftLowerLeg,
-        HumanBone.RightFoot => HumanBone.RightLowerLeg,
+        CharacterBone.Hips => null,
+        CharacterBone.Spine => CharacterBone.Hips,
+        CharacterBone.Chest => CharacterBone.Spine,
+        CharacterBone.Neck => CharacterBone.Chest,
+        CharacterBone.Head => CharacterBone.Neck,
+        CharacterBone.LeftUpperArm or CharacterBone.RightUpperArm => CharacterBone.Chest,
+        CharacterBone.LeftLowerArm => CharacterBone.LeftUpperArm,
+        CharacterBone.RightLowerArm => CharacterBone.RightUpperArm,
+        CharacterBone.LeftHand => CharacterBone.LeftLowerArm,
+        CharacterBone.RightHand => CharacterBone.RightLowerArm,
+        CharacterBone.LeftUpperLeg or CharacterBone.RightUpperLeg => CharacterBone.Hips,
+        CharacterBone.LeftLowerLeg => CharacterBone.LeftUpperLeg,
+        CharacterBone.RightLowerLeg => CharacterBone.RightUpperLeg,
+        CharacterBone.LeftFoot => CharacterBone.LeftLowerLeg,
+        CharacterBone.RightFoot => CharacterBone.RightLowerLeg,
         _ => throw new ArgumentOutOfRangeException(nameof(bone)),
     };
 
     /// <summary>The joint's position in its parent bone's space (the hips: above the feet).</summary>
-    public Vector3 JointOffset(HumanBone bone)
+    public Vector3 JointOffset(CharacterBone bone)
     {
         var v = bone switch
         {
-            HumanBone.Hips => new Vector3(0, StandardHipsHeight, 0),
-            HumanBone.Spine => new Vector3(0, SpineRise, 0),
-            HumanBone.Chest => new Vector3(0, ChestRise, 0),
-            HumanBone.Neck => new Vector3(0, NeckRise, 0),
-            HumanBone.Head => new Vector3(0, HeadRise, 0),
-            HumanBone.LeftUpperArm => new Vector3(-ShoulderX, ShoulderRise, 0),
-            HumanBone.RightUpperArm => new Vector3(ShoulderX, ShoulderRise, 0),
-            HumanBone.LeftLowerArm or HumanBone.RightLowerArm => new Vector3(0, -UpperArm, 0),
-            HumanBone.LeftHand or HumanBone.RightHand => new Vector3(0, -LowerArm, 0),
-            HumanBone.LeftUpperLeg => new Vector3(-LegX, -HipDrop, 0),
-            HumanBone.RightUpperLeg => new Vector3(LegX, -HipDrop, 0),
-            HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg => new Vector3(0, -UpperLeg, 0),
-            HumanBone.LeftFoot or HumanBone.RightFoot => new Vector3(0, -LowerLeg, 0),
+            CharacterBone.Hips => new Vector3(0, StandardHipsHeight, 0),
+            CharacterBone.Spine => new Vector3(0, SpineRise, 0),
+            CharacterBone.Chest => new Vector3(0, ChestRise, 0),
+            CharacterBone.Neck => new Vector3(0, NeckRise, 0),
+            CharacterBone.Head => new Vector3(0, HeadRise, 0),
+            CharacterBone.LeftUpperArm => new Vector3(-ShoulderX, ShoulderRise, 0),
+            CharacterBone.RightUpperArm => new Vector3(ShoulderX, ShoulderRise, 0),
+            CharacterBone.LeftLowerArm or CharacterBone.RightLowerArm => new Vector3(0, -UpperArm, 0),
+            CharacterBone.LeftHand or CharacterBone.RightHand => new Vector3(0, -LowerArm, 0),
+            CharacterBone.LeftUpperLeg => new Vector3(-LegX, -HipDrop, 0),
+            CharacterBone.RightUpperLeg => new Vector3(LegX, -HipDrop, 0),
+            CharacterBone.LeftLowerLeg or CharacterBone.RightLowerLeg => new Vector3(0, -UpperLeg, 0),
+            CharacterBone.LeftFoot or CharacterBone.RightFoot => new Vector3(0, -LowerLeg, 0),
             _ => throw new ArgumentOutOfRangeException(nameof(bone)),
         };
         return v * S;
     }
 
     /// <summary>The collider matching the bone's part, in the bone's own space.</summary>
-    public BoneShape Shape(HumanBone bone)
+    public BoneShape Shape(CharacterBone bone)
     {
         var std = bone switch
         {
-            HumanBone.Hips => BoneShape.Box(Vector3.Zero, new Vector3(PelvisWidth, 0.20f, 0.20f)),
-            HumanBone.Spine => BoneShape.Box(new Vector3(0, ChestRise / 2f, 0), new Vector3(ChestBottomWidth, ChestRise, 0.19f)),
-            HumanBone.Chest => BoneShape.Box(new Vector3(0, NeckRise / 2f, 0), new Vector3(ChestTopWidth, NeckRise, 0.22f)),
-            HumanBone.Neck => BoneShape.Capsule(new Vector3(0, HeadRise / 2f, 0), 0.05f, HeadRise),
-            HumanBone.Head => BoneShape.Capsule(new Vector3(0, HeadCentre, 0.01f), 0.10f, 2f * HeadRadiusY),
-            HumanBone.LeftUpperArm or HumanBone.RightUpperArm => Limb(UpperArm, 0.05f),
-            HumanBone.LeftLowerArm or HumanBone.RightLowerArm => Limb(LowerArm, 0.04f),
-            HumanBone.LeftHand or HumanBone.RightHand => BoneShape.Box(new Vector3(0, -Hand / 2f, 0), new Vector3(0.05f, Hand, 0.09f)),
-            HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg => Limb(UpperLeg, 0.07f),
-            HumanBone.LeftLowerLeg or HumanBone.RightLowerLeg => Limb(LowerLeg, 0.055f),
-            HumanBone.LeftFoot or HumanBone.RightFoot => BoneShape.Box(new Vector3(0, -0.03f, 0.07f), new Vector3(0.10f, 0.10f, 0.24f)),
+            CharacterBone.Hips => BoneShape.Box(Vector3.Zero, new Vector3(PelvisWidth, 0.20f, 0.20f)),
+            CharacterBone.Spine => BoneShape.Box(new Vector3(0, ChestRise / 2f, 0), new Vector3(ChestBottomWidth, ChestRise, 0.19f)),
+            CharacterBone.Chest => BoneShape.Box(new Vector3(0, NeckRise / 2f, 0), new Vector3(ChestTopWidth, NeckRise, 0.22f)),
+            CharacterBone.Neck => BoneShape.Capsule(new Vector3(0, HeadRise / 2f, 0), 0.05f, HeadRise),
+            CharacterBone.Head => BoneShape.Capsule(new Vector3(0, HeadCentre, 0.01f), 0.10f, 2f * HeadRadiusY),
+            CharacterBone.LeftUpperArm or CharacterBone.RightUpperArm => Limb(UpperArm, 0.05f),
+            CharacterBone.LeftLowerArm or CharacterBone.RightLowerArm => Limb(LowerArm, 0.04f),
+            CharacterBone.LeftHand or CharacterBone.RightHand => BoneShape.Box(new Vector3(0, -Hand / 2f, 0), new Vector3(0.05f, Hand, 0.09f)),
+            CharacterBone.LeftUpperLeg or CharacterBone.RightUpperLeg => Limb(UpperLeg, 0.07f),
+            CharacterBone.LeftLowerLeg or CharacterBone.RightLowerLeg => Limb(LowerLeg, 0.055f),
+            CharacterBone.LeftFoot or CharacterBone.RightFoot => BoneShape.Box(new Vector3(0, -0.03f, 0.07f), new Vector3(0.10f, 0.10f, 0.24f)),
             _ => throw new ArgumentOutOfRangeException(nameof(bone)),
         };
         return std with { Center = std.Center * S, Size = std.Size * S };

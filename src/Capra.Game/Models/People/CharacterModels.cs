@@ -14,7 +14,7 @@ public static class CharacterModels
     public const string ArmatureName = "Armature";
     public const string BatName = "Bat";
 
-    static readonly Dictionary<(Outfit, HumanBone), Mesh> meshes = new();
+    static readonly Dictionary<(Outfit, CharacterBone), Mesh> meshes = new();
     static readonly object gate = new();
 
     /// <summary>A fresh character of a kind, not yet in any scene.</summary>
@@ -32,22 +32,22 @@ public static class CharacterModels
 
         var plan = new BodyPlan(outfit);
         var material = new Material(Color.White);
-        var bones = new Dictionary<HumanBone, Transform>();
-        var shapes = new Dictionary<HumanBone, BoneShape>();
+        var bones = new Dictionary<CharacterBone, Transform>();
+        var shapes = new Dictionary<CharacterBone, BoneShape>();
         // Enum order puts each chain's next bone first among its parent's children (Spine before the legs,
         // Neck before the arms), which the held-part paths rely on.
-        foreach (var bone in Enum.GetValues<HumanBone>())
+        foreach (var bone in Enum.GetValues<CharacterBone>())
         {
             var parent = BodyPlan.ParentOf(bone) is { } p ? bones[p] : skeletonParent;
             var obj = new SceneObject(bone.ToString(), parent, plan.JointOffset(bone));
-            obj.Add(new MeshRenderer(PartMesh(outfit, plan, bone), material) { CastsBlobShadow = bone == HumanBone.Hips });
+            obj.Add(new MeshRenderer(PartMesh(outfit, plan, bone), material) { CastsBlobShadow = bone == CharacterBone.Hips });
             bones[bone] = obj.Transform;
             shapes[bone] = plan.Shape(bone);
         }
         if (outfit.CarriesBat)
         {
             var wood = kind == CharacterKind.Kind5 ? Color.Hex(0xB4B8C0) : Color.Hex(0xB07A3C);
-            new SceneObject(BatName, bones[HumanBone.RightHand]).Add(new MeshRenderer(HeadParts.Bat(wood, plan.S), material));
+            new SceneObject(BatName, bones[CharacterBone.RightHand]).Add(new MeshRenderer(HeadParts.Bat(wood, plan.S), material));
         }
         return new CharacterRig(root, kind, outfit, bones, shapes);
     }
@@ -91,7 +91,7 @@ public static class CharacterModels
     };
 
     // Copies of a kind share their part meshes: the desktop uploads a mesh once per instance.
-    static Mesh PartMesh(Outfit outfit, BodyPlan plan, HumanBone bone)
+    static Mesh PartMesh(Outfit outfit, BodyPlan plan, CharacterBone bone)
     {
         lock (gate)
         {

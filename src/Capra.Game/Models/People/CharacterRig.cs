@@ -10,10 +10,10 @@ public sealed record CharacterRig(
     SceneObject Root,
     CharacterKind Kind,
     Outfit Outfit,
-    IReadOnlyDictionary<HumanBone, Transform> Bones,
-    IReadOnlyDictionary<HumanBone, BoneShape> Shapes)
+    IReadOnlyDictionary<CharacterBone, Transform> Bones,
+    IReadOnlyDictionary<CharacterBone, BoneShape> Shapes)
 {
-    public Transform this[HumanBone bone] => Bones[bone];
+    public Transform this[CharacterBone bone] => Bones[bone];
 
     /// <summary>The part the rope holds when this character is a ragdoll on the rope.</summary>
     public Transform HeldPart => Root.Transform.Child(CharacterModels.HeldPartPath(Kind))!;
@@ -21,8 +21,8 @@ public sealed record CharacterRig(
     /// <summary>The rig of a character built by <see cref="CharacterModels"/>, found by bone names; null if a bone is missing.</summary>
     public static CharacterRig? Find(SceneObject root, CharacterKind kind)
     {
-        var bones = new Dictionary<HumanBone, Transform>();
-        foreach (var bone in Enum.GetValues<HumanBone>())
+        var bones = new Dictionary<CharacterBone, Transform>();
+        foreach (var bone in Enum.GetValues<CharacterBone>())
         {
             var t = root.Transform.FindDescendant(bone.ToString());
             if (t == null) return null;
@@ -30,7 +30,7 @@ public sealed record CharacterRig(
         }
         var outfit = Outfit.For(kind);
         var plan = new BodyPlan(outfit);
-        var shapes = Enum.GetValues<HumanBone>().ToDictionary(b => b, plan.Shape);
+        var shapes = Enum.GetValues<CharacterBone>().ToDictionary(b => b, plan.Shape);
         return new CharacterRig(root, kind, outfit, bones, shapes);
     }
 
@@ -47,35 +47,35 @@ public sealed record CharacterRig(
     public void ApplySeatedPose()
     {
         ResetPose();
-        Pose(HumanBone.LeftUpperLeg, -105, -4);
-        Pose(HumanBone.RightUpperLeg, -105, 4);
-        Pose(HumanBone.LeftLowerLeg, 40);
-        Pose(HumanBone.RightLowerLeg, 40);
-        Pose(HumanBone.LeftFoot, 65);
-        Pose(HumanBone.RightFoot, 65);
-        Pose(HumanBone.Spine, -6);
-        Pose(HumanBone.LeftUpperArm, -60, 0, 8);
-        Pose(HumanBone.RightUpperArm, -60, 0, -8);
-        Pose(HumanBone.LeftLowerArm, -40);
-        Pose(HumanBone.RightLowerArm, -40);
+        Pose(CharacterBone.LeftUpperLeg, -105, -4);
+        Pose(CharacterBone.RightUpperLeg, -105, 4);
+        Pose(CharacterBone.LeftLowerLeg, 40);
+        Pose(CharacterBone.RightLowerLeg, 40);
+        Pose(CharacterBone.LeftFoot, 65);
+        Pose(CharacterBone.RightFoot, 65);
+        Pose(CharacterBone.Spine, -6);
+        Pose(CharacterBone.LeftUpperArm, -60, 0, 8);
+        Pose(CharacterBone.RightUpperArm, -60, 0, -8);
+        Pose(CharacterBone.LeftLowerArm, -40);
+        Pose(CharacterBone.RightLowerArm, -40);
     }
 
     /// <summary>Astride a scooter or motorbike, leaning to the handlebars.</summary>
     public void ApplyRidingPose()
     {
         ResetPose();
-        Pose(HumanBone.LeftUpperLeg, -70, -10);
-        Pose(HumanBone.RightUpperLeg, -70, 10);
-        Pose(HumanBone.LeftLowerLeg, 75);
-        Pose(HumanBone.RightLowerLeg, 75);
-        Pose(HumanBone.Spine, 12);
-        Pose(HumanBone.Chest, 8);
-        Pose(HumanBone.LeftUpperArm, -55, 0, -12);
-        Pose(HumanBone.RightUpperArm, -55, 0, 12);
-        Pose(HumanBone.LeftLowerArm, -25);
-        Pose(HumanBone.RightLowerArm, -25);
+        Pose(CharacterBone.LeftUpperLeg, -70, -10);
+        Pose(CharacterBone.RightUpperLeg, -70, 10);
+        Pose(CharacterBone.LeftLowerLeg, 75);
+        Pose(CharacterBone.RightLowerLeg, 75);
+        Pose(CharacterBone.Spine, 12);
+        Pose(CharacterBone.Chest, 8);
+        Pose(CharacterBone.LeftUpperArm, -55, 0, -12);
+        Pose(CharacterBone.RightUpperArm, -55, 0, 12);
+        Pose(CharacterBone.LeftLowerArm, -25);
+        Pose(CharacterBone.RightLowerArm, -25);
     }
 
-    void Pose(HumanBone bone, float pitch, float yaw = 0, float roll = 0) =>
+    void Pose(CharacterBone bone, float pitch, float yaw = 0, float roll = 0) =>
         Bones[bone].LocalEulerAngles = new System.Numerics.Vector3(pitch, yaw, roll);
 }

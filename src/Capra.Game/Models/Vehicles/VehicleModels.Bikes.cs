@@ -16,9 +16,9 @@ public static partial class VehicleModels
         var rig = CharacterModels.BuildRig(RiderOf(colour));
         rig.ApplyRidingPose();
         // Both hands are on the bars: a bat stays out of sight until the ragdoll shows it.
-        rig[HumanBone.RightHand].FindDescendant(CharacterModels.BatName)?.Object.SetActive(false);
+        rig[CharacterBone.RightHand].FindDescendant(CharacterModels.BatName)?.Object.SetActive(false);
         var rider = rig.Root;
-        var hips = rig[HumanBone.Hips].Position - rider.Transform.Position;
+        var hips = rig[CharacterBone.Hips].Position - rider.Transform.Position;
         rider.Name = VehicleParts.Rider;
         rider.Tag = Tags.Untagged;
         rider.Transform.SetParent(bike.Transform, false);

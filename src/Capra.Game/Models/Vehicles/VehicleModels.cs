@@ -121,7 +121,7 @@ public static partial class VehicleModels
         var driver = rig.Root;
         driver.Name = VehicleParts.Driver;
         driver.Tag = tag;
-        var hips = rig[HumanBone.Hips].Position - driver.Transform.Position;
+        var hips = rig[CharacterBone.Hips].Position - driver.Transform.Position;
         driver.Transform.SetParent(car.Transform, false);
         driver.Transform.LocalPosition = seat - hips;
     }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Capra.Game.Models.People;
 
 /// <summary>The bones of every character. The bone objects carry exactly these names.</summary>
-public enum HumanBone
+public enum CharacterBone
 {
     Hips,
     Spine,
