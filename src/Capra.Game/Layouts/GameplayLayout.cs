@@ -2,7 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Layouts.Gameplay;
 using Capra.Game.Models.City;
-using Capra.Game.Models.Goat;
+using Capra.Game.Templates;
 
 namespace Capra.Game.Layouts;
 
@@ -19,14 +19,6 @@ public static class GameplayLayout
         StreetLife.Build(host, parking);
 
         var start = CityPlan.GoatStart;
-        var goat = GoatModel.Build("Animator");
-        goat.Model.Transform.SetPositionAndRotation(start.Position, Mathx.Euler(0, start.Yaw, 0));
-        host.Add(goat.Model);
-
-        var camObj = host.Add(new SceneObject("Main Camera"));
-        var back = Mathx.Rotate(Mathx.Euler(0, start.Yaw, 0), new Vector3(0.5f, 1.9f, -4f));
-        camObj.Transform.Position = start.Position + back;
-        camObj.Transform.LookAt(start.Position + new Vector3(0, 1.1f, 0) + Mathx.Rotate(Mathx.Euler(0, start.Yaw, 0), new Vector3(0, 0, 3f)));
-        camObj.Add(new Camera { FieldOfView = 60f, Far = 400f });
+        GoatTemplate.Spawn(host, start.Position, start.Yaw);
     }
 }

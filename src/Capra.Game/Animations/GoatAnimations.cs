@@ -1,0 +1,190 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Game.Animations;
+
+/// <summary>
+/// The goat's animation graph and its procedural clips. Leg bones hang straight down at rest, so a
+/// positive pitch swings a leg back and a negative one forward. Front-left and hind-right move together
+/// at a walk (a trot); at a run the pairs bound.
+/// </summary>
+public static class GoatAnimations
+{
+    const string Hips = "Hips", Spine = "Hips/Spine", Chest = "Hips/Spine/Chest", Neck = "Hips/Spine/Chest/Neck";
+    const string Head = Neck + "/Head", Jaw = Head + "/Jaw";
+    const string FL = Chest + "/FrontLeftUpper", FR = Chest + "/FrontRightUpper";
+    const string HL = Hips + "/HindLeftUpper", HR = Hips + "/HindRightUpper";
+
+    static float Wave(float t, float phase = 0f) => MathF.Sin((t + phase) * MathF.Tau);
+
+    static Quaternion Pitch(float deg) => Mathx.Euler(deg, 0f, 0f);
+
+    /// <summary>A leg swing of amplitude <paramref name="swing"/> with the knee (or hock) folding as it comes forward.</summary>
+    static AnimationClip Leg(AnimationClip c, string upper, float swing, float bend, float phase, bool hind, float lift = 0f)
+    {
+        c.Rotate(upper, t => Pitch(lift + swing * Wave(t, phase)));
+        // The lower leg folds while the leg travels forward (the second half of the swing).
+        float dir = hind ? -1f : 1f;
+        c.Rotate(upper + "/" + LowerName(upper), t => Pitch(dir * bend * MathF.Max(0f, -MathF.Cos((t + phase) * MathF.Tau - 0.6f))));
+        return c;
+    }
+
+    static string LowerName(string upperPath)
+    {
+        string leaf = upperPath[(upperPath.LastIndexOf('/') + 1)..];
+        return leaf.Replace("Upper", "Lower", StringComparison.Ordinal);
+    }
+
+    static AnimationClip Gait(string name, float length, float swing, float bend, bool bound, float bob, float hipsDrop = 0f, float crouchBend = 0f)
+    {
+        var c = new AnimationClip(name, length, loop: true);
+        float fl = 0f, fr = 0.5f, hl = bound ? 0.1f : 0.5f, hr = bound ? 0.6f : 0f;
+        if (bound) { fr = 0.08f; hl = 0.5f; hr = 0.58f; }
+        Leg(c, FL, swing, bend + crouchBend, fl, false, -crouchBend * 0.5f);
+        Leg(c, FR, swing, bend + crouchBend, fr, false, -crouchBend * 0.5f);
+        Leg(c, HL, swing, bend + crouchBend, hl, true, crouchBend * 0.5f);
+        Leg(c, HR, swing, bend + crouchBend, hr, true, crouchBend * 0.5f);
+        c.Move(Hips, t => new Vector3(0f, -hipsDrop + bob * MathF.Abs(Wave(t)), 0f));
+        c.Rotate(Spine, t => Pitch(bound ? 6f * Wave(t, 0.25f) : 1.5f * Wave(t * 2f)));
+        c.Rotate(Neck, t => Pitch(-8f + (bound ? 6f : 3f) * Wave(t * 2f, 0.1f)));
+        c.Rotate(Head, t => Pitch(4f * Wave(t * 2f, 0.35f)));
+        return c;
+    }
+
+    public static AnimationClip Idle()
+    {
+        var c = new AnimationClip("Idle", 3.2f, loop: true);
+        c.Rotate(Spine, t => Pitch(1.2f * Wave(t)));
+        c.Rotate(Neck, t => Mathx.Euler(-6f + 3f * Wave(t), 10f * Wave(t * 0.5f, 0.2f), 0f));
+        c.Rotate(Head, t => Mathx.Euler(6f * MathF.Max(0f, Wave(t, 0.6f)), 8f * Wave(t * 0.5f), 0f));
+        c.Rotate(Jaw, t => Pitch(6f * MathF.Max(0f, Wave(t * 3f))));
+        c.Move(Hips, t => new Vector3(0f, 0.01f * Wave(t), 0f));
+        return c;
+    }
+
+    public static AnimationClip Walk() => Gait("Walk", 0.95f, 24f, 38f, bound: false, bob: 0.025f);
+    public static AnimationClip Run() => Gait("Run", 0.5f, 42f, 55f, bound: true, bob: 0.07f);
+    public static AnimationClip CrouchIdle() => Gait("CrouchIdle", 2f, 2f, 2f, bound: false, bob: 0f, hipsDrop: 0.22f, crouchBend: 40f);
+    public static AnimationClip CrouchWalk() => Gait("CrouchWalk", 1.2f, 16f, 20f, bound: false, bob: 0.01f, hipsDrop: 0.22f, crouchBend: 40f);
+
+    /// <summary>In the air: forelegs tucked, hind legs stretched back.</summary>
+    public static AnimationClip Airborne()
+    {
+        var c = new AnimationClip("Airborne", 0.6f, loop: true);
+        foreach (var f in new[] { FL, FR })
+        {
+            c.Rotate(f, t => Pitch(-35f));
+            c.Rotate(f + "/" + LowerName(f), t => Pitch(70f));
+        }
+        foreach (var h in new[] { HL, HR })
+        {
+            c.Rotate(h, t => Pitch(30f + 4f * Wave(t)));
+            c.Rotate(h + "/" + LowerName(h), t => Pitch(-20f));
+        }
+        c.Rotate(Neck, t => Pitch(-15f));
+        c.Rotate(Spine, t => Pitch(-4f));
+        return c;
+    }
+
+    /// <summary>Landing: a quick squat.</summary>
+    public static AnimationClip Land()
+    {
+        var c = new AnimationClip("Land", 0.3f);
+        c.Move(Hips, t => new Vector3(0f, -0.12f * MathF.Sin(t * MathF.PI), 0f));
+        foreach (var l in new[] { FL, FR, HL, HR })
+            c.Rotate(l + "/" + LowerName(l), t => Pitch((l == HL || l == HR ? -1f : 1f) * 30f * MathF.Sin(t * MathF.PI)));
+        return c;
+    }
+
+    /// <summary>The back kick: weight onto the forelegs, both hind legs thrust back.</summary>
+    public static AnimationClip Kick()
+    {
+        var c = new AnimationClip("Kick", 0.55f);
+        static float Pulse(float t) => MathF.Max(0f, MathF.Sin(MathF.Min(1f, t / 0.8f) * MathF.PI));
+        c.Rotate(Spine, t => Pitch(14f * Pulse(t)));
+        c.Rotate(Neck, t => Pitch(18f * Pulse(t)));
+        foreach (var h in new[] { HL, HR })
+        {
+            c.Rotate(h, t => Pitch(75f * Pulse(t)));
+            c.Rotate(h + "/" + LowerName(h), t => Pitch(-25f * Pulse(t)));
+        }
+        c.Move(Hips, t => new Vector3(0f, 0.12f * Pulse(t), 0f));
+        return c;
+    }
+
+    /// <summary>A startled shake of the head (hit by something).</summary>
+    public static AnimationClip React()
+    {
+        var c = new AnimationClip("React", 0.6f);
+        c.Rotate(Head, t => Mathx.Euler(0f, 25f * MathF.Sin(t * MathF.Tau * 3f) * (1f - t), 0f));
+        c.Rotate(Spine, t => Pitch(-8f * MathF.Sin(t * MathF.PI)));
+        return c;
+    }
+
+    /// <summary>Scrambling up onto a ledge: forelegs reach up, hind legs push.</summary>
+    public static AnimationClip Climb()
+    {
+        var c = new AnimationClip("Climb", 1.1f);
+        c.Rotate(Spine, t => Pitch(-25f * MathF.Sin(t * MathF.PI)));
+        foreach (var f in new[] { FL, FR })
+            c.Rotate(f, t => Pitch(-70f * MathF.Sin(t * MathF.PI)));
+        foreach (var h in new[] { HL, HR })
+            c.Rotate(h, t => Pitch(40f * MathF.Sin(t * MathF.PI)));
+        return c;
+    }
+
+    /// <summary>Getting up from lying on its side: legs fold under, then push.</summary>
+    public static AnimationClip GetUp(string name, float side)
+    {
+        var c = new AnimationClip(name, 1.2f);
+        c.Move(Hips, t => new Vector3(0f, -0.45f * (1f - t), 0f));
+        c.Rotate(Hips, t => Mathx.Euler(0f, 0f, side * 70f * (1f - t) * (1f - t)));
+        foreach (var l in new[] { FL, FR, HL, HR })
+            c.Rotate(l + "/" + LowerName(l), t => Pitch((l == HL || l == HR ? -1f : 1f) * 80f * (1f - t)));
+        return c;
+    }
+
+    /// <summary>The goat's humanoid graph: "Grounded" locomotion, the air, and the one-shot states.</summary>
+    public static AnimatorGraph Graph()
+    {
+        var g = new AnimatorGraph()
+            .AddBool(AnimParams.Grounded, true).AddFloat(AnimParams.Speed, 1f).AddBool(AnimParams.HoldingWeapon)
+            .AddFloat(AnimParams.State, 1f).AddFloat(AnimParams.Move).AddFloat(AnimParams.AxisX).AddFloat(AnimParams.AxisY)
+            .AddTrigger(AnimParams.JumpForward).AddTrigger(AnimParams.Climb);
+
+        var standing = new BlendTree(AnimParams.Move).Add(0f, Idle()).Add(1f, Walk()).Add(2f, Run());
+        var crouched = new BlendTree(AnimParams.Move).Add(0f, CrouchIdle()).Add(1f, CrouchWalk());
+        var locomotion = new BlendTree(AnimParams.State).Add(0f, crouched).Add(1f, standing);
+
+        g.AddState(AnimStates.Grounded, locomotion);
+        g.AddState("Airborne", Airborne());
+        g.AddState("Land", Land());
+        g.AddState(AnimStates.Attack, Kick());
+        g.AddState(AnimStates.Climb, Climb());
+        g.AddState(AnimStates.GetUpFront, GetUp(AnimStates.GetUpFront, 1f));
+        g.AddState(AnimStates.GetUpBack, GetUp(AnimStates.GetUpBack, -1f));
+        g.AddState(AnimStates.React, React());
+
+        g.AddTransition(AnimStates.Grounded, "Airborne", 0.12f).WhenTrigger(AnimParams.JumpForward);
+        g.AddTransition(AnimStates.Grounded, "Airborne", 0.25f).WhenFalse(AnimParams.Grounded);
+        g.AddTransition("Airborne", "Land", 0.08f).WhenTrue(AnimParams.Grounded);
+        g.AddTransition("Land", AnimStates.Grounded, 0.1f).AfterExitTime(0.9f);
+        g.AddAnyStateTransition(AnimStates.Climb, 0.1f).WhenTrigger(AnimParams.Climb);
+        foreach (var s in new[] { AnimStates.Attack, AnimStates.Climb, AnimStates.GetUpFront, AnimStates.GetUpBack, AnimStates.React })
+            g.AddTransition(s, AnimStates.Grounded, 0.15f).AfterExitTime(0.95f);
+        return g;
+    }
+
+    /// <summary>The goat mesh's own little motions (tail, ears, beard); only its playback speed is driven.</summary>
+    public static AnimatorGraph MeshGraph()
+    {
+        var c = new AnimationClip("Flick", 1.4f, loop: true);
+        c.Rotate(Hips + "/Tail", t => Mathx.Euler(-20f, 30f * Wave(t * 2f), 0f));
+        c.Rotate(Head + "/LeftEar", t => Mathx.Euler(0f, 0f, 12f * MathF.Max(0f, Wave(t, 0.3f))));
+        c.Rotate(Head + "/RightEar", t => Mathx.Euler(0f, 0f, -12f * MathF.Max(0f, Wave(t, 0.8f))));
+        c.Rotate(Jaw + "/Beard", t => Pitch(5f * Wave(t)));
+        var g = new AnimatorGraph();
+        g.AddState("Flick", c);
+        return g;
+    }
+}

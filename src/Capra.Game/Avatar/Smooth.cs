@@ -1,0 +1,27 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Game.Avatar;
+
+/// <summary>A simple follow camera trailing a target at a distance and height.</summary>
+public sealed class Smooth : Component
+{
+    public Transform? target;
+    public float distance = 10f;
+    public float height = 5f;
+    public float heightDamping = 2f;
+    public float rotationDamping = 3f;
+
+    public override void LateUpdate()
+    {
+        if (target == null) return;
+        float dt = Time.DeltaTime;
+        float wantedYaw = target.EulerAngles.Y;
+        float wantedHeight = target.Position.Y + height;
+        float yaw = Mathx.InterpolateAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
+        float y = Mathx.Interpolate(Transform.Position.Y, wantedHeight, heightDamping * dt);
+        var pos = target.Position - Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, yaw, 0f)) * distance;
+        Transform.Position = new Vector3(pos.X, y, pos.Z);
+        Transform.LookAt(target);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Animations;
+using Capra.Game.Avatar;
+using Capra.Game.Models.Goat;
+
+namespace Capra.Game.Templates;
+
+/// <summary>
+/// The goat as the player knows it: the root "Player" with its body, locomotion, controls and orbit camera,
+/// the model "Animator" with its skeleton of kinematic bone bodies, and the camera rig.
+/// </summary>
+public static class GoatTemplate
+{
+    public const string Name = "Goat";
+
+    /// <summary>The goat's bones as ragdoll bodies; entry 0 is the hips.</summary>
+    static IReadOnlyList<RagdollBone> Bones()
+    {
+        var list = new List<RagdollBone>
+        {
+            new("Hips", null, default, RagdollShape.Box, new Vector3(0.5f, 0.5f, 0.5f)) { ShapeCenter = new Vector3(0, 0.02f, -0.04f), Mass = 15f },
+            new("Spine", "Hips", default, RagdollShape.Box, new Vector3(0.5f, 0.5f, 0.3f)) { Mass = 12f, SwingLimit = 25f },
+            new("Chest", "Spine", default, RagdollShape.Box, new Vector3(0.5f, 0.55f, 0.42f)) { ShapeCenter = new Vector3(0, 0, 0.04f), Mass = 14f, SwingLimit = 25f },
+            new("Neck", "Chest", default, RagdollShape.Capsule, new Vector3(0.1f, 0.36f, 0f)) { ShapeCenter = new Vector3(0, 0.08f, 0.03f), Mass = 3f, SwingLimit = 35f },
+            new("Head", "Neck", default, RagdollShape.Sphere, new Vector3(0.16f, 0f, 0f)) { ShapeCenter = new Vector3(0, 0, 0.06f), Mass = 5f, SwingLimit = 35f },
+        };
+        foreach (var (leg, parent) in new[] { ("FrontLeft", "Chest"), ("FrontRight", "Chest"), ("HindLeft", "Hips"), ("HindRight", "Hips") })
+        {
+            list.Add(new(leg + "Upper", parent, default, RagdollShape.Capsule, new Vector3(0.08f, 0.4f, 0f))
+                { ShapeCenter = new Vector3(0, -0.18f, 0), Mass = 3f, Axis = -Vector3.UnitY, SwingLimit = 50f });
+            list.Add(new(leg + "Lower", leg + "Upper", default, RagdollShape.Capsule, new Vector3(0.055f, 0.4f, 0f))
+                { ShapeCenter = new Vector3(0, -0.17f, 0), Mass = 1.5f, Joint = RagdollJointKind.Hinge, Axis = Vector3.UnitX,
+                  TwistMin = leg.StartsWith("Hind", StringComparison.Ordinal) ? -100f : 0f, TwistMax = leg.StartsWith("Hind", StringComparison.Ordinal) ? 0f : 100f });
+        }
+        return list;
+    }
+
+    public static SceneObject Build(GameHost host)
+    {
+        var root = new SceneObject(ObjectNames.Player, GameTags.Player);
+        var rb = root.Add(new RigidBody { Mass = 60f, Constraints = RigidBodyConstraints.FreezeRotation, ContinuousCollision = true });
+        var capsule = root.Add(new CapsuleCollider(0.42f, 1.8f, new Vector3(0, 0.9f, 0)));
+        var voice = root.Add(new SoundSource());
+        var controller = root.Add(new Controller());
+        var player = root.Add(new PlayerBehaviour());
+        var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.4f, 1.1f), originalSide = 0.4f });
+
+        var rig = GoatModel.Build(ObjectNames.Animator);
+        rig.Model.Transform.SetParent(root.Transform, false);
+        var animator = rig.Model.Add(new Animator(GoatAnimations.Graph()));
+        animator.SetBone(HumanBone.Hips, rig.Hips);
+        animator.SetBone(HumanBone.Spine, rig.Spine);
+        animator.SetBone(HumanBone.Chest, rig.Chest);
+        animator.SetBone(HumanBone.Neck, rig.Neck);
+        animator.SetBone(HumanBone.Head, rig.Head);
+        animator.SetBone(HumanBone.LeftUpperArm, rig.FrontLeft[0]);
+        animator.SetBone(HumanBone.LeftLowerArm, rig.FrontLeft[1]);
+        animator.SetBone(HumanBone.LeftHand, rig.FrontLeft[2]);
+        animator.SetBone(HumanBone.RightUpperArm, rig.FrontRight[0]);
+        animator.SetBone(HumanBone.RightLowerArm, rig.FrontRight[1]);
+        animator.SetBone(HumanBone.RightHand, rig.FrontRight[2]);
+        animator.SetBone(HumanBone.LeftUpperLeg, rig.HindLeft[0]);
+        animator.SetBone(HumanBone.LeftLowerLeg, rig.HindLeft[1]);
+        animator.SetBone(HumanBone.LeftFoot, rig.HindLeft[2]);
+        animator.SetBone(HumanBone.RightUpperLeg, rig.HindRight[0]);
+        animator.SetBone(HumanBone.RightLowerLeg, rig.HindRight[1]);
+        animator.SetBone(HumanBone.RightFoot, rig.HindRight[2]);
+        var goatanim = rig.Model.Add(new Animator(GoatAnimations.MeshGraph()));
+        var ragdollh = rig.Model.Add(new RagdollHelper());
+        var ik = rig.Model.Add(new IKControl { player = player, animator = animator });
+
+        var bones = RagdollBuilder.Attach(rig.Model.Transform, Bones(), kinematic: true);
+        foreach (var b in bones) b.Object.Tag = GameTags.Bone;
+        foreach (var o in root.SelfAndDescendants()) o.Layer = Layers.IgnoreQueries;
+
+        // Camera rig: pivot over the hips → yaw → pitch → the camera behind them.
+        var cameraParent = new SceneObject("CameraRig", root.Transform, new Vector3(0, 2f, 0));
+        var yaw = new SceneObject("CamYaw", cameraParent.Transform);
+        var pitch = new SceneObject("CamPitch", yaw.Transform);
+        var cam = new SceneObject("Main Camera", pitch.Transform, new Vector3(0.4f, 0, -4f));
+        cam.Add(new Camera { FieldOfView = 62f, Near = 0.1f, Far = 400f });
+
+        player.fires = rig.Flames.ToList();
+        player.aimHelper = rig.AimHelper;
+        player.aimHelperSpine = rig.Chest;
+        player.playerAnimator = animator;
+        player.ragdollh = ragdollh;
+        player.rb = rb;
+        player.capsuleC = capsule;
+        player.ikControll = ik;
+        player.controller = controller;
+        player.cameraBehaviour = camera;
+        player.transformToRotate = rig.Model.Transform;
+        player.boneRb = bones.ToArray();
+        player.hipsParent = rig.Model.Transform;
+        player.cameraParent = cameraParent.Transform;
+        player.cam = cam.Transform;
+        player.camPivot = new Transform?[] { yaw.Transform, pitch.Transform };
+        player.audioSource = voice;
+        player.leftFoot = rig.FrontLeft[2];
+        player.rightFoot = rig.FrontRight[2];
+        player.goatanim = goatanim;
+        return root;
+    }
+
+    /// <summary>Puts a goat into the scene at a spot, facing and looking along <paramref name="yaw"/>.</summary>
+    public static PlayerBehaviour Spawn(GameHost host, Vector3 position, float yaw)
+    {
+        var root = host.Instantiate(host.Templates.Get(Name) ?? host.Templates.Register(Name, Build), position, Quaternion.Identity);
+        var player = root.GetComponent<PlayerBehaviour>()!;
+        player.transformToRotate!.LocalRotation = Mathx.Euler(0, yaw, 0);
+        player.cameraBehaviour!.camAngleX = yaw;
+        return player;
+    }
+}
