@@ -12,6 +12,7 @@ public static class CapraGame
         host.Scenes.Register(SceneNames.MainMenu, MainMenuLayout.Build);
         host.Scenes.Register(SceneNames.LoadingScene, LoadingSceneLayout.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplayLayout.Build);
+        host.Scenes.Register(TestSceneLayout.SceneName, TestSceneLayout.Build);
     }
 
     /// <summary>Makes a host with the game installed and loads a scene (the start scene by default).</summary>
