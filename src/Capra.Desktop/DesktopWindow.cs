@@ -92,7 +92,8 @@ internal sealed class DesktopWindow : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Visibility.Update(host);
         Raylib.BeginDrawing();
-        var bg = Camera.Main(host)?.Background ?? Engine.Color.Hex(0x28344A);
+        var cam = Camera.Main(host);
+        var bg = cam == null ? Engine.Color.Hex(0x28344A) : host.FindComponent<DirectionalLight>()?.FogColor ?? cam.Background;
         Raylib.ClearBackground(WorldRenderer.ToRl(bg));
         world.Draw(host, w, h);
         ui.Draw(host, w, h);

@@ -4,11 +4,18 @@ using EColor = Capra.Engine.Color;
 namespace Capra.Desktop.Rendering;
 
 /// <summary>
-/// Triangle-list vertices in world space, laid out as the GPU wants them: position, normal, colour bytes and a
-/// texcoord whose X carries the emissive amount. Growing, reused frame after frame without allocating.
+/// Indexed triangles in world space, laid out as the GPU wants them: position, normal, colour bytes and a
+/// texcoord whose X carries the emissive amount. Indices are 16-bit (raylib's), so a stream holds at most
+/// <see cref="MaxVertices"/> vertices; <see cref="StreamSet"/> starts a new one when it fills. Growing, reused
+/// frame after frame without allocating.
 /// </summary>
 internal sealed class VertexStream
 {
+    public const int MaxVertices = 65535;
+
+    public ushort[] Indices = new ushort[3 * 1024];
+    public int IndexCount { get; private set; }
+
     public float[] Positions = new float[3 * 1024];
     public float[] Normals = new float[3 * 1024];
     public byte[] Colors = new byte[4 * 1024];
@@ -17,7 +24,20 @@ internal sealed class VertexStream
     public int Count { get; private set; }
     public int Capacity => Positions.Length / 3;
 
-    public void Clear() => Count = 0;
+    public void Clear() { Count = 0; IndexCount = 0; }
+
+    /// <summary>Whether <paramref name="vertices"/> more vertices fit under the 16-bit index limit.</summary>
+    public bool HasRoom(int vertices) => Count + vertices <= MaxVertices;
+
+    void ReserveIndices(int extra)
+    {
+        if (IndexCount + extra > Indices.Length) Array.Resize(ref Indices, Math.Max(IndexCount + extra, Indices.Length * 2));
+    }
+
+    void Index(int a, int b, int c)
+    {
+        Indices[IndexCount++] = (ushort)a; Indices[IndexCount++] = (ushort)b; Indices[IndexCount++] = (ushort)c;
+    }
 
     public void Reserve(int extra)
     {
@@ -65,14 +85,12 @@ internal sealed class VertexStream
         var idx = mesh.Indices;
         var cols = mesh.Colors;
         bool flip = world.GetDeterminant() < 0f;
-        Reserve(idx.Length);
+        int first = Count;
+        Reserve(vc);
+        for (int i = 0; i < vc; i++) Add(scratchP[i], scratchN[i], Mul(cols[i], tint), emissive);
+        ReserveIndices(idx.Length);
         for (int t = 0; t + 2 < idx.Length; t += 3)
-        {
-            int a = idx[t], b = idx[flip ? t + 2 : t + 1], c = idx[flip ? t + 1 : t + 2];
-            Add(scratchP[a], scratchN[a], Mul(cols[a], tint), emissive);
-            Add(scratchP[b], scratchN[b], Mul(cols[b], tint), emissive);
-            Add(scratchP[c], scratchN[c], Mul(cols[c], tint), emissive);
-        }
+            Index(first + idx[t], first + idx[flip ? t + 2 : t + 1], first + idx[flip ? t + 1 : t + 2]);
     }
 
     static EColor Mul(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
@@ -81,12 +99,49 @@ internal sealed class VertexStream
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 n, EColor color, float emissive)
     {
         Reserve(3);
+        ReserveIndices(3);
+        int i = Count;
         Add(a, n, color, emissive); Add(b, n, color, emissive); Add(c, n, color, emissive);
+        Index(i, i + 1, i + 2);
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 n, EColor color, float emissive)
     {
-        Triangle(a, b, c, n, color, emissive);
-        Triangle(a, c, d, n, color, emissive);
+        Reserve(4);
+        ReserveIndices(6);
+        int i = Count;
+        Add(a, n, color, emissive); Add(b, n, color, emissive); Add(c, n, color, emissive); Add(d, n, color, emissive);
+        Index(i, i + 1, i + 2);
+        Index(i, i + 2, i + 3);
+    }
+}
+
+/// <summary>A list of streams filled one after another, each under the 16-bit index limit.</summary>
+internal sealed class StreamSet
+{
+    readonly List<VertexStream> streams = new() { new VertexStream() };
+
+    /// <summary>Streams in use (the first <see cref="Used"/> of <see cref="All"/>).</summary>
+    public int Used { get; private set; } = 1;
+    public IReadOnlyList<VertexStream> All => streams;
+
+    public void Clear()
+    {
+        for (int i = 0; i < Used; i++) streams[i].Clear();
+        Used = 1;
+    }
+
+    /// <summary>The stream to write the next <paramref name="vertices"/> into.</summary>
+    public VertexStream For(int vertices)
+    {
+        var s = streams[Used - 1];
+        if (s.HasRoom(vertices) || s.Count == 0) return s;
+        if (Used == streams.Count) streams.Add(new VertexStream());
+        return streams[Used++];
+    }
+
+    public int VertexCount
+    {
+        get { int n = 0; for (int i = 0; i < Used; i++) n += streams[i].Count; return n; }
     }
 }

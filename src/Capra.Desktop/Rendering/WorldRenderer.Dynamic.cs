@@ -7,23 +7,21 @@ namespace Capra.Desktop.Rendering;
 
 internal sealed partial class WorldRenderer
 {
-    readonly VertexStream opaque = new();
-    readonly VertexStream blended = new();
-    readonly VertexStream additive = new();
-    GpuMesh? opaqueMesh, blendedMesh, additiveMesh;
+    readonly StreamSet opaque = new();
+    readonly StreamSet blended = new();
+    readonly StreamSet additive = new();
+    readonly List<GpuMesh> opaqueMeshes = new(), blendedMeshes = new(), additiveMeshes = new();
 
     void DrawMoving(Camera cam)
     {
         opaque.Clear();
         foreach (var r in moving)
         {
-            opaque.AddMesh(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive);
+            opaque.For(r.Mesh!.VertexCount).AddMesh(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive);
             ObjectsDrawn++;
         }
         foreach (var l in lines) AddRope(l, cam);
-        if (opaque.Count == 0) return;
-        Upload(ref opaqueMesh, opaque);
-        DrawMesh(opaqueMesh!);
+        DrawSet(opaque, opaqueMeshes);
     }
 
     /// <summary>A rope: a six-sided strand, never thinner than about a pixel and a half so it stays readable far away.</summary>
@@ -41,6 +39,7 @@ internal sealed partial class WorldRenderer
         var u = Vector3.Normalize(Vector3.Cross(axis, side));
         var v = Vector3.Cross(axis, u);
         const int Sides = 6;
+        var into = opaque.For(Sides * 4);
         for (int i = 0; i < Sides; i++)
         {
             float t0 = MathF.Tau * i / Sides, t1 = MathF.Tau * (i + 1) / Sides;
@@ -50,8 +49,8 @@ internal sealed partial class WorldRenderer
             // Wound so Cross(b - a, c - a) points away from the axis.
             var p0 = a + n0 * radius; var p1 = a + n1 * radius; var q0 = b + n0 * radius; var q1 = b + n1 * radius;
             var quadN = Vector3.Cross(p1 - p0, q0 - p0);
-            if (Vector3.Dot(quadN, n) >= 0) opaque.Quad(p0, p1, q1, q0, n, line.Color, 0f);
-            else opaque.Quad(p0, q0, q1, p1, n, line.Color, 0f);
+            if (Vector3.Dot(quadN, n) >= 0) into.Quad(p0, p1, q1, q0, n, line.Color, 0f);
+            else into.Quad(p0, q0, q1, p1, n, line.Color, 0f);
         }
     }
 
@@ -66,11 +65,11 @@ internal sealed partial class WorldRenderer
         var toCam = -cam.Transform.Forward;
         foreach (var e in emitters)
         {
-            var into = e.Blend == ParticleBlend.Additive ? additive : blended;
+            var set = e.Blend == ParticleBlend.Additive ? additive : blended;
             var ps = e.Particles;
-            into.Reserve(ps.Count * 6);
             for (int i = 0; i < ps.Count; i++)
             {
+                var into = set.For(4);
                 var p = ps[i];
                 float h = e.SizeAt(p) * 0.5f;
                 var col = e.ColorAt(p);
@@ -80,22 +79,14 @@ internal sealed partial class WorldRenderer
                 into.Quad(c - rx - uy, c - rx + uy, c + rx + uy, c + rx - uy, toCam, col, 1f);
             }
         }
-        if (blended.Count == 0 && additive.Count == 0) return;
+        if (blended.VertexCount == 0 && additive.VertexCount == 0) return;
         Rlgl.DisableDepthMask();
-        if (blended.Count > 0)
-        {
-            Upload(ref blendedMesh, blended);
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            DrawMesh(blendedMesh!);
-            Raylib.EndBlendMode();
-        }
-        if (additive.Count > 0)
-        {
-            Upload(ref additiveMesh, additive);
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            DrawMesh(additiveMesh!);
-            Raylib.EndBlendMode();
-        }
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawSet(blended, blendedMeshes);
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawSet(additive, additiveMeshes);
+        Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
     }
 
@@ -109,29 +100,41 @@ internal sealed partial class WorldRenderer
         float fade = Math.Clamp(1f - MathF.Max(0f, b.Min.Y) / 12f, 0f, 1f);
         var dark = new EColor(0, 0, 0, 0.35f * fade);
         const int Sides = 12;
+        var into = blended.For(Sides * 3);
         for (int i = 0; i < Sides; i++)
         {
             float t0 = MathF.Tau * i / Sides, t1 = MathF.Tau * (i + 1) / Sides;
             var p0 = c + new Vector3(MathF.Cos(t0) * rx, 0, MathF.Sin(t0) * rz);
             var p1 = c + new Vector3(MathF.Cos(t1) * rx, 0, MathF.Sin(t1) * rz);
             // Cross(p1 - c, p0 - c) points up for this order.
-            blended.Triangle(c, p1, p0, Vector3.UnitY, dark, 1f);
+            into.Triangle(c, p1, p0, Vector3.UnitY, dark, 1f);
         }
     }
 
-    static void Upload(ref GpuMesh? mesh, VertexStream s)
+    /// <summary>Uploads each used stream into its dynamic mesh (replacing meshes that are too small) and draws it.</summary>
+    void DrawSet(StreamSet set, List<GpuMesh> meshes)
     {
-        if (mesh == null || mesh.Capacity < s.Count)
+        for (int i = 0; i < set.Used; i++)
         {
-            mesh?.Dispose();
-            mesh = GpuMesh.MakeDynamic(Math.Max(s.Count * 3 / 2, 6 * 1024));
+            var s = set.All[i];
+            if (s.IndexCount < 3) continue;
+            if (i == meshes.Count) meshes.Add(GpuMesh.MakeDynamic(Math.Max(s.Count * 3 / 2, 4096), Math.Max(s.IndexCount * 3 / 2, 6144)));
+            else if (!meshes[i].Fits(s))
+            {
+                meshes[i].Dispose();
+                meshes[i] = GpuMesh.MakeDynamic(Math.Max(s.Count * 3 / 2, 4096), Math.Max(s.IndexCount * 3 / 2, 6144));
+            }
+            meshes[i].Update(s);
+            DrawMesh(meshes[i]);
         }
-        mesh.Update(s);
     }
 
     void DisposeDynamic()
     {
-        opaqueMesh?.Dispose(); blendedMesh?.Dispose(); additiveMesh?.Dispose();
-        opaqueMesh = blendedMesh = additiveMesh = null;
+        foreach (var list in new[] { opaqueMeshes, blendedMeshes, additiveMeshes })
+        {
+            foreach (var m in list) m.Dispose();
+            list.Clear();
+        }
     }
 }

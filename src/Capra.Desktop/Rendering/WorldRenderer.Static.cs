@@ -12,14 +12,16 @@ internal sealed partial class WorldRenderer
     {
         public readonly List<MeshRenderer> Members = new();
         public readonly List<bool> Baked = new();
-        public GpuMesh? Mesh;
+        public readonly List<GpuMesh> Meshes = new();
+        public float Distance;
         public Bounds Bounds;
         public bool Dirty = true;
     }
 
     readonly Dictionary<(int, int), Chunk> chunks = new();
     readonly Dictionary<MeshRenderer, Chunk> chunkOf = new();
-    readonly VertexStream bakeStream = new();
+    readonly StreamSet bakeStreams = new();
+    readonly List<Chunk> visibleChunks = new();
     readonly List<(int, int)> emptyChunks = new();
 
     /// <summary>Chunks holding static geometry right now.</summary>
@@ -37,9 +39,10 @@ internal sealed partial class WorldRenderer
         chunkOf[r] = chunk;
     }
 
-    void DrawStatic(GameHost host, in Frustum frustum)
+    void DrawStatic(Vector3 eye, in Frustum frustum)
     {
         emptyChunks.Clear();
+        visibleChunks.Clear();
         foreach (var (key, chunk) in chunks)
         {
             // A renderer hidden, shown again or destroyed since the bake makes its chunk rebake.
@@ -47,23 +50,32 @@ internal sealed partial class WorldRenderer
                 if (chunk.Members[i].IsDrawn != chunk.Baked[i]) chunk.Dirty = true;
             if (chunk.Dirty) Rebake(chunk);
             if (chunk.Members.Count == 0) { emptyChunks.Add(key); continue; }
-            if (chunk.Mesh == null || !frustum.Intersects(chunk.Bounds)) continue;
-            DrawMesh(chunk.Mesh);
-            foreach (bool b in chunk.Baked) if (b) ObjectsDrawn++;
+            if (chunk.Meshes.Count == 0 || !frustum.Intersects(chunk.Bounds)) continue;
+            chunk.Distance = Vector3.DistanceSquared(eye, Closest(chunk.Bounds, eye));
+            visibleChunks.Add(chunk);
         }
         foreach (var key in emptyChunks)
         {
-            chunks[key].Mesh?.Dispose();
+            foreach (var m in chunks[key].Meshes) m.Dispose();
             chunks.Remove(key);
         }
+        // Near chunks first: software GL then skips shading what they hide.
+        visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var chunk in visibleChunks)
+        {
+            foreach (var m in chunk.Meshes) DrawMesh(m);
+            foreach (bool b in chunk.Baked) if (b) ObjectsDrawn++;
+        }
     }
+
+    static Vector3 Closest(Bounds b, Vector3 p) => Vector3.Clamp(p, b.Min, b.Max);
 
     void Rebake(Chunk chunk)
     {
         chunk.Dirty = false;
-        chunk.Mesh?.Dispose();
-        chunk.Mesh = null;
-        bakeStream.Clear();
+        foreach (var m in chunk.Meshes) m.Dispose();
+        chunk.Meshes.Clear();
+        bakeStreams.Clear();
         Bounds? bounds = null;
         for (int i = chunk.Members.Count - 1; i >= 0; i--)
         {
@@ -80,17 +92,18 @@ internal sealed partial class WorldRenderer
             chunk.Baked[i] = drawn;
             if (!drawn) continue;
             var world = r.Transform.WorldMatrix;
-            bakeStream.AddMesh(r.Mesh!, world, r.Material.Color, r.Material.Emissive);
+            bakeStreams.For(r.Mesh!.VertexCount).AddMesh(r.Mesh!, world, r.Material.Color, r.Material.Emissive);
             var b = r.WorldBounds;
             bounds = bounds is { } acc ? acc.Encapsulate(b) : b;
         }
-        if (bakeStream.Count >= 3) chunk.Mesh = GpuMesh.Static(bakeStream);
+        for (int i = 0; i < bakeStreams.Used; i++)
+            if (bakeStreams.All[i].IndexCount >= 3) chunk.Meshes.Add(GpuMesh.Static(bakeStreams.All[i]));
         chunk.Bounds = bounds ?? default;
     }
 
     void DisposeStatic()
     {
-        foreach (var c in chunks.Values) c.Mesh?.Dispose();
+        foreach (var c in chunks.Values) foreach (var m in c.Meshes) m.Dispose();
         chunks.Clear();
         chunkOf.Clear();
     }

@@ -46,7 +46,7 @@ internal sealed partial class WorldRenderer : IDisposable
         ViewProjection = view * proj;
         var frustum = new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Near, far);
 
-        DrawSky(cam, sun, width, height);
+        DrawSky(cam, width, height);
         Rlgl.DrawRenderBatchActive();
 
         var fog = sun?.FogColor ?? cam.Background;
@@ -57,7 +57,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFaceFront);
-        DrawStatic(host, frustum);
+        DrawStatic(cam.Transform.Position, frustum);
         DrawMoving(cam);
         DrawTransparent(cam);
         Rlgl.SetCullFace(CullFaceBack);
@@ -112,7 +112,7 @@ internal sealed partial class WorldRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    void DrawSky(Camera cam, DirectionalLight? sun, int width, int height)
+    void DrawSky(Camera cam, int width, int height)
     {
         // The horizon line on screen: where a level ray in the camera's heading lands.
         var fwd = cam.Transform.Forward;
@@ -123,10 +123,8 @@ internal sealed partial class WorldRenderer : IDisposable
         int hy = (int)Math.Clamp(horizon, 0f, height);
         var top = ToRl(cam.SkyTop);
         var low = ToRl(cam.Background);
-        var below = ToRl(sun?.FogColor ?? cam.Background);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low);
-        if (hy < height) Raylib.DrawRectangleGradientV(0, hy, width, height - hy, low, below);
-        DrawCalls++;
+        // Below the horizon the clear colour (the fog's) shows wherever the ground does not reach.
+        if (hy > 0) { Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low); DrawCalls++; }
     }
 
     int DrawMesh(GpuMesh mesh)
