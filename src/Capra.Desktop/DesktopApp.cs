@@ -1,6 +1,5 @@
 using Capra.Engine;
 using Capra.Game;
-using Raylib_cs;
 
 namespace Capra.Desktop;
 
@@ -21,8 +20,7 @@ public static class DesktopApp
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!HasDisplay())
         {
             // raylib crashes the process when it opens a window without a display.
             Console.Error.WriteLine("capra: no display (DISPLAY is not set); run under a desktop session or xvfb-run.");
@@ -43,44 +41,24 @@ public static class DesktopApp
             return 2;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Capra");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        using var window = new DesktopWindow(host, options);
+        var stats = options.Bench ? new BenchStats() : null;
         try
         {
             host.Scenes.LoadNow(options.Scene ?? SceneNames.Start);
-            while (!host.QuitRequested && !Raylib.WindowShouldClose())
-            {
-                float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, 0.1f);
-                if (dt <= 0f) dt = 1f / 60f;
-                host.Device.ScreenWidth = Raylib.GetScreenWidth();
-                host.Device.ScreenHeight = Raylib.GetScreenHeight();
-                host.StepUpdate(dt);
-                bool last = options.Seconds is float s && host.Time.Time >= s;
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(40, 52, 70, 255));
-                Raylib.DrawText($"Capra - {host.Scenes.Current}", 20, 20, 24, Raylib_cs.Color.RayWhite);
-                if (last && options.Screenshot != null) SaveScreenshot(options.Screenshot);
-                Raylib.EndDrawing();
-                host.EndFrame();
-                if (last) break;
-            }
+            window.RunLoop(stats);
         }
         finally
         {
             host.Quit();
-            Raylib.CloseWindow();
         }
+        if (stats != null) Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
         return 0;
     }
 
-    static void SaveScreenshot(string path)
-    {
-        // Read the back buffer before EndDrawing swaps it away.
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-    }
+    /// <summary>True when a window can be opened (Linux needs an X or Wayland display).</summary>
+    public static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

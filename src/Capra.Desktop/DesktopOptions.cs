@@ -16,11 +16,14 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Automation: the left mouse button held at a pixel from one frame to another (<c>--click X,Y,FROM,TO</c>).</summary>
+    public (System.Numerics.Vector2 At, long From, long To)? Click { get; set; }
+
     public const string Usage = """
         Capra — a goat, a rope and a city.
 
         Usage: Capra.Desktop [options]
-          --scene NAME        start in a scene (StartScene, MainMenu, LoadingScene, Gameplay)
+          --scene NAME        start in a scene (StartScene, MainMenu, LoadingScene, Gameplay, TestScene)
           --seconds N         quit after N seconds of game time
           --screenshot FILE   save a PNG of the last frame at quit
           --bench             print frame statistics at quit
@@ -28,6 +31,7 @@ public sealed class DesktopOptions
           --fullscreen        start fullscreen (F11 toggles)
           --data-dir DIR      keep stored progress in DIR instead of ~/.local/share/capra
           --demo              a scripted player drives the goat
+          --click X,Y,F,T     automation: hold the left button at pixel X,Y from frame F to frame T
           --help              show this text
         """;
 
@@ -78,6 +82,17 @@ public sealed class DesktopOptions
                         || w < 160 || h < 120 || w > 16384 || h > 16384)
                     { error = "--size needs WxH, for example 1280x720"; return null; }
                     o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--click":
+                {
+                    var parts = Next()?.Split(',');
+                    if (parts is not { Length: 4 } || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                        || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
+                        || !long.TryParse(parts[2], out long from) || !long.TryParse(parts[3], out long to) || from < 1 || to < from
+                        || !float.IsFinite(x) || !float.IsFinite(y))
+                    { error = "--click needs X,Y,FROM,TO (pixels, then frame numbers from 1)"; return null; }
+                    o.Click = (new System.Numerics.Vector2(x, y), from, to);
                     break;
                 }
                 default:

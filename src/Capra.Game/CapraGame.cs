@@ -12,6 +12,7 @@ public static class CapraGame
         host.Scenes.Register(SceneNames.MainMenu, MainMenuLayout.Build);
         host.Scenes.Register(SceneNames.LoadingScene, LoadingSceneLayout.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplayLayout.Build);
+        host.Scenes.Register(TestSceneLayout.SceneName, TestSceneLayout.Build);
         host.Templates.Register(Templates.AdvertTemplate.Name, Templates.AdvertTemplate.Build);
         host.Templates.Register(Templates.GoatTemplate.Name, Templates.GoatTemplate.Build);
     }

@@ -38,7 +38,7 @@ public sealed class SoundSource : Component
         Volume = volume;
     }
 
-    /// <summary>The clip <see cref="Play"/> plays; may be replaced at any time.</summary>
+    /// <summary>The clip <see cref="Play"/> plays; may be replaced at any time (a playing loop of the old clip stops).</summary>
     public SoundClip? Clip { get; set; }
     public bool Loop { get; set; }
     public float Volume { get; set; } = 1f;
@@ -64,7 +64,7 @@ public sealed class SoundSource : Component
         playStartedAt = Host.Time.RealTime;
         PlayCount++;
         LastPlayed = Clip;
-        commands.Add(new SoundCommand(this, Clip, SoundCommandKind.Play, Volume, Pitch));
+        Queue(new SoundCommand(this, Clip, SoundCommandKind.Play, Volume, Pitch));
     }
 
     public void PlayOneShot(SoundClip? clip, float volumeScale = 1f)
@@ -72,14 +72,25 @@ public sealed class SoundSource : Component
         if (!IsActiveAndEnabled || clip == null) return;
         PlayCount++;
         LastPlayed = clip;
-        commands.Add(new SoundCommand(this, clip, SoundCommandKind.PlayOneShot, Volume * volumeScale, Pitch));
+        Queue(new SoundCommand(this, clip, SoundCommandKind.PlayOneShot, Volume * volumeScale, Pitch));
     }
 
     public void Stop()
     {
         playStartedAt = double.NegativeInfinity;
-        commands.Add(new SoundCommand(this, null, SoundCommandKind.Stop, 0f, 1f));
+        if (Object?.Host == null) return;
+        Queue(new SoundCommand(this, null, SoundCommandKind.Stop, 0f, 1f));
     }
+
+    void Queue(SoundCommand command)
+    {
+        // A source that is never drained (headless) keeps only its latest few requests.
+        if (commands.Count >= 16) commands.RemoveAt(0);
+        commands.Add(command);
+        SoundBus.For(Host).Notify(this);
+    }
+
+    public override void OnDestroyed() => Stop();
 
     public override void OnDisabled() => Stop();
 

@@ -1,26 +1,11 @@
+using System.Numerics;
+
 namespace Capra.Engine;
-
-/// <summary>Surface look of a mesh: a colour multiplied with vertex colours, and an emissive part for lights.</summary>
-public sealed class Material
-{
-    public Material(Color color, float emissive = 0f)
-    {
-        Color = color;
-        Emissive = emissive;
-    }
-
-    public Color Color { get; set; }
-
-    /// <summary>0 = lit by the sun; 1 = glows at full colour regardless of light (lamps, flames, light bars).</summary>
-    public float Emissive { get; set; }
-
-    public static Material Default { get; } = new(Color.White);
-}
 
 /// <summary>
 /// Draws a mesh at its object's transform. <see cref="Shown"/> is the renderer's own switch; the object's
 /// active flag hides it too. Static renderers never move after the scene is built, so the desktop merges
-/// them into a few large chunks.
+/// them into a few large chunks (moving a static renderer later is not seen).
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -36,7 +21,7 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh { get; set; }
     public Material Material { get; set; } = Material.Default;
 
-    /// <summary>Shown/hidden switch of the renderer itself.</summary>
+    /// <summary>Shown/hidden switch of the renderer itself. Default true.</summary>
     public bool Shown { get; set; } = true;
 
     /// <summary>True for scenery that never moves (merged and uploaded once by the desktop).</summary>
@@ -45,6 +30,23 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether it throws a shadow blob on the ground (characters and cars).</summary>
     public bool CastsBlobShadow { get; set; }
 
-    /// <summary>Set each frame by the renderer's cull: true when some camera sees the renderer.</summary>
+    /// <summary>
+    /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update"/>
+    /// after the frame's late updates (the desktop calls it before drawing); true until the first update,
+    /// and always true in headless runs that never call it.
+    /// </summary>
     public bool IsVisible { get; internal set; } = true;
+
+    /// <summary>True when it would be drawn: shown, enabled, on an active object, with a mesh.</summary>
+    public bool IsDrawn => Shown && Mesh != null && IsActiveAndEnabled;
+
+    /// <summary>The mesh's bounding box in world space (empty box at the object's position without a mesh).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Transform.Position, Transform.Position);
+            return Mesh.Bounds.Transformed(Transform.WorldMatrix);
+        }
+    }
 }

@@ -1,0 +1,142 @@
+using Capra.Engine;
+using Raylib_cs;
+
+namespace Capra.Desktop.Audio;
+
+/// <summary>
+/// Plays the host's sound commands through Raylib's audio device. Each clip is uploaded once; every source has
+/// its own voice per clip (an alias of the clip's sound), so several sources play at once and one-shots overlap.
+/// Loops restart when they run out, and follow their source's volume and pitch. Without an audio device the
+/// game runs silent and says so once.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    readonly bool ready;
+    readonly Dictionary<SoundClip, Sound> clips = new();
+    readonly Dictionary<(SoundSource, SoundClip), Sound> voices = new();
+    readonly List<(SoundSource source, SoundClip clip, Sound voice)> loops = new();
+    readonly List<SoundCommand> commands = new();
+    readonly Dictionary<SoundClip, (Sound[] pool, int next)> oneShots = new();
+
+    public AudioOutput(DebugLog log)
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready) log.Info("audio: no audio device; the game runs silent.");
+    }
+
+    public bool Ready => ready;
+
+    /// <summary>Drains this frame's commands and keeps loops going. Call once per frame after the host's update.</summary>
+    public void Play(GameHost host)
+    {
+        commands.Clear();
+        SoundBus.For(host).Drain(commands);
+        if (!ready) return;
+        float master = SoundBus.For(host).MasterVolume;
+        foreach (var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case SoundCommandKind.Play:
+                    StopLoopsOf(c.Source);
+                    var v = Voice(c.Source, c.Clip!);
+                    Raylib.StopSound(v);
+                    Raylib.SetSoundVolume(v, c.Volume * master);
+                    Raylib.SetSoundPitch(v, Math.Clamp(c.Pitch, 0.05f, 8f));
+                    Raylib.PlaySound(v);
+                    if (c.Source.Loop) loops.Add((c.Source, c.Clip!, v));
+                    break;
+                case SoundCommandKind.PlayOneShot:
+                    var s = OneShot(c.Clip!);
+                    Raylib.SetSoundVolume(s, c.Volume * master);
+                    Raylib.SetSoundPitch(s, Math.Clamp(c.Pitch, 0.05f, 8f));
+                    Raylib.PlaySound(s);
+                    break;
+                case SoundCommandKind.Stop:
+                    StopLoopsOf(c.Source);
+                    foreach (var (key, voice) in voices)
+                        if (key.Item1 == c.Source) Raylib.StopSound(voice);
+                    break;
+            }
+        }
+        for (int i = loops.Count - 1; i >= 0; i--)
+        {
+            var (src, clip, voice) = loops[i];
+            if (src.Object?.Host != host || !src.IsActiveAndEnabled || !src.Loop || src.Clip != clip)
+            {
+                Raylib.StopSound(voice);
+                loops.RemoveAt(i);
+                continue;
+            }
+            Raylib.SetSoundVolume(voice, src.Volume * master);
+            Raylib.SetSoundPitch(voice, Math.Clamp(src.Pitch, 0.05f, 8f));
+            if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+        }
+        ForgetDeadSources(host);
+    }
+
+    void StopLoopsOf(SoundSource source)
+    {
+        for (int i = loops.Count - 1; i >= 0; i--)
+            if (loops[i].source == source) { Raylib.StopSound(loops[i].voice); loops.RemoveAt(i); }
+    }
+
+    int sweep;
+    void ForgetDeadSources(GameHost host)
+    {
+        // Now and then, free the voices of sources that left the scene.
+        if (++sweep % 120 != 0) return;
+        foreach (var key in voices.Keys.Where(k => k.Item1.Object?.Host != host).ToList())
+        {
+            Raylib.StopSound(voices[key]);
+            Raylib.UnloadSoundAlias(voices[key]);
+            voices.Remove(key);
+        }
+    }
+
+    Sound Clip(SoundClip clip)
+    {
+        if (clips.TryGetValue(clip, out var s)) return s;
+        int n = clip.Samples.Length;
+        var data = (short*)Raylib.MemAlloc((uint)(Math.Max(1, n) * sizeof(short)));
+        for (int i = 0; i < n; i++) data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
+        var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+        s = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        clips[clip] = s;
+        return s;
+    }
+
+    Sound Voice(SoundSource source, SoundClip clip)
+    {
+        if (voices.TryGetValue((source, clip), out var v)) return v;
+        v = Raylib.LoadSoundAlias(Clip(clip));
+        voices[(source, clip)] = v;
+        return v;
+    }
+
+    Sound OneShot(SoundClip clip)
+    {
+        // A small ring of aliases per clip lets the same clip overlap itself (footsteps, clicks).
+        if (!oneShots.TryGetValue(clip, out var ring))
+        {
+            var baseSound = Clip(clip);
+            var pool = new Sound[4];
+            for (int i = 0; i < pool.Length; i++) pool[i] = Raylib.LoadSoundAlias(baseSound);
+            ring = (pool, 0);
+        }
+        var s = ring.pool[ring.next];
+        oneShots[clip] = (ring.pool, (ring.next + 1) % ring.pool.Length);
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var v in voices.Values) Raylib.UnloadSoundAlias(v);
+        foreach (var (pool, _) in oneShots.Values) foreach (var s in pool) Raylib.UnloadSoundAlias(s);
+        foreach (var s in clips.Values) Raylib.UnloadSound(s);
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using Capra.Desktop.Audio;
+using Capra.Desktop.Input;
+using Capra.Desktop.Rendering;
+using Capra.Desktop.UI;
+using Capra.Engine;
+using Raylib_cs;
+
+namespace Capra.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input into the host, the host's frame up to drawing, the world, the UI and
+/// the label pass, then the end of the host's frame. Frames are paced to 60 per second by this loop (so the
+/// bench can tell work from waiting); vsync is asked for as well.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    const double FrameSeconds = 1.0 / 60.0;
+
+    readonly GameHost host;
+    readonly DesktopOptions options;
+    readonly WorldRenderer world;
+    readonly FontCache fonts = new();
+    readonly UiRenderer ui;
+    readonly LabelPass labels;
+    readonly DesktopInput input = new();
+    readonly AudioOutput audio;
+
+    public DesktopWindow(GameHost host, DesktopOptions options)
+    {
+        this.host = host;
+        this.options = options;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (host.Store.GetInt(DesktopSettings.Msaa) != 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Capra");
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+        Raylib.SetTargetFPS(0);
+        WindowIcon.Apply();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        world = new WorldRenderer();
+        ui = new UiRenderer(fonts);
+        labels = new LabelPass(fonts);
+        audio = new AudioOutput(host.Log);
+        input.ScriptedClick = options.Click;
+    }
+
+    public void RunLoop(BenchStats? stats)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds, next = last, firstFrame = -1;
+        while (!host.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            // Automation runs step a fixed 1/60 s so a given --seconds always means the same frames.
+            float dt = options.Seconds != null ? (float)FrameSeconds : (float)Math.Clamp(frameStart - last, 0.0, 0.1);
+            last = frameStart;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            host.Device.ScreenWidth = Raylib.GetScreenWidth();
+            host.Device.ScreenHeight = Raylib.GetScreenHeight();
+            input.Feed(host, dt);
+
+            host.StepUpdate(dt);
+            double updated = clock.Elapsed.TotalSeconds;
+            audio.Play(host);
+            bool lastFrame = options.Seconds is float s && host.Time.Time >= s - 1e-4f;
+            if (Raylib.IsWindowMinimized() && !lastFrame)
+            {
+                Raylib.PollInputEvents(); // nothing to see: keep the game going without drawing
+            }
+            else DrawFrame(lastFrame);
+            double drawn = clock.Elapsed.TotalSeconds;
+            host.EndFrame();
+
+            if (stats != null)
+            {
+                if (firstFrame < 0) firstFrame = frameStart;
+                stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, 0, (drawn - updated) * 1000,
+                    world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn);
+                stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame;
+            }
+            if (lastFrame) break;
+            next = Math.Max(next + FrameSeconds, clock.Elapsed.TotalSeconds - FrameSeconds);
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Raylib.WaitTime(wait);
+        }
+    }
+
+    void DrawFrame(bool lastFrame)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Visibility.Update(host);
+        Raylib.BeginDrawing();
+        var cam = Camera.Main(host);
+        var bg = cam == null ? Engine.Color.Hex(0x28344A) : host.FindComponent<DirectionalLight>()?.FogColor ?? cam.Background;
+        Raylib.ClearBackground(WorldRenderer.ToRl(bg));
+        world.Draw(host, w, h);
+        ui.Draw(host, w, h);
+        labels.ScreenWidth = w;
+        labels.ScreenHeight = h;
+        host.RunLabelPass(labels);
+        if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        Raylib.EndDrawing();
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        // Read the back buffer before EndDrawing swaps it away.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        audio.Dispose();
+        ui.Dispose();
+        fonts.Dispose();
+        world.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Capra.Engine;
+using Raylib_cs;
+
+namespace Capra.Desktop.Input;
+
+/// <summary>
+/// Feeds the physical keyboard, mouse and first gamepad into the host's device layer once per frame, before the
+/// host steps. Presses that began and ended between two frames come from Raylib's key queue and count as taps,
+/// so a quick tap always reads as "went down" for one frame.
+/// </summary>
+internal sealed class DesktopInput
+{
+    /// <summary>Toggles pointer capture (mouse look without holding the right button).</summary>
+    public const Key CaptureKey = Key.F2;
+
+    /// <summary>"Mouse X"/"Mouse Y" units per second of a fully pushed right stick.</summary>
+    const float StickLookRate = 12f;
+
+    static readonly (GamepadButton button, Key key)[] PadButtons =
+    {
+        (GamepadButton.RightFaceDown, Key.K),      // A / cross: throw
+        (GamepadButton.RightFaceRight, Key.Alpha1), // B / circle: release
+        (GamepadButton.RightFaceLeft, Key.Alpha2),  // X / square: kick
+        (GamepadButton.RightFaceUp, Key.J),         // Y / triangle: jet
+        (GamepadButton.RightTrigger1, Key.Space),   // right shoulder: jump
+        (GamepadButton.LeftTrigger1, Key.LeftShift), // left shoulder: run
+    };
+
+    int skipMouseDelta = 2;
+    bool captured;
+
+    /// <summary>A scripted click (automation): pixel and the frame range its button is held.</summary>
+    public (Vector2 At, long From, long To)? ScriptedClick { get; set; }
+
+    public void Feed(GameHost host, float dt)
+    {
+        var d = host.Device;
+        foreach (var (key, rl) in KeyMap.Keys) d.SetKey(key, Raylib.IsKeyDown(rl));
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.FromRaylib(k);
+            if (key != Key.None && !Raylib.IsKeyDown(k)) d.TapKey(key);
+        }
+        FeedMouse(host, d);
+        FeedPad(d, dt);
+    }
+
+    void FeedMouse(GameHost host, DeviceInput d)
+    {
+        var buttons = new[] { (MouseButton.Left, Key.Mouse0), (MouseButton.Right, Key.Mouse1), (MouseButton.Middle, Key.Mouse2) };
+        foreach (var (b, key) in buttons)
+        {
+            bool down = Raylib.IsMouseButtonDown(b);
+            d.SetKey(key, down);
+            if (!down && Raylib.IsMouseButtonPressed(b)) d.TapKey(key);
+        }
+        var pos = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        if (d.GetKeyDown(CaptureKey)) d.PointerCaptured = !d.PointerCaptured;
+        if (d.PointerCaptured != captured)
+        {
+            captured = d.PointerCaptured;
+            if (captured) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            skipMouseDelta = 2; // the first deltas after a capture change are the cursor jumping
+        }
+        if (skipMouseDelta > 0) { skipMouseDelta--; delta = Vector2.Zero; }
+        if (ScriptedClick is { } click && host.Time.FrameCount + 1 >= click.From && host.Time.FrameCount + 1 <= click.To + 1)
+        {
+            pos = click.At;
+            d.SetKey(Key.Mouse0, host.Time.FrameCount + 1 <= click.To);
+        }
+        d.SetMouse(pos, delta);
+        d.SetMouseWheel(Raylib.GetMouseWheelMove());
+    }
+
+    void FeedPad(DeviceInput d, float dt)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var name in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y" }) d.SetAxis(name, 0f);
+            return;
+        }
+        float Axis(GamepadAxis a)
+        {
+            float v = Raylib.GetGamepadAxisMovement(0, a);
+            return MathF.Abs(v) < 0.15f ? 0f : v;
+        }
+        d.SetAxis("Horizontal", Axis(GamepadAxis.LeftX));
+        d.SetAxis("Vertical", -Axis(GamepadAxis.LeftY));
+        d.SetAxis("Mouse X", Axis(GamepadAxis.RightX) * StickLookRate * dt * 10f);
+        d.SetAxis("Mouse Y", -Axis(GamepadAxis.RightY) * StickLookRate * dt * 10f);
+        foreach (var (button, key) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(0, button)) d.SetKey(key, true);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Capra.Engine;
+using Raylib_cs;
+using EColor = Capra.Engine.Color;
+
+namespace Capra.Desktop.Rendering;
+
+internal sealed partial class WorldRenderer
+{
+    readonly StreamSet opaque = new();
+    readonly StreamSet blended = new();
+    readonly StreamSet additive = new();
+    readonly List<GpuMesh> opaqueMeshes = new(), blendedMeshes = new(), additiveMeshes = new();
+
+    void DrawMoving(Camera cam)
+    {
+        opaque.Clear();
+        foreach (var r in moving)
+        {
+            opaque.For(r.Mesh!.VertexCount).AddMesh(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive);
+            ObjectsDrawn++;
+        }
+        foreach (var l in lines) AddRope(l, cam);
+        DrawSet(opaque, opaqueMeshes);
+    }
+
+    /// <summary>A rope: a six-sided strand, never thinner than about a pixel and a half so it stays readable far away.</summary>
+    void AddRope(LineRenderer line, Camera cam)
+    {
+        var a = line.GetWorldPosition(0);
+        var b = line.GetWorldPosition(1);
+        var axis = b - a;
+        float len = axis.Length();
+        if (len < 1e-4f) return;
+        axis /= len;
+        float dist = MathF.Min(Vector3.Distance(cam.Transform.Position, a), Vector3.Distance(cam.Transform.Position, b));
+        float radius = MathF.Max(line.Width * 0.5f, dist * 0.0012f);
+        var side = MathF.Abs(axis.Y) < 0.95f ? Vector3.UnitY : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(axis, side));
+        var v = Vector3.Cross(axis, u);
+        const int Sides = 6;
+        var into = opaque.For(Sides * 4);
+        for (int i = 0; i < Sides; i++)
+        {
+            float t0 = MathF.Tau * i / Sides, t1 = MathF.Tau * (i + 1) / Sides;
+            var n0 = u * MathF.Cos(t0) + v * MathF.Sin(t0);
+            var n1 = u * MathF.Cos(t1) + v * MathF.Sin(t1);
+            var n = Vector3.Normalize(n0 + n1);
+            // Wound so Cross(b - a, c - a) points away from the axis.
+            var p0 = a + n0 * radius; var p1 = a + n1 * radius; var q0 = b + n0 * radius; var q1 = b + n1 * radius;
+            var quadN = Vector3.Cross(p1 - p0, q0 - p0);
+            if (Vector3.Dot(quadN, n) >= 0) into.Quad(p0, p1, q1, q0, n, line.Color, 0f);
+            else into.Quad(p0, q0, q1, p1, n, line.Color, 0f);
+        }
+    }
+
+    void DrawTransparent(Camera cam)
+    {
+        blended.Clear();
+        additive.Clear();
+        foreach (var r in moving)
+            if (r.CastsBlobShadow) AddBlobShadow(r);
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        var toCam = -cam.Transform.Forward;
+        foreach (var e in emitters)
+        {
+            var set = e.Blend == ParticleBlend.Additive ? additive : blended;
+            var ps = e.Particles;
+            for (int i = 0; i < ps.Count; i++)
+            {
+                var into = set.For(4);
+                var p = ps[i];
+                float h = e.SizeAt(p) * 0.5f;
+                var col = e.ColorAt(p);
+                var c = p.Position;
+                var rx = right * h; var uy = up * h;
+                // Faces the camera: wound so the face normal points back at the eye.
+                into.Quad(c - rx - uy, c - rx + uy, c + rx + uy, c + rx - uy, toCam, col, 1f);
+            }
+        }
+        if (blended.VertexCount == 0 && additive.VertexCount == 0) return;
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawSet(blended, blendedMeshes);
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        DrawSet(additive, additiveMeshes);
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A soft dark disc on the street under a character or car (the street is at height 0).</summary>
+    void AddBlobShadow(MeshRenderer r)
+    {
+        var b = r.WorldBounds;
+        if (b.Min.Y > 12f || b.Max.Y < -0.5f) return;
+        var c = new Vector3(b.Center.X, 0.03f, b.Center.Z);
+        float rx = MathF.Max(0.2f, b.Extents.X * 1.1f), rz = MathF.Max(0.2f, b.Extents.Z * 1.1f);
+        float fade = Math.Clamp(1f - MathF.Max(0f, b.Min.Y) / 12f, 0f, 1f);
+        var dark = new EColor(0, 0, 0, 0.35f * fade);
+        const int Sides = 12;
+        var into = blended.For(Sides * 3);
+        for (int i = 0; i < Sides; i++)
+        {
+            float t0 = MathF.Tau * i / Sides, t1 = MathF.Tau * (i + 1) / Sides;
+            var p0 = c + new Vector3(MathF.Cos(t0) * rx, 0, MathF.Sin(t0) * rz);
+            var p1 = c + new Vector3(MathF.Cos(t1) * rx, 0, MathF.Sin(t1) * rz);
+            // Cross(p1 - c, p0 - c) points up for this order.
+            into.Triangle(c, p1, p0, Vector3.UnitY, dark, 1f);
+        }
+    }
+
+    /// <summary>Uploads each used stream into its dynamic mesh (replacing meshes that are too small) and draws it.</summary>
+    void DrawSet(StreamSet set, List<GpuMesh> meshes)
+    {
+        for (int i = 0; i < set.Used; i++)
+        {
+            var s = set.All[i];
+            if (s.IndexCount < 3) continue;
+            if (i == meshes.Count) meshes.Add(GpuMesh.MakeDynamic(Math.Max(s.Count * 3 / 2, 4096), Math.Max(s.IndexCount * 3 / 2, 6144)));
+            else if (!meshes[i].Fits(s))
+            {
+                meshes[i].Dispose();
+                meshes[i] = GpuMesh.MakeDynamic(Math.Max(s.Count * 3 / 2, 4096), Math.Max(s.IndexCount * 3 / 2, 6144));
+            }
+            meshes[i].Update(s);
+            DrawMesh(meshes[i]);
+        }
+    }
+
+    void DisposeDynamic()
+    {
+        foreach (var list in new[] { opaqueMeshes, blendedMeshes, additiveMeshes })
+        {
+            foreach (var m in list) m.Dispose();
+            list.Clear();
+        }
+    }
+}

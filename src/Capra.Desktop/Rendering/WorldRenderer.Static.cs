@@ -1,0 +1,110 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Desktop.Rendering;
+
+internal sealed partial class WorldRenderer
+{
+    /// <summary>Edge of a static chunk on the ground, metres: small enough to cull, big enough to keep calls few.</summary>
+    public const float ChunkSize = 32f;
+
+    sealed class Chunk
+    {
+        public readonly List<MeshRenderer> Members = new();
+        public readonly List<bool> Baked = new();
+        public readonly List<GpuMesh> Meshes = new();
+        public float Distance;
+        public Bounds Bounds;
+        public bool Dirty = true;
+    }
+
+    readonly Dictionary<(int, int), Chunk> chunks = new();
+    readonly Dictionary<MeshRenderer, Chunk> chunkOf = new();
+    readonly StreamSet bakeStreams = new();
+    readonly List<Chunk> visibleChunks = new();
+    readonly List<(int, int)> emptyChunks = new();
+
+    /// <summary>Chunks holding static geometry right now.</summary>
+    public int StaticChunkCount => chunks.Count;
+
+    void NoteStatic(MeshRenderer r)
+    {
+        if (chunkOf.ContainsKey(r) || !r.IsDrawn) return;
+        var c = r.WorldBounds.Center;
+        var key = ((int)MathF.Floor(c.X / ChunkSize), (int)MathF.Floor(c.Z / ChunkSize));
+        if (!chunks.TryGetValue(key, out var chunk)) chunks[key] = chunk = new Chunk();
+        chunk.Members.Add(r);
+        chunk.Baked.Add(false);
+        chunk.Dirty = true;
+        chunkOf[r] = chunk;
+    }
+
+    void DrawStatic(Vector3 eye, in Frustum frustum)
+    {
+        emptyChunks.Clear();
+        visibleChunks.Clear();
+        foreach (var (key, chunk) in chunks)
+        {
+            // A renderer hidden, shown again or destroyed since the bake makes its chunk rebake.
+            for (int i = 0; i < chunk.Members.Count && !chunk.Dirty; i++)
+                if (chunk.Members[i].IsDrawn != chunk.Baked[i]) chunk.Dirty = true;
+            if (chunk.Dirty) Rebake(chunk);
+            if (chunk.Members.Count == 0) { emptyChunks.Add(key); continue; }
+            if (chunk.Meshes.Count == 0 || !frustum.Intersects(chunk.Bounds)) continue;
+            chunk.Distance = Vector3.DistanceSquared(eye, Closest(chunk.Bounds, eye));
+            visibleChunks.Add(chunk);
+        }
+        foreach (var key in emptyChunks)
+        {
+            foreach (var m in chunks[key].Meshes) m.Dispose();
+            chunks.Remove(key);
+        }
+        // Near chunks first: software GL then skips shading what they hide.
+        visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var chunk in visibleChunks)
+        {
+            foreach (var m in chunk.Meshes) DrawMesh(m);
+            foreach (bool b in chunk.Baked) if (b) ObjectsDrawn++;
+        }
+    }
+
+    static Vector3 Closest(Bounds b, Vector3 p) => Vector3.Clamp(p, b.Min, b.Max);
+
+    void Rebake(Chunk chunk)
+    {
+        chunk.Dirty = false;
+        foreach (var m in chunk.Meshes) m.Dispose();
+        chunk.Meshes.Clear();
+        bakeStreams.Clear();
+        Bounds? bounds = null;
+        for (int i = chunk.Members.Count - 1; i >= 0; i--)
+        {
+            var r = chunk.Members[i];
+            if (r.Object.Host == null || !r.IsStatic)
+            {
+                // Gone from the scene (or made movable): it leaves the chunk for good.
+                chunk.Members.RemoveAt(i);
+                chunk.Baked.RemoveAt(i);
+                chunkOf.Remove(r);
+                continue;
+            }
+            bool drawn = r.IsDrawn;
+            chunk.Baked[i] = drawn;
+            if (!drawn) continue;
+            var world = r.Transform.WorldMatrix;
+            bakeStreams.For(r.Mesh!.VertexCount).AddMesh(r.Mesh!, world, r.Material.Color, r.Material.Emissive);
+            var b = r.WorldBounds;
+            bounds = bounds is { } acc ? acc.Encapsulate(b) : b;
+        }
+        for (int i = 0; i < bakeStreams.Used; i++)
+            if (bakeStreams.All[i].IndexCount >= 3) chunk.Meshes.Add(GpuMesh.Static(bakeStreams.All[i]));
+        chunk.Bounds = bounds ?? default;
+    }
+
+    void DisposeStatic()
+    {
+        foreach (var c in chunks.Values) foreach (var m in c.Meshes) m.Dispose();
+        chunks.Clear();
+        chunkOf.Clear();
+    }
+}

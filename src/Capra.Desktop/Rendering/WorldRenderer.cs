@@ -1,0 +1,149 @@
+using System.Numerics;
+using Capra.Engine;
+using Raylib_cs;
+using EColor = Capra.Engine.Color;
+
+namespace Capra.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's scene from its main camera: sky gradient, merged static chunks, a per-frame batch of moving
+/// meshes and rope lines, then blob shadows and particles. The world is left-handed (+Z forward, +X right);
+/// the view matrix mirrors it into OpenGL's right-handed eye space, which turns front faces clockwise on
+/// screen, so the 3D pass culls GL "front" faces.
+/// </summary>
+internal sealed partial class WorldRenderer : IDisposable
+{
+    const int CullFaceFront = 0, CullFaceBack = 1;
+
+    readonly WorldShader shader = new();
+    readonly List<MeshRenderer> moving = new();
+    readonly List<LineRenderer> lines = new();
+    readonly List<ParticleEmitter> emitters = new();
+
+    /// <summary>Draw calls of the last frame's 3D pass.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles submitted by the last frame's 3D pass.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Renderers drawn last frame (static ones in visible chunks plus moving ones).</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    public Matrix4x4 ViewProjection { get; private set; }
+
+    public void Draw(GameHost host, int width, int height)
+    {
+        DrawCalls = 0; Triangles = 0; ObjectsDrawn = 0;
+        var cam = Camera.Main(host);
+        if (cam == null) return;
+        var sun = host.FindComponent<DirectionalLight>();
+        Collect(host);
+        float fogEnd = sun?.FogEnd ?? cam.Far;
+        float far = MathF.Min(cam.Far, fogEnd + 10f);
+        float aspect = height > 0 ? width / (float)height : 16f / 9f;
+        var view = ViewMatrix(cam.Transform.Position, cam.Transform.Rotation);
+        var proj = Projection(cam.FieldOfView, aspect, cam.Near, far);
+        ViewProjection = view * proj;
+        var frustum = new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Near, far);
+
+        DrawSky(cam, width, height);
+        Rlgl.DrawRenderBatchActive();
+
+        var fog = sun?.FogColor ?? cam.Background;
+        shader.SetFrame(ViewProjection, cam.Transform.Position,
+            sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)),
+            V(sun?.Color ?? EColor.White) * (sun?.Intensity ?? 1f), V(sun?.Ambient ?? new EColor(0.5f, 0.5f, 0.5f)),
+            V(fog), new Vector2(sun?.FogStart ?? far * 0.5f, fogEnd));
+
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFaceFront);
+        DrawStatic(cam.Transform.Position, frustum);
+        DrawMoving(cam);
+        DrawTransparent(cam);
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableDepthTest();
+    }
+
+    void Collect(GameHost host)
+    {
+        moving.Clear(); lines.Clear(); emitters.Clear();
+        foreach (var c in host.AllComponents)
+        {
+            switch (c)
+            {
+                case MeshRenderer r:
+                    if (r.IsStatic) NoteStatic(r);
+                    else if (r.IsDrawn && r.IsVisible) moving.Add(r);
+                    break;
+                case LineRenderer l when l.IsActiveAndEnabled:
+                    lines.Add(l);
+                    break;
+                case ParticleEmitter e when e.IsActiveAndEnabled && e.Count > 0:
+                    emitters.Add(e);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// World to OpenGL eye space: the camera's right and up stay, its forward becomes −Z. Having right, up and
+    /// −forward as the basis is a reflection, which is the mirror between the two handednesses.
+    /// </summary>
+    public static Matrix4x4 ViewMatrix(Vector3 eye, Quaternion rotation)
+    {
+        var r = Vector3.Transform(Vector3.UnitX, rotation);
+        var u = Vector3.Transform(Vector3.UnitY, rotation);
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        return new Matrix4x4(
+            r.X, u.X, -f.X, 0,
+            r.Y, u.Y, -f.Y, 0,
+            r.Z, u.Z, -f.Z, 0,
+            -Vector3.Dot(r, eye), -Vector3.Dot(u, eye), Vector3.Dot(f, eye), 1);
+    }
+
+    /// <summary>OpenGL perspective (depth −1..1) in row-vector form.</summary>
+    public static Matrix4x4 Projection(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * 0.5f * Mathx.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    void DrawSky(Camera cam, int width, int height)
+    {
+        // The horizon line on screen: where a level ray in the camera's heading lands.
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        float pitch = MathF.Atan2(-fwd.Y, MathF.Max(1e-4f, flat.Length()));
+        float t = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
+        float horizon = height * 0.5f * (1f - MathF.Tan(pitch) / t);
+        int hy = (int)Math.Clamp(horizon, 0f, height);
+        var top = ToRl(cam.SkyTop);
+        var low = ToRl(cam.Background);
+        // Below the horizon the clear colour (the fog's) shows wherever the ground does not reach.
+        if (hy > 0) { Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low); DrawCalls++; }
+    }
+
+    int DrawMesh(GpuMesh mesh)
+    {
+        int tris = mesh.Draw(shader.Material);
+        if (tris > 0) { DrawCalls++; Triangles += tris; }
+        return tris;
+    }
+
+    static Vector3 V(EColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRl(EColor c) => new(
+        (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        DisposeStatic();
+        DisposeDynamic();
+        shader.Dispose();
+    }
+}

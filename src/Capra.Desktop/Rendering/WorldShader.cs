@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Capra.Desktop.Rendering;
+
+/// <summary>The lit world shader: sun, sky ambient, emissive and linear distance fog, all in world space.</summary>
+internal sealed class WorldShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 viewProj;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out float fragEmissive;
+        void main()
+        {
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragEmissive = vertexTexCoord.x;
+            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in float fragEmissive;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 eyePos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -sunDir), 0.0);
+            // Sky light from above, a little bounce from below.
+            vec3 light = ambient * (0.8 + 0.2 * n.y) + sunColor * diffuse;
+            vec3 lit = fragColor.rgb * mix(light, vec3(1.0), clamp(fragEmissive, 0.0, 1.0));
+            float dist = length(fragPos - eyePos);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a) * colDiffuse;
+        }
+        """;
+
+    readonly int viewProjLoc, sunDirLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, eyeLoc;
+
+    public WorldShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        viewProjLoc = Raylib.GetShaderLocation(Shader, "viewProj");
+        sunDirLoc = Raylib.GetShaderLocation(Shader, "sunDir");
+        sunColorLoc = Raylib.GetShaderLocation(Shader, "sunColor");
+        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        eyeLoc = Raylib.GetShaderLocation(Shader, "eyePos");
+    }
+
+    public Shader Shader { get; }
+    public Raylib_cs.Material Material;
+
+    /// <summary>Sets the frame's camera and light. <paramref name="viewProj"/> is in System.Numerics (row-vector) form.</summary>
+    public void SetFrame(in Matrix4x4 viewProj, Vector3 eye, Vector3 sunDir, Vector3 sunColor, Vector3 ambient,
+        Vector3 fogColor, Vector2 fogRange)
+    {
+        // Raylib hands the matrix to GL as is; GL reads columns, so the row-vector matrix goes transposed.
+        Raylib.SetShaderValueMatrix(Shader, viewProjLoc, Matrix4x4.Transpose(viewProj));
+        Raylib.SetShaderValue(Shader, sunDirLoc, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunColorLoc, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, eyeLoc, eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        // The material's maps are raylib's; unloading the shader alone leaves the default texture alone.
+        Raylib.UnloadShader(Shader);
+    }
+}
