@@ -75,17 +75,17 @@ public struct RaycastHit
     /// <summary>Distance travelled along the cast's direction, metres.</summary>
     public float Distance;
 
-    /// <summary>The collider that was hit.</summary>
-    public Collider Collider;
+    /// <summary>The collider that was hit; null in the record of a miss.</summary>
+    public Collider? Collider;
 
     /// <summary>The rigid body the collider belongs to, or null for a static collider.</summary>
     public RigidBody? Body;
 
-    /// <summary>The object carrying the hit collider itself.</summary>
-    public readonly SceneObject ColliderObject => Collider.Object;
+    /// <summary>The object carrying the hit collider itself; null for a miss.</summary>
+    public readonly SceneObject? ColliderObject => Collider?.Object;
 
-    /// <summary>The object carrying the body of the hit collider, else the collider's own object. Tags are read here.</summary>
-    public readonly SceneObject HitObject => Body != null ? Body.Object : Collider.Object;
+    /// <summary>The object carrying the body of the hit collider, else the collider's own object (null for a miss). Tags are read here.</summary>
+    public readonly SceneObject? HitObject => Body != null ? Body.Object : Collider?.Object;
 }
 
 /// <summary>A touch between two colliders, seen from one side (delivered after the physics step).</summary>

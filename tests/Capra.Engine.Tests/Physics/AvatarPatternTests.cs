@@ -38,9 +38,9 @@ public class AvatarPatternTests
         Assert.True(Vector3.Distance(bone.WorldCenterOfMass, hips.Transform.Position) < 0.05f);
 
         Assert.True(h.Physics.RayCast(player.Transform.Position + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit));
-        Assert.Equal("floor", hit.HitObject.Name);
+        Assert.Equal("floor", hit.HitObject!.Name);
         Assert.True(h.Physics.SphereCast(player.Transform.Position + new Vector3(0f, 0.5f, 0f), 0.25f, -Vector3.UnitY, out hit, 1f));
-        Assert.Equal("floor", hit.HitObject.Name);
+        Assert.Equal("floor", hit.HitObject!.Name);
 
         // Going limp: the bone turns dynamic at rest where it is and falls out of the standing body.
         body.Velocity = Vector3.Zero;

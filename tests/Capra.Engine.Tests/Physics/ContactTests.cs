@@ -147,7 +147,7 @@ public class ContactTests
         Assert.True(a.IsDestroyed);
         Assert.False(b.ActiveSelf);
         Assert.False(h.Physics.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit, 10f) && hit.HitObject != h.Find("floor"));
-        Assert.False(h.Physics.RayCast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out hit) && hit.HitObject.Name == "b");
+        Assert.False(h.Physics.RayCast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out hit) && hit.HitObject!.Name == "b");
         // Without its body, c's collider is static where c came to rest.
         Assert.True(h.Physics.RayCast(new Vector3(6f, 5f, 0f), -Vector3.UnitY, out hit));
         Assert.Same(c, hit.HitObject);

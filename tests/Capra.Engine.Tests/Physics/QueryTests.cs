@@ -46,7 +46,7 @@ public class QueryTests
         bool hit = h.Physics.RayCast(origin, direction, out var r, max, mask);
         Assert.True(hit == (expected != null), name);
         if (expected == null) return;
-        Assert.Equal(expected, r.HitObject.Name);
+        Assert.Equal(expected, r.HitObject!.Name);
         Assert.Equal(distance, r.Distance, 3);
         Assert.Equal(origin + Vector3.Normalize(direction) * distance, r.Point);
         Assert.True(Vector3.Dot(r.Normal, direction) < 0f, "normal faces the ray");
@@ -68,7 +68,7 @@ public class QueryTests
         Assert.Same(car, hit.HitObject);
         Assert.Same(door, hit.ColliderObject);
         Assert.Same(car.GetComponent<RigidBody>(), hit.Body);
-        Assert.Same(car.GetComponent<RigidBody>(), hit.Collider.AttachedBody);
+        Assert.Same(car.GetComponent<RigidBody>(), hit.Collider!.AttachedBody);
         Assert.Equal(8.9f, hit.Distance, 3);
 
         Assert.True(h.Physics.LineCheck(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, -20f), out hit));
@@ -82,7 +82,7 @@ public class QueryTests
     {
         var h = Range();
         Assert.True(h.Physics.LineCheck(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 9.5f), out var hit));
-        Assert.Equal("target", hit.HitObject.Name);
+        Assert.Equal("target", hit.HitObject!.Name);
         Assert.False(h.Physics.LineCheck(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 8.5f), out _));
         Assert.False(h.Physics.LineCheck(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f), out _));
     }
@@ -99,7 +99,7 @@ public class QueryTests
         PhysicsScene.Body(h, new Vector3(0f, 4f, 0f), Vector3.One, "crate", gravity: false);
 
         var hits = h.Physics.RayCastAll(new Vector3(0.1f, 10f, 0.2f), -Vector3.UnitY);
-        Assert.Equal(new[] { "crate", "shelf", "ground" }, hits.Select(x => x.HitObject.Name));
+        Assert.Equal(new[] { "crate", "shelf", "ground" }, hits.Select(x => x.HitObject!.Name));
         Assert.Equal(new[] { 5.5f, 7.9f, 10f }, hits.Select(x => MathF.Round(x.Distance, 3)));
         Assert.Equal(2, h.Physics.RayCastAll(new Vector3(0.1f, 10f, 0.2f), -Vector3.UnitY, 8f).Count);
         Assert.Empty(h.Physics.RayCastAll(new Vector3(0.1f, 10f, 0.2f), Vector3.UnitY));
@@ -116,14 +116,14 @@ public class QueryTests
     {
         var h = Range();
         Assert.True(h.Physics.SphereCast(new Vector3(3f, 5f, 3f), 0.5f, -Vector3.UnitY, out var hit));
-        Assert.Equal("floor", hit.HitObject.Name);
+        Assert.Equal("floor", hit.HitObject!.Name);
         Assert.Equal(4.5f, hit.Distance, 2);
         Assert.Equal(0f, hit.Point.Y, 2);
         Assert.True(hit.Normal.Y > 0.99f);
         Assert.False(h.Physics.SphereCast(new Vector3(3f, 5f, 3f), 0.5f, -Vector3.UnitY, out _, 4.4f));
         // Starting inside the target: the floor below is the first thing it meets.
         Assert.True(h.Physics.SphereCast(new Vector3(0f, 1f, 10f), 0.3f, -Vector3.UnitY, out hit));
-        Assert.Equal("floor", hit.HitObject.Name);
+        Assert.Equal("floor", hit.HitObject!.Name);
     }
 
     [Fact]
