@@ -5,8 +5,10 @@ namespace Capra.Game.Avatar;
 
 public sealed partial class PlayerBehaviour
 {
-    /// <summary>The rope controller's request to face the camera; false until the rope exists.</summary>
-    bool LookOnce => false;
+    Rope.ropethrowscript? rope;
+
+    /// <summary>The rope controller's request to face the camera (it sits beside this component).</summary>
+    bool LookOnce => rope != null && rope.lookonce;
 
     int RagdollState => ragdollh?.state ?? 0;
 

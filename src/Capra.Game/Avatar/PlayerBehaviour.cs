@@ -64,6 +64,7 @@ public sealed partial class PlayerBehaviour : Component
 
     public override void Start()
     {
+        rope = GetComponent<Rope.ropethrowscript>();
         factor = 0.45f;
         // The spine's rest rotation relative to the model's facing, so the take-off pose does not
         // depend on which way the goat happened to face when the scene began.

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Animations;
 using Capra.Game.Avatar;
 using Capra.Game.Models.Goat;
+using Capra.Game.Rope;
 
 namespace Capra.Game.Templates;
 
@@ -45,6 +46,7 @@ public static class GoatTemplate
         var controller = root.Add(new Controller());
         var player = root.Add(new PlayerBehaviour());
         var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.4f, 1.1f), originalSide = 0.4f });
+        var rope = root.Add(new ropethrowscript { pbb = player, ads = host.Templates.Get(AdvertTemplate.Name) });
 
         var rig = GoatModel.Build(ObjectNames.Animator);
         rig.Model.Transform.SetParent(root.Transform, false);
@@ -69,6 +71,13 @@ public static class GoatTemplate
         var goatanim = rig.Model.Add(new Animator(GoatAnimations.MeshGraph()));
         var ragdollh = rig.Model.Add(new RagdollHelper());
         var ik = rig.Model.Add(new IKControl { player = player, animator = animator });
+
+        rope.gb = rig.RopeOrigin.Object;
+        rope.gb.Add(new LineRenderer { Width = 0.045f, Color = Color.Hex(0xC9A66B) }).Enabled = false;
+        rope.neck = rig.Neck.Object;
+        rope.empty = rig.KickOrigin.Object;
+        rope.plani = animator;
+        rope.die = new SoundSource?[] { rig.Head.Object.Add(new SoundSource()), rig.Head.Object.Add(new SoundSource()) };
 
         var bones = RagdollBuilder.Attach(rig.Model.Transform, Bones(), kinematic: true);
         foreach (var b in bones) b.Object.Tag = GameTags.Bone;

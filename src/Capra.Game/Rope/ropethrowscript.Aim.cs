@@ -1,0 +1,88 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Game.Rope;
+
+public sealed partial class ropethrowscript
+{
+    /// <summary>Reach of each rope target, metres, and whether its walking stops when the rope attaches.</summary>
+    internal static readonly Dictionary<string, (float reach, bool stopWalking)> Targets = new(StringComparer.Ordinal)
+    {
+        [GameTags.Human] = (30f, true), [GameTags.Kind1] = (30f, true), [GameTags.Kind2] = (30f, false),
+        [GameTags.Kind3] = (30f, true), [GameTags.Kind4] = (30f, true), [GameTags.Kind5] = (30f, false),
+        [GameTags.Girl] = (30f, false), [GameTags.Police] = (30f, true), [GameTags.Vehicle] = (30f, false),
+        [GameTags.StationaryVehicle] = (30f, false), [GameTags.MovingVehicle] = (50f, false), [GameTags.PoliceAi] = (50f, false),
+        [GameTags.Yellow] = (50f, false), [GameTags.Red] = (50f, false), [GameTags.Black] = (50f, false),
+    };
+
+    static readonly HashSet<string> PickTags = new(StringComparer.Ordinal)
+    {
+        GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5, GameTags.Girl, GameTags.Police,
+        GameTags.Vehicle, GameTags.StationaryVehicle, GameTags.MovingVehicle, GameTags.PoliceAi, GameTags.Yellow,
+        GameTags.Black, GameTags.Red, GameTags.StationaryBike, GameTags.Human,
+    };
+
+    void EaseSpread()
+    {
+        currentRecoilrope = rayscount == 1
+            ? Mathx.Interpolate(currentRecoilrope, 0f, 0.02f)
+            : Mathx.Interpolate(currentRecoilrope, 0.025f, 0.03f);
+    }
+
+    /// <summary>The throw: a ray from the camera; attaches to a rope target within its reach.</summary>
+    public void RayShoot()
+    {
+        lookonce = true;
+        var cam = pbb?.cam;
+        if (rayscount < 1 || cam == null || gb == null) return;
+        for (int i = 0; i < rayscount; i++)
+        {
+            _recoil = Random.InsideUnitSphere() * currentRecoilrope;
+            if (i >= 1) _recoil *= i;
+            centerHitValid = Physics.RayCast(cam.Position, cam.Forward + _recoil, out centerHit);
+            if (!centerHitValid) continue;
+            bool lineHit = Physics.LineCheck(gb.Transform.Position, centerHit.Point + cam.Forward, out hit);
+            tgpos = centerHit.Point;
+            if (!lineHit) return;
+            jrlt = Vector3.Distance(Transform.Position, centerHit.Point);
+            var target = centerHit.HitObject;
+            if (target == null || !Targets.TryGetValue(target.Tag, out var kind)) continue;
+            if (!(jrlt < kind.reach))
+            {
+                pullnear = false;
+                continue;
+            }
+            if (kind.stopWalking) StopWalking(target);
+            ShowRope(true);
+            SetPoint(0, gb.Transform.Position);
+            SetPoint(1, tgpos);
+            pullnear = true;
+        }
+    }
+
+    static void StopWalking(SceneObject target)
+    {
+        var agent = target.GetComponent<NavAgent>();
+        if (agent != null) agent.Enabled = false;
+        var driver = target.GetComponent<WalkingDriver>();
+        if (driver != null) driver.Enabled = false;
+    }
+
+    /// <summary>Each physics step: whatever sits within 1.7 m in front of the goat becomes the kick's object.</summary>
+    void CloseRangePick()
+    {
+        var cam = pbb?.cam;
+        if (cam == null) return;
+        if (!Physics.RayCast(Transform.Position + Vector3.UnitY, cam.Forward, out var h, 5f)) return;
+        if (h.Distance <= 1.7f && h.HitObject != null && PickTags.Contains(h.HitObject.Tag)) pulledObject = h.ColliderObject;
+    }
+
+    void ShowRope(bool shown)
+    {
+        if (RopeLine != null) RopeLine.Enabled = shown;
+    }
+
+    void SetPoint(int index, Vector3 p) => RopeLine?.SetPosition(index, p);
+
+    Vector3 GetPoint(int index) => RopeLine?.GetPosition(index) ?? Vector3.Zero;
+}

@@ -1,0 +1,68 @@
+using Capra.Engine;
+using Capra.Game.Characters;
+using Capra.Game.Police;
+
+namespace Capra.Game.Rope;
+
+public sealed partial class ropethrowscript
+{
+    /// <summary>One kill: the stored crime rate rises by 0.05 (a 32-bit running sum).</summary>
+    public void Kills()
+    {
+        float rate = Store.GetFloat(StoreKeys.CrimeRate);
+        rate += 0.05f;
+        Store.SetFloat(StoreKeys.CrimeRate, rate);
+    }
+
+    public void Call_Fun() => Kills();
+
+    void AddCoins(int amount) => Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
+
+    void AdvertTimer()
+    {
+        timeLeft -= Time.DeltaTime;
+        if (timeLeft >= 0f) return;
+        timeLeft = 60f;
+        loadings?.SetActive(true);
+        Schedule(instad, 0.1f);
+        foreach (var c in controls) c?.SetActive(false);
+    }
+
+    /// <summary>A new advert copy; the copy asks the advert service for an advert.</summary>
+    public void instad()
+    {
+        if (ads != null) Instantiate(ads, Transform.Position, Transform.Rotation);
+    }
+
+    public void instloading()
+    {
+        if (loadings == null || !loadings.ActiveSelf) return;
+        loadings.SetActive(false);
+        Schedule(instad, 0.1f);
+    }
+
+    /// <summary>The overlay's close action: the controls come back and the 60 s restart.</summary>
+    public void closeLoading()
+    {
+        timeLeft = 60f;
+        loadings?.SetActive(false);
+        foreach (var c in controls) c?.SetActive(true);
+    }
+
+    /// <summary>The police clear: an advert, no crime, and no police cars, armed officers or circling attackers.</summary>
+    public void clrpolice()
+    {
+        instad();
+        Store.SetFloat(StoreKeys.CrimeRate, 0f);
+        foreach (var o in FindObjectsWithTag(GameTags.PoliceAi)) Destroy(o);
+        foreach (var o in FindObjectsWithTag(GameTags.Police))
+            if (o.GetComponent<policeshootscript>() != null) Destroy(o);
+        foreach (var tag in new[] { GameTags.Kind2, GameTags.Kind5 })
+            foreach (var o in FindObjectsWithTag(tag))
+                if (o.GetComponent<Rotate_Round>() != null) Destroy(o);
+    }
+
+    public void destroyHuman() => Destroy(ragdollobject, 150f);
+
+    public void destroyPolice() => Destroy(policeragdollobject, 150f);
+}
