@@ -41,8 +41,9 @@ public sealed partial class GameHost
         if (HasQuit) return;
         Time.BeginFrame(frameSeconds);
 
-        // 1. Input of this frame.
+        // 1. Input of this frame; the on-screen controls turn pointer presses into touch keys and axes.
         Device.Latch();
+        ProcessScreenInput();
         Touch.Latch();
         Joystick.Latch();
 
@@ -147,6 +148,7 @@ public sealed partial class GameHost
             $"error: {c.GetType().Name}.{hook} on '{c.Object.Name}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     partial void StepPhysicsWorld(float dt);
+    partial void ProcessScreenInput();
     partial void AdvanceAnimation();
     partial void AfterLateUpdate();
 }
