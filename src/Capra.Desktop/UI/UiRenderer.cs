@@ -1,17 +1,136 @@
+using System.Numerics;
+using Capra.Desktop.Rendering;
 using Capra.Engine;
+using Raylib_cs;
+using EColor = Capra.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Image = Capra.Engine.Image;
 
 namespace Capra.Desktop.UI;
 
-/// <summary>Draws the scene's UI widgets over the world.</summary>
+/// <summary>Draws the scene's widgets over the world, in the engine's widget order.</summary>
 internal sealed class UiRenderer : IDisposable
 {
     readonly FontCache fonts;
+    readonly List<Widget> widgets = new();
+    readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
 
     public UiRenderer(FontCache fonts) => this.fonts = fonts;
 
+    /// <summary>Widgets drawn last frame (each is about one batch on the GPU).</summary>
     public int DrawCalls { get; private set; }
 
-    public void Draw(GameHost host, int width, int height) => DrawCalls = 0;
+    public void Draw(GameHost host, int width, int height)
+    {
+        DrawCalls = 0;
+        WidgetOrder.Collect(host, widgets);
+        foreach (var w in widgets)
+        {
+            switch (w)
+            {
+                case Button b: DrawImage(b, b.CurrentColor); break;
+                case Image img: DrawImage(img, img.Color); break;
+                case TextLabel l: DrawLabel(l); break;
+                case VirtualJoystick j: DrawStick(j); break;
+            }
+        }
+    }
 
-    public void Dispose() { }
+    void DrawImage(Image img, EColor color)
+    {
+        var r = img.GetScreenRect();
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float f = img.ShownFraction;
+        int tiles = Math.Max(1, img.Tiles);
+        if (img.Sprite == null)
+        {
+            if (f < 1f && img.EmptyColor.A > 0f) Fill(r, img.EmptyColor);
+            if (color.A > 0f && f > 0f) Fill(r with { Width = r.Width * f }, color);
+            return;
+        }
+        var tex = Texture(img.Sprite);
+        float tw = r.Width / tiles, fillPx = r.Width * f;
+        for (int i = 0; i < tiles; i++)
+        {
+            float tx = r.X + i * tw;
+            float shown = Math.Clamp(fillPx - i * tw, 0f, tw);
+            if (shown < tw && img.EmptyColor.A > 0f) Blit(tex, img.Sprite, tx, r.Y, tw, r.Height, 1f, img.EmptyColor);
+            if (shown > 0f && color.A > 0f) Blit(tex, img.Sprite, tx, r.Y, tw, r.Height, shown / tw, color);
+        }
+    }
+
+    void Fill(ScreenRect r, EColor c)
+    {
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), WorldRenderer.ToRl(c));
+        DrawCalls++;
+    }
+
+    void Blit(Texture2D tex, Sprite s, float x, float y, float w, float h, float part, EColor c)
+    {
+        var src = new Rectangle(0, 0, s.Width * part, s.Height);
+        var dst = new Rectangle(x, y, w * part, h);
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, WorldRenderer.ToRl(c));
+        DrawCalls++;
+    }
+
+    void DrawLabel(TextLabel l)
+    {
+        if (string.IsNullOrEmpty(l.Text)) return;
+        var r = l.GetScreenRect();
+        float size = l.PixelSize;
+        if (size < 1f) return;
+        var lines = l.Text.Split('\n');
+        float lineH = size * 1.1f, total = lineH * lines.Length;
+        int col = (int)l.Align % 3, row = (int)l.Align / 3;
+        float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.YMax - total };
+        var color = WorldRenderer.ToRl(l.Color);
+        var shadow = new RColor(0, 0, 0, (int)(150 * l.Color.A));
+        foreach (var line in lines)
+        {
+            var m = fonts.Measure(line, size);
+            float x = col switch { 0 => r.X, 1 => r.X + (r.Width - m.X) / 2f, _ => r.XMax - m.X };
+            if (l.Shadow)
+            {
+                float o = MathF.Max(1f, size * 0.06f);
+                fonts.Draw(line, new Vector2(x + o, y + o), size, shadow);
+            }
+            fonts.Draw(line, new Vector2(x, y), size, color);
+            y += lineH;
+            DrawCalls++;
+        }
+    }
+
+    void DrawStick(VirtualJoystick j)
+    {
+        var r = j.GetScreenRect();
+        float d = MathF.Min(r.Width, r.Height);
+        var c = r.Center;
+        var ring = Texture(Sprites.Ring);
+        Raylib.DrawTexturePro(ring, new Rectangle(0, 0, Sprites.Ring.Width, Sprites.Ring.Height),
+            new Rectangle(c.X - d / 2, c.Y - d / 2, d, d), Vector2.Zero, 0f, WorldRenderer.ToRl(j.BaseColor));
+        float k = d * 0.42f;
+        var knob = c + new Vector2(j.Value.X, -j.Value.Y) * (d * 0.5f - k * 0.5f);
+        Raylib.DrawTexturePro(Texture(Sprites.Disc), new Rectangle(0, 0, Sprites.Disc.Width, Sprites.Disc.Height),
+            new Rectangle(knob.X - k / 2, knob.Y - k / 2, k, k), Vector2.Zero, 0f, WorldRenderer.ToRl(j.KnobColor));
+        DrawCalls += 2;
+    }
+
+    unsafe Texture2D Texture(Sprite s)
+    {
+        if (textures.TryGetValue(s, out var t)) return t;
+        fixed (byte* px = s.Pixels)
+        {
+            var img = new Raylib_cs.Image { Data = px, Width = s.Width, Height = s.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        textures[s] = t;
+        return t;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
+        textures.Clear();
+    }
 }

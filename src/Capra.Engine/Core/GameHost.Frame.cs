@@ -41,9 +41,10 @@ public sealed partial class GameHost
         if (HasQuit) return;
         Time.BeginFrame(frameSeconds);
 
-        // 1. Input of this frame.
+        // 1. Input of this frame; the on-screen controls turn pointer presses into touch keys and axes.
         Ads.Tick(Time.UnscaledDeltaTime);
         Device.Latch();
+        ProcessScreenInput();
         Touch.Latch();
         Joystick.Latch();
 
@@ -149,6 +150,7 @@ public sealed partial class GameHost
             $"error: {c.GetType().Name}.{hook} on '{c.Object.Name}' threw {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
 
     partial void StepPhysicsWorld(float dt);
+    partial void ProcessScreenInput();
     partial void AdvanceAnimation();
     partial void ApplyAnimationIk();
     partial void AfterLateUpdate();

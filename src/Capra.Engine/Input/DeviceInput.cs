@@ -56,11 +56,38 @@ public sealed class DeviceInput
     {
         keys.ReleaseAll();
         pendingAxes.Clear();
+        pendingTouches.Clear();
+    }
+
+    // Touches ----------------------------------------------------------------------------------
+    readonly Dictionary<int, Vector2> pendingTouches = new();
+    readonly List<TouchPoint> touches = new();
+
+    /// <summary>Reports a finger for the next frame (down at a pixel) or lifts it (<paramref name="isDown"/> false).</summary>
+    public void SetTouch(int id, Vector2 position, bool isDown)
+    {
+        if (isDown) pendingTouches[id] = position;
+        else pendingTouches.Remove(id);
+    }
+
+    /// <summary>Fingers of this frame, including those lifted since the last frame (phase <see cref="TouchPhase.Ended"/>).</summary>
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    void LatchTouches()
+    {
+        var before = new Dictionary<int, Vector2>();
+        foreach (var t in touches) if (t.Phase != TouchPhase.Ended) before[t.Id] = t.Position;
+        touches.Clear();
+        foreach (var (id, pos) in pendingTouches)
+            touches.Add(new TouchPoint(id, pos, before.ContainsKey(id) ? TouchPhase.Held : TouchPhase.Began));
+        foreach (var (id, pos) in before)
+            if (!pendingTouches.ContainsKey(id)) touches.Add(new TouchPoint(id, pos, TouchPhase.Ended));
     }
 
     internal void Latch()
     {
         keys.Latch();
+        LatchTouches();
         MousePosition = pendingMouse;
         MouseDelta = pendingMouseDelta;
         MouseWheel = pendingWheel;
@@ -71,10 +98,28 @@ public sealed class DeviceInput
     }
 
     // Queries -----------------------------------------------------------------------------------
-    public bool GetKey(Key key) => !Blocked && keys.Held(key);
-    public bool GetKeyDown(Key key) => !Blocked && keys.Down(key);
-    public bool GetKeyUp(Key key) => !Blocked && keys.Up(key);
-    internal bool WasHeld(Key key) => keys.WasHeld(key);
+    /// <summary>Held this frame. The primary mouse button reads false while a press that began on a UI control lasts.</summary>
+    public bool GetKey(Key key) => !Blocked && !Consumed(key) && keys.Held(key);
+
+    /// <summary>Went down this frame (held now, not held the frame before).</summary>
+    public bool GetKeyDown(Key key) => !Blocked && !Consumed(key) && keys.Down(key);
+
+    /// <summary>Went up this frame (held the frame before, not now).</summary>
+    public bool GetKeyUp(Key key) => !Blocked && !Consumed(key) && keys.Up(key);
+    internal bool WasHeld(Key key) => !Consumed(key) && keys.WasHeld(key);
+
+    /// <summary>
+    /// True from the frame a primary-button press lands on a UI control (a button, the joystick) through the frame
+    /// it is released: the game then reads the primary button as up, so a click on Pause never also throws.
+    /// </summary>
+    public bool PointerConsumed { get; internal set; }
+
+    bool Consumed(Key key) => PointerConsumed && key == Key.Mouse0;
+
+    // The UI reads the primary button as the device reported it, before consumption.
+    internal bool RawHeld(Key key) => keys.Held(key);
+    internal bool RawDown(Key key) => keys.Down(key);
+    internal bool RawUp(Key key) => keys.Up(key);
 
     public bool GetMouseButton(int button) => GetKey(MouseKey(button));
     public bool GetMouseButtonDown(int button) => GetKeyDown(MouseKey(button));
@@ -113,3 +158,9 @@ public sealed class DeviceInput
 
     bool Looking => PointerCaptured || keys.Held(Key.Mouse1);
 }
+
+/// <summary>Where a finger is in its press.</summary>
+public enum TouchPhase { Began, Held, Ended }
+
+/// <summary>One finger on the screen this frame: an id that stays the same while it is down, a pixel position.</summary>
+public readonly record struct TouchPoint(int Id, Vector2 Position, TouchPhase Phase);

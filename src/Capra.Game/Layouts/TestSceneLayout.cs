@@ -28,6 +28,23 @@ public static partial class TestSceneLayout
         BuildCity(host);
         BuildTraffic(host);
         BuildShowpieces(host);
+        BuildHud(host);
+    }
+
+    static void BuildHud(GameHost host)
+    {
+        var canvas = Ui.Canvas(host, "HUD");
+        var panel = Ui.Panel(host, canvas.Transform, "HudPanel", new Color(0.08f, 0.1f, 0.14f, 0.55f));
+        panel.Place(Anchor.TopLeft, new Vector2(16, 16), new Vector2(360, 130));
+        var coins = Ui.Label(host, panel.Transform, "Coins", Anchor.TopLeft, new Vector2(16, 10), new Vector2(330, 36), "Coins 0", 28, TextAlign.MiddleLeft);
+        var bar = Ui.Bar(host, panel.Transform, "CrimeBar", Anchor.TopLeft, new Vector2(16, 54), new Vector2(328, 18), Color.Hex(0xE0463A), 0.3f);
+        var stars = Ui.StarGauge(host, panel.Transform, "Stars", Anchor.TopLeft, new Vector2(16, 80), 40, 5, 0.5f);
+        var pause = Ui.Button(host, canvas.Transform, "PauseButton", Anchor.TopRight, new Vector2(-16, 16), new Vector2(150, 56), "Pause",
+            "Pause", () => host.Log.Info("TestScene: Pause clicked"));
+        pause.Pivot = new Vector2(1, 0);
+        canvas.Object.Add(new HudTicker { Coins = coins, Bar = bar, Stars = stars });
+        var controls = OnScreenControls.Create(host);
+        controls.Root.Add(new KeyReporter());
     }
 
     static void BuildCity(GameHost host)
@@ -276,6 +293,35 @@ public static partial class TestSceneLayout
         {
             Rope.SetPosition(0, Transform.TransformPoint(Anchor));
             Rope.SetPosition(1, Target.Position);
+        }
+    }
+
+    sealed class HudTicker : Component
+    {
+        public TextLabel Coins = null!;
+        public Image Bar = null!, Stars = null!;
+
+        public override void Update()
+        {
+            float t = Time.Time;
+            Coins.Text = "Coins " + (int)(t * 7f);
+            Bar.FillAmount = 0.5f + 0.45f * MathF.Sin(t * 0.8f);
+            Stars.FillAmount = Mathx.Repeat(t * 0.1f + 0.5f, 1f);
+        }
+
+        public override void OnLabelPass(ILabelPass labels) =>
+            labels.Label(new Vector2(16, labels.ScreenHeight - 40), "TestScene: WASD move, drag to look, K/1/2/J/Shift", 20, Color.White);
+    }
+
+    /// <summary>Logs the rope and jet keys as the touch layer sees them (the smoke tests read it).</summary>
+    sealed class KeyReporter : Component
+    {
+        static readonly Key[] Watched = { Key.K, Key.Alpha1, Key.Alpha2, Key.J, Key.LeftShift };
+
+        public override void Update()
+        {
+            foreach (var k in Watched)
+                if (Touch.GetKeyDown(k)) Log.Info($"TestScene: touch {k} down (frame {Time.FrameCount}, mouse0 {(Device.GetKey(Key.Mouse0) ? "seen" : "hidden")})");
         }
     }
 

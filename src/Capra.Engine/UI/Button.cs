@@ -1,0 +1,68 @@
+namespace Capra.Engine;
+
+/// <summary>An operation bound to a click, by name (tests and tools can list what a button does).</summary>
+public readonly record struct NamedAction(string Name, Action Operation);
+
+/// <summary>
+/// A clickable image: hover and press looks, and a click notification when a press that began on it is released
+/// on it. Clicks arrive during the frame's input step, before any update; the press is hidden from the game's
+/// primary mouse button so it never also acts in the world.
+/// </summary>
+public class Button : Image
+{
+    readonly List<NamedAction> listeners = new();
+
+    public Button()
+    {
+        Color = NormalColor;
+        RaycastTarget = true;
+    }
+
+    public Color NormalColor { get; set; } = new(1f, 1f, 1f, 0.85f);
+    public Color HoverColor { get; set; } = new(1f, 1f, 0.85f, 0.95f);
+    public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.7f, 1f);
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
+
+    /// <summary>The colour to draw this frame, from the button's state.</summary>
+    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+
+    public override bool BlocksPointer => true;
+
+    /// <summary>Clicks so far.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>Names of the bound operations, in the order they run.</summary>
+    public IEnumerable<string> ListenerNames => listeners.Select(l => l.Name);
+
+    /// <summary>Binds an operation to clicks under a name (the same name may be bound once; binding again replaces it).</summary>
+    public void AddListener(string name, Action operation)
+    {
+        listeners.RemoveAll(l => l.Name == name);
+        listeners.Add(new NamedAction(name, operation));
+    }
+
+    public void RemoveListener(string name) => listeners.RemoveAll(l => l.Name == name);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Clicks the button from code: every bound operation runs, in order; a failing one is logged once and the rest still run.</summary>
+    public void Click()
+    {
+        if (!IsActiveAndEnabled || !Interactable) return;
+        ClickCount++;
+        foreach (var l in listeners.ToArray())
+        {
+            try { l.Operation(); }
+            catch (Exception ex) { Log.Once($"click:{Name}:{l.Name}", $"error: button '{Name}' operation '{l.Name}' threw {ex.GetType().Name}: {ex.Message}"); }
+        }
+    }
+
+    internal override void PointerDown(System.Numerics.Vector2 pixel) => IsPressed = true;
+
+    internal override void PointerUp(System.Numerics.Vector2 pixel, bool inside)
+    {
+        bool was = IsPressed;
+        IsPressed = false;
+        if (was && inside) Click();
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+public sealed partial class GameHost
+{
+    readonly ScreenInput screenInput = new();
+
+    // Runs between the device's latch and the touch layer's, so on-screen controls act in the same frame.
+    partial void ProcessScreenInput() => screenInput.Process(this);
+}
+
+/// <summary>The order widgets draw in (and, reversed, are hit in).</summary>
+public static class WidgetOrder
+{
+    /// <summary>
+    /// Every enabled widget on an active object, by canvas sort order and then creation order (later on top).
+    /// </summary>
+    public static void Collect(GameHost host, List<Widget> into)
+    {
+        into.Clear();
+        bool sorted = false;
+        foreach (var c in host.AllComponents)
+        {
+            if (c is not Widget w || !w.IsActiveAndEnabled) continue;
+            into.Add(w);
+            if ((w.Canvas?.SortOrder ?? 0) != 0) sorted = true;
+        }
+        if (!sorted) return;
+        var keyed = into.Select((w, i) => (w, i, order: w.Canvas?.SortOrder ?? 0)).OrderBy(t => t.order).ThenBy(t => t.i).ToList();
+        into.Clear();
+        foreach (var t in keyed) into.Add(t.w);
+    }
+}
+
+/// <summary>
+/// Pointer hit-testing for the UI, once per frame in the input step: a press goes to the topmost control under it,
+/// which keeps it (drags, release) until it ends. The mouse is pointer −1; touches keep their own ids.
+/// </summary>
+internal sealed class ScreenInput
+{
+    const int MouseId = -1;
+    readonly List<Widget> widgets = new();
+    readonly Dictionary<int, Widget> captured = new();
+    readonly Dictionary<int, Vector2> lastTouch = new();
+    readonly List<int> stale = new();
+
+    public void Process(GameHost host)
+    {
+        var d = host.Device;
+        WidgetOrder.Collect(host, widgets);
+        DropStaleCaptures();
+        foreach (var w in widgets) w.IsHovered = false;
+        if (!d.RawHeld(Key.Mouse0) && !d.RawUp(Key.Mouse0)) d.PointerConsumed = false;
+        if (d.Blocked)
+        {
+            foreach (var w in captured.Values) w.Cancel();
+            captured.Clear();
+            return;
+        }
+        Mouse(d);
+        Touches(d);
+        foreach (var w in widgets) w.InputStep();
+    }
+
+    void DropStaleCaptures()
+    {
+        stale.Clear();
+        foreach (var (id, w) in captured)
+            if (!w.IsActiveAndEnabled || !w.Interactable)
+            {
+                // A destroyed control already let go in its OnDisabled.
+                if (w.Object.Host != null) w.Cancel();
+                stale.Add(id);
+            }
+        foreach (var id in stale) captured.Remove(id);
+    }
+
+    void Mouse(DeviceInput d)
+    {
+        var p = d.MousePosition;
+        if (d.RawDown(Key.Mouse0))
+        {
+            var hit = Top(p);
+            if (hit != null)
+            {
+                captured[MouseId] = hit;
+                hit.PointerDown(p);
+                if (hit.ConsumesPointer) d.PointerConsumed = true;
+            }
+        }
+        else if (d.RawHeld(Key.Mouse0) && captured.TryGetValue(MouseId, out var held)) held.PointerDrag(p, d.MouseDelta);
+        if (d.RawUp(Key.Mouse0) && captured.Remove(MouseId, out var up)) up.PointerUp(p, up.HitTest(p));
+        var hover = captured.TryGetValue(MouseId, out var h) ? (h.HitTest(p) ? h : null) : Top(p);
+        if (hover != null) hover.IsHovered = true;
+    }
+
+    void Touches(DeviceInput d)
+    {
+        foreach (var t in d.Touches)
+        {
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    var hit = Top(t.Position);
+                    if (hit != null) { captured[t.Id] = hit; hit.PointerDown(t.Position); }
+                    break;
+                case TouchPhase.Held:
+                    if (captured.TryGetValue(t.Id, out var w))
+                        w.PointerDrag(t.Position, t.Position - lastTouch.GetValueOrDefault(t.Id, t.Position));
+                    break;
+                case TouchPhase.Ended:
+                    if (captured.Remove(t.Id, out var u)) u.PointerUp(t.Position, u.HitTest(t.Position));
+                    break;
+            }
+            if (t.Phase == TouchPhase.Ended) lastTouch.Remove(t.Id);
+            else lastTouch[t.Id] = t.Position;
+        }
+    }
+
+    Widget? Top(Vector2 p)
+    {
+        for (int i = widgets.Count - 1; i >= 0; i--)
+        {
+            var w = widgets[i];
+            if (w.Interactable && w.BlocksPointer && w.HitTest(p)) return w;
+        }
+        return null;
+    }
+}
