@@ -35,8 +35,20 @@ public sealed class DeviceInput
     /// <summary>Pixels of pointer motion that make one unit of "Mouse X"/"Mouse Y".</summary>
     public float MousePixelsPerUnit { get; set; } = 10f;
 
-    /// <summary>While true (an advert or a dialog covers the game) every query reads nothing.</summary>
+    /// <summary>While true (an advert or a dialog covers the game) every query reads nothing, the UI's included.</summary>
     public bool Blocked { get; set; }
+
+    /// <summary>
+    /// True while the game is paused (time scale 0): the game's queries read nothing, so no key falls through
+    /// to the goat or the rope; the UI still works, and <see cref="GetSystemKeyDown"/> still reads Esc.
+    /// </summary>
+    public bool Paused { get; internal set; }
+
+    /// <summary>Game input is off: an advert covers the screen or the game is paused.</summary>
+    internal bool GameInputOff => Blocked || Paused;
+
+    /// <summary>A key that went down this frame, read even while paused (pause and resume keys).</summary>
+    public bool GetSystemKeyDown(Key key) => !Blocked && keys.Down(key);
 
     // Feeding ------------------------------------------------------------------------------------
     public void SetKey(Key key, bool isDown) => keys.Set(key, isDown);
@@ -99,13 +111,13 @@ public sealed class DeviceInput
 
     // Queries -----------------------------------------------------------------------------------
     /// <summary>Held this frame. The primary mouse button reads false while a press that began on a UI control lasts.</summary>
-    public bool GetKey(Key key) => !Blocked && !Consumed(key) && keys.Held(key);
+    public bool GetKey(Key key) => !GameInputOff && !Consumed(key) && keys.Held(key);
 
     /// <summary>Went down this frame (held now, not held the frame before).</summary>
-    public bool GetKeyDown(Key key) => !Blocked && !Consumed(key) && keys.Down(key);
+    public bool GetKeyDown(Key key) => !GameInputOff && !Consumed(key) && keys.Down(key);
 
     /// <summary>Went up this frame (held the frame before, not now).</summary>
-    public bool GetKeyUp(Key key) => !Blocked && !Consumed(key) && keys.Up(key);
+    public bool GetKeyUp(Key key) => !GameInputOff && !Consumed(key) && keys.Up(key);
     internal bool WasHeld(Key key) => !Consumed(key) && keys.WasHeld(key);
 
     /// <summary>
@@ -130,7 +142,7 @@ public sealed class DeviceInput
     /// <summary>The device's own axis in [-1, 1] (mouse axes are unbounded).</summary>
     public float GetAxis(string name)
     {
-        if (Blocked) return 0f;
+        if (GameInputOff) return 0f;
         axes.TryGetValue(name, out float pad);
         switch (name)
         {

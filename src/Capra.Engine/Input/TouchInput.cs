@@ -39,22 +39,22 @@ public sealed class TouchInput
 
     public float GetAxis(string name)
     {
-        if (device.Blocked) return 0f;
+        if (device.GameInputOff) return 0f;
         if (axes.TryGetValue(name, out float v) && v != 0f) return v;
         return device.GetAxis(name);
     }
 
     public float GetAxisRaw(string name) => GetAxis(name);
 
-    public bool GetKey(Key key) => !device.Blocked && (keys.Held(key) || device.GetKey(key));
+    public bool GetKey(Key key) => !device.GameInputOff && (keys.Held(key) || device.GetKey(key));
 
     /// <summary>Went down this frame from either source, having been up in both the frame before.</summary>
     public bool GetKeyDown(Key key) =>
-        !device.Blocked && (keys.Down(key) || device.GetKeyDown(key)) && !(keys.WasHeld(key) || device.WasHeld(key));
+        !device.GameInputOff && (keys.Down(key) || device.GetKeyDown(key)) && !(keys.WasHeld(key) || device.WasHeld(key));
 
     /// <summary>Went up this frame, with neither source still holding it.</summary>
     public bool GetKeyUp(Key key) =>
-        !device.Blocked && (keys.Up(key) || device.GetKeyUp(key)) && !(keys.Held(key) || device.GetKey(key));
+        !device.GameInputOff && (keys.Up(key) || device.GetKeyUp(key)) && !(keys.Held(key) || device.GetKey(key));
 
     /// <summary>Whether an on-screen control holds this key now (not the device).</summary>
     public bool IsEmulated(Key key) => keys.Held(key);
@@ -82,7 +82,7 @@ public sealed class JoystickInput
 
     public float GetAxisRaw(string name)
     {
-        if (device.Blocked) return 0f;
+        if (device.GameInputOff) return 0f;
         if (axes.TryGetValue(name, out float v) && v != 0f) return v;
         return device.GetAxisRaw(name);
     }

@@ -94,6 +94,8 @@ public sealed partial class PlayerBehaviour : Component
 
     public override void Update()
     {
+        // Paused: the flight drifts by a fixed share each frame, so it must not run at all.
+        if (Time.TimeScale == 0f) return;
         PlayerMovement();
         if (!flynow && !flyend)
         {

@@ -69,6 +69,8 @@ public sealed partial class ropethrowscript : Component
 
     public override void Update()
     {
+        // Paused: the reel-in lifts by a fixed amount each frame, so nothing here may run.
+        if (Time.TimeScale == 0f) return;
         AdvertTimer();
         EaseSpread();
         if (Touch.GetKey(Key.K) && !RopeShown)

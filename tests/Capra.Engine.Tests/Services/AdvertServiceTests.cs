@@ -34,6 +34,7 @@ public class AdvertServiceTests
         Assert.Equal(new[] { ShowResult.Finished }, results);
         Assert.False(ads.IsShowing);
         Assert.Equal(0f, host.Time.TimeScale);
+        host.Time.TimeScale = 1f;
         host.Step(1 / 60f);
         Assert.True(host.Touch.GetKey(Key.K));
     }
