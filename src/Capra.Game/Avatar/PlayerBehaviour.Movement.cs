@@ -15,6 +15,13 @@ public sealed partial class PlayerBehaviour
     void PlayerMovement()
     {
         if (dead) return;
+        if (Flow.InGameUIScript.GoatIsDead)
+        {
+            // Life has run out: the controls no longer move the goat, and it stops where it stands.
+            moveAxis = Vector3.Zero;
+            if (rb != null && grounded) rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
+            return;
+        }
         AnimatorMovementState();
         xAxis = Touch.GetAxis("Horizontal");
         yAxis = Touch.GetAxis("Vertical");

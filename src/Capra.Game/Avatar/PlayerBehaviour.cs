@@ -123,6 +123,7 @@ public sealed partial class PlayerBehaviour : Component
 
     void JetKey()
     {
+        if (Flow.InGameUIScript.GoatIsDead) return;
         bool down = Touch.GetKeyDown(Key.J);
         if (down)
         {

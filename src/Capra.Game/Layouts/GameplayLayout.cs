@@ -19,6 +19,7 @@ public static class GameplayLayout
         StreetLife.Build(host, parking);
 
         var start = CityPlan.GoatStart;
-        GoatTemplate.Spawn(host, start.Position, start.Yaw);
+        var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);
+        HudLayout.Build(host, player);
     }
 }

@@ -16,7 +16,12 @@ public sealed partial class ropethrowscript
 
     public void Call_Fun() => Kills();
 
-    void AddCoins(int amount) => Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
+    void AddCoins(int amount)
+    {
+        // Nothing is paid once the goat's life has run out.
+        if (Flow.InGameUIScript.GoatIsDead) return;
+        Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
+    }
 
     void AdvertTimer()
     {

@@ -73,7 +73,8 @@ public sealed partial class ropethrowscript : Component
         if (Time.TimeScale == 0f) return;
         AdvertTimer();
         EaseSpread();
-        if (Touch.GetKey(Key.K) && !RopeShown)
+        bool alive = !Flow.InGameUIScript.GoatIsDead;
+        if (alive && Touch.GetKey(Key.K) && !RopeShown)
         {
             RayShoot();
             Schedule(lookfal, 0.2f);
@@ -82,8 +83,8 @@ public sealed partial class ropethrowscript : Component
         if (pullnear) ReelIn();
         if (cancelpull) Hold();
         else if (pbb != null && !pbb.flyend) SetCameraDistance(2f);
-        if (Touch.GetKey(Key.Alpha2)) Kick();
-        if (Touch.GetKey(Key.Alpha1)) Release();
+        if (alive && Touch.GetKey(Key.Alpha2)) Kick();
+        if (alive && Touch.GetKey(Key.Alpha1)) Release();
         if (objecthit && pulledObject != null && !pulledObject.IsDestroyed) KickEffects();
         EndHoldOfVanishedTarget();
     }

@@ -15,6 +15,9 @@ public static class GoatTemplate
 {
     public const string Name = "Goat";
 
+    /// <summary>Size of the goat model against its person-sized rig (1 = 1.45 m to the horn tips).</summary>
+    public const float Scale = 0.72f;
+
     /// <summary>The goat's bones as ragdoll bodies; entry 0 is the hips.</summary>
     static IReadOnlyList<RagdollBone> Bones()
     {
@@ -41,15 +44,18 @@ public static class GoatTemplate
     {
         var root = new SceneObject(ObjectNames.Player, GameTags.Player);
         var rb = root.Add(new RigidBody { Mass = 60f, Constraints = RigidBodyConstraints.FreezeRotation, ContinuousCollision = true });
-        var capsule = root.Add(new CapsuleCollider(0.42f, 1.8f, new Vector3(0, 0.9f, 0)));
+        var capsule = root.Add(new CapsuleCollider(0.32f, 1.8f * Scale, new Vector3(0, 0.9f * Scale, 0)));
         var voice = root.Add(new SoundSource());
         var controller = root.Add(new Controller());
-        var player = root.Add(new PlayerBehaviour());
+        // A goat is smaller than the person-sized body the controls were tuned on: the capsule keeps its
+        // proportions (1.8 × characterHeight) at the goat's size.
+        var player = root.Add(new PlayerBehaviour { characterHeight = Scale, crouchHeight = 0.75f * Scale });
         var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.4f, 1.1f), originalSide = 0.4f });
         var rope = root.Add(new ropethrowscript { pbb = player, ads = host.Templates.Get(AdvertTemplate.Name) });
 
         var rig = GoatModel.Build(ObjectNames.Animator);
         rig.Model.Transform.SetParent(root.Transform, false);
+        rig.Model.Transform.LocalScale = new Vector3(Scale);
         var animator = rig.Model.Add(new Animator(GoatAnimations.Graph()));
         animator.SetBone(HumanBone.Hips, rig.Hips);
         animator.SetBone(HumanBone.Spine, rig.Spine);

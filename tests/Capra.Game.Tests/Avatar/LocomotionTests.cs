@@ -111,7 +111,8 @@ public class LocomotionTests
         f.Hold(5, Key.Space);
         Assert.True(f.Player.crouch);
         f.Frames(60);
-        Assert.InRange(f.Player.capsuleC!.Height, 1.35f, 1.36f);
+        float crouched = 1.8f * f.Player.crouchHeight;
+        Assert.InRange(f.Player.capsuleC!.Height, crouched, crouched + 0.01f);
         f.Host.Destroy(ceiling);
         f.Frames(2);
         f.Hold(1, Key.C);

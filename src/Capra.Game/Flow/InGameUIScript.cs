@@ -1,0 +1,120 @@
+using System.Globalization;
+using Capra.Engine;
+using Capra.Game.Avatar;
+
+namespace Capra.Game.Flow;
+
+/// <summary>
+/// The in-game display: life bar, crime stars and run coins each frame; pause, resume, restart and home;
+/// and the end of life — the run coins credited once, the death animation, the end panel 1.1 s later.
+/// </summary>
+public sealed class InGameUIScript : Component
+{
+    /// <summary>The current instance; every start-up overwrites it.</summary>
+    public static InGameUIScript? ingameuis;
+
+    public PlayerBehaviour? playerbe;
+    public Image? healthbar;
+    public Image? crimeStar;
+    public TextLabel? coinText;
+    public SceneObject? paused;
+    public SceneObject? gameend;
+    public SceneObject? canva;
+    public SceneObject? jet;
+    public SceneObject?[] controls = Array.Empty<SceneObject?>();
+    public SceneObject?[] UIgoats = Array.Empty<SceneObject?>();
+    public Animator? anim;
+    public SceneObject? rebirth;
+
+    /// <summary>The goat's death has been handled; set once, never cleared.</summary>
+    public bool lifedead;
+
+    /// <summary>The run's coins have reached the coin total (at death, or when leaving).</summary>
+    bool credited;
+
+    public override void Start()
+    {
+        ingameuis = this;
+        rebirth?.SetActive(true);
+        foreach (var c in controls) c?.SetActive(true);
+        ShowGoatIcon();
+        paused?.SetActive(false);
+        if (coinText != null) coinText.Text = Store.GetInt(StoreKeys.GameCoins).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Update()
+    {
+        ShowGoatIcon();
+        float life = playerbe?.life ?? 100f;
+        if (healthbar != null) healthbar.FillAmount = Mathx.Clamp01(life / 100f);
+        if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(Store.GetFloat(StoreKeys.CrimeRate));
+        if (coinText != null) coinText.Text = Store.GetInt(StoreKeys.GameCoins).ToString(CultureInfo.InvariantCulture);
+        if (life <= 0f && !lifedead)
+        {
+            lifedead = true;
+            Credit();
+            jet?.SetActive(false);
+            Schedule(eshalu, 1.1f);
+            anim?.Play(AnimStates.Death);
+        }
+    }
+
+    /// <summary>The goat in play; a stored index outside 0..2 is clamped.</summary>
+    void ShowGoatIcon()
+    {
+        if (UIgoats.Length == 0) return;
+        int index = Math.Clamp(Store.GetInt(StoreKeys.Avail), 0, UIgoats.Length - 1);
+        for (int i = 0; i < UIgoats.Length; i++) UIgoats[i]?.SetActive(i == index);
+    }
+
+    void Credit()
+    {
+        if (credited) return;
+        credited = true;
+        Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) + Store.GetInt(StoreKeys.GameCoins));
+    }
+
+    public void eshalu()
+    {
+        canva?.SetActive(false);
+        gameend?.SetActive(true);
+    }
+
+    public void Pause()
+    {
+        Time.TimeScale = 0f;
+        foreach (var c in controls) c?.SetActive(false);
+        paused?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        paused?.SetActive(false);
+        foreach (var c in controls) c?.SetActive(true);
+    }
+
+    public void Stop() => Time.TimeScale = 0f;
+
+    public void Restart() => Leave(SceneNames.Gameplay);
+
+    public void Home() => Leave(SceneNames.MainMenu);
+
+    void Leave(string scene)
+    {
+        Time.TimeScale = 1f;
+        Credit();
+        Scenes.Load(scene);
+    }
+
+    public void Reset()
+    {
+        gameend?.SetActive(false);
+        if (playerbe?.playerAnimator != null) playerbe.playerAnimator.Enabled = true;
+        if (anim != null) anim.Object.RemoveComponent(anim);
+        anim = null;
+    }
+
+    /// <summary>After the end of life the goat no longer answers game input.</summary>
+    public static bool GoatIsDead => ingameuis != null && !ingameuis.IsDestroyed && ingameuis.lifedead;
+}

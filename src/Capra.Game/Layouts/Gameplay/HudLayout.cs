@@ -1,0 +1,120 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Avatar;
+using Capra.Game.Flow;
+using Capra.Game.Rope;
+
+namespace Capra.Game.Layouts.Gameplay;
+
+/// <summary>
+/// What the player sees over the city: life bar, crime stars, run coins, the goat in play, the pause button
+/// and panel, the end panel, the death banner, the advert overlay and the on-screen controls.
+/// </summary>
+public static class HudLayout
+{
+    static readonly Color Ink = Color.Hex(0x1E2430);
+    static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.72f);
+
+    public static InGameUIScript Build(GameHost host, PlayerBehaviour player)
+    {
+        var rope = player.GetComponent<ropethrowscript>();
+        var canvas = Ui.Canvas(host, "InGameUI");
+        var hud = canvas.Object.Transform;
+        var canva = Ui.Panel(host, hud, "Display").Object;
+
+        // Life and stars, top left.
+        Ui.Image(host, canva.Transform, "LifeBack", Anchor.TopLeft, new Vector2(20, 18), new Vector2(316, 34), new Color(0, 0, 0, 0.35f));
+        var life = Ui.Bar(host, canva.Transform, "Life", Anchor.TopLeft, new Vector2(28, 24), new Vector2(300, 22), Color.Hex(0x57C84D));
+        Ui.Label(host, canva.Transform, "LifeText", Anchor.TopLeft, new Vector2(34, 24), new Vector2(200, 22), "LIFE", 18f, TextAlign.MiddleLeft);
+        var stars = Ui.StarGauge(host, canva.Transform, "CrimeStars", Anchor.TopLeft, new Vector2(22, 60), 40f, 5);
+
+        // Coins and the goat in play, top right, left of the pause button.
+        Ui.Image(host, canva.Transform, "CoinBack", Anchor.TopRight, new Vector2(-96, 18), new Vector2(190, 52), new Color(0, 0, 0, 0.35f));
+        Ui.Image(host, canva.Transform, "CoinIcon", Anchor.TopRight, new Vector2(-238, 24), new Vector2(40, 40), Color.White, HudSprites.Coin);
+        var coins = Ui.Label(host, canva.Transform, "Coins", Anchor.TopRight, new Vector2(-104, 24), new Vector2(128, 40), "0", 32f, TextAlign.MiddleRight);
+        coins.Color = Color.Hex(0xFFE08A);
+        var goats = new SceneObject?[3];
+        for (int i = 0; i < 3; i++)
+            goats[i] = Ui.Image(host, canva.Transform, "Goat" + i, Anchor.TopRight, new Vector2(-296, 18), new Vector2(52, 52), Color.White, HudSprites.Goat(i)).Object;
+
+        var ui = canvas.Object.Add(new InGameUIScript
+        {
+            playerbe = player, healthbar = life, crimeStar = stars, coinText = coins, canva = canva, UIgoats = goats,
+        });
+        Ui.Button(host, canva.Transform, "PauseButton", Anchor.TopRight, new Vector2(-20, 18), new Vector2(60, 52), "II", nameof(ui.Pause), ui.Pause);
+
+        var controls = OnScreenControls.Create(host, sortOrder: 10, name: "controls");
+        ui.controls = new SceneObject?[] { controls.Root };
+        ui.jet = controls.Buttons[Key.J].Object;
+
+        // A line of encouragement at the start of every run.
+        var rebirth = Ui.Label(host, hud, "Rebirth", Anchor.Top, new Vector2(0, 110), new Vector2(900, 50),
+            "Aim with the camera, hold THROW (K) to rope anything!", 26f).Object;
+        rebirth.Add(new FadeAway { seconds = 6f });
+        rebirth.SetActive(false);
+        ui.rebirth = rebirth;
+
+        ui.anim = DeathAnimator(host, hud);
+        ui.paused = PausePanel(host, hud, ui);
+        ui.gameend = EndPanel(host, hud, ui);
+        if (rope != null)
+        {
+            rope.loadings = AdvertOverlay(host, hud, rope);
+            rope.controls.Add(controls.Root);
+        }
+        canvas.Object.Add(new PauseKeys { ui = ui });
+        return ui;
+    }
+
+    static Animator DeathAnimator(GameHost host, Transform hud)
+    {
+        var banner = Ui.Panel(host, hud, "DeathBanner");
+        var veil = Ui.Image(host, banner.Object.Transform, "Veil", Anchor.Stretch, default, default, new Color(0.55f, 0.05f, 0.05f, 0f));
+        var title = Ui.Label(host, banner.Object.Transform, "Title", Anchor.Center, new Vector2(0, -40), new Vector2(900, 120), "WASTED GOAT", 54f);
+        title.Color = Color.Hex(0xFFF1E0).WithAlpha(0f);
+        banner.Object.Add(new DeathBanner { veil = veil, title = title });
+        var idle = new AnimationClip("Idle", 1f, loop: true);
+        var death = new AnimationClip("Death", 1.2f).AddEvent(0f, nameof(DeathBanner.ShowDeath));
+        var graph = new AnimatorGraph();
+        graph.AddState("Idle", idle);
+        graph.AddState(AnimStates.Death, death);
+        return banner.Object.Add(new Animator(graph));
+    }
+
+    static SceneObject PausePanel(GameHost host, Transform hud, InGameUIScript ui)
+    {
+        var panel = Ui.Panel(host, hud, "Paused", Dim);
+        var t = panel.Object.Transform;
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -170), new Vector2(600, 80), "PAUSED", 64f);
+        Ui.Button(host, t, "Resume", Anchor.Center, new Vector2(0, -50), new Vector2(320, 72), "Resume", nameof(ui.Resume), ui.Resume);
+        Ui.Button(host, t, "Restart", Anchor.Center, new Vector2(0, 40), new Vector2(320, 72), "Restart", nameof(ui.Restart), ui.Restart);
+        Ui.Button(host, t, "Home", Anchor.Center, new Vector2(0, 130), new Vector2(320, 72), "Home", nameof(ui.Home), ui.Home);
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    static SceneObject EndPanel(GameHost host, Transform hud, InGameUIScript ui)
+    {
+        var panel = Ui.Panel(host, hud, "GameEnd", Dim);
+        var t = panel.Object.Transform;
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -170), new Vector2(800, 80), "THE GOAT IS DOWN", 60f);
+        var earned = Ui.Label(host, t, "Earned", Anchor.Center, new Vector2(0, -90), new Vector2(800, 50), "", 32f);
+        earned.Color = Color.Hex(0xFFE08A);
+        panel.Object.Add(new RunCoinsText { label = earned });
+        Ui.Button(host, t, "Restart", Anchor.Center, new Vector2(0, 10), new Vector2(320, 72), "Play again", nameof(ui.Restart), ui.Restart);
+        Ui.Button(host, t, "Home", Anchor.Center, new Vector2(0, 100), new Vector2(320, 72), "Home", nameof(ui.Home), ui.Home);
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    static SceneObject AdvertOverlay(GameHost host, Transform hud, ropethrowscript rope)
+    {
+        var panel = Ui.Panel(host, hud, "Loadings", Dim);
+        var t = panel.Object.Transform;
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -60), new Vector2(900, 70), "A word from our sponsors…", 44f);
+        Ui.Label(host, t, "Hint", Anchor.Center, new Vector2(0, 0), new Vector2(900, 40), "Close this to get back to the streets.", 24f);
+        Ui.Button(host, t, "Close", Anchor.Center, new Vector2(0, 90), new Vector2(260, 68), "Close", nameof(rope.closeLoading), rope.closeLoading);
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+}
