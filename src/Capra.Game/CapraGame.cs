@@ -13,6 +13,7 @@ public static class CapraGame
         host.Scenes.Register(SceneNames.LoadingScene, LoadingSceneLayout.Build);
         host.Scenes.Register(SceneNames.Gameplay, GameplayLayout.Build);
         host.Templates.Register(Templates.AdvertTemplate.Name, Templates.AdvertTemplate.Build);
+        Templates.TemplateCatalog.Register(host);
     }
 
     /// <summary>Makes a host with the game installed and loads a scene (the start scene by default).</summary>
