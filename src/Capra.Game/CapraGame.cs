@@ -14,6 +14,7 @@ public static class CapraGame
         host.Scenes.Register(SceneNames.Gameplay, GameplayLayout.Build);
         host.Scenes.Register(TestSceneLayout.SceneName, TestSceneLayout.Build);
         host.Templates.Register(Templates.AdvertTemplate.Name, Templates.AdvertTemplate.Build);
+        Templates.TemplateCatalog.Register(host);
         host.Templates.Register(Templates.GoatTemplate.Name, Templates.GoatTemplate.Build);
     }
 

@@ -51,7 +51,13 @@ public static class GoatTemplate
         // proportions (1.8 × characterHeight) at the goat's size.
         var player = root.Add(new PlayerBehaviour { characterHeight = Scale, crouchHeight = 0.75f * Scale });
         var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.4f, 1.1f), originalSide = 0.4f });
-        var rope = root.Add(new ropethrowscript { pbb = player, ads = host.Templates.Get(AdvertTemplate.Name) });
+        var rope = root.Add(new ropethrowscript
+        {
+            pbb = player,
+            ads = host.Templates.Get(AdvertTemplate.Name),
+            policeragdoll = host.Templates.Get(TemplateNames.PoliceRagdoll),
+        });
+        for (int i = 0; i < rope.ragdoll.Length; i++) rope.ragdoll[i] = host.Templates.Get(TemplateNames.Ragdoll(i));
 
         var rig = GoatModel.Build(ObjectNames.Animator);
         rig.Model.Transform.SetParent(root.Transform, false);
