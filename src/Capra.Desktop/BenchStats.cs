@@ -25,7 +25,8 @@ public sealed class BenchStats
     /// <summary>
     /// <c>frames=… fps=… frame_ms_p50=… frame_ms_p99=… update_ms=… physics_ms=… render_ms=… draw_calls=… triangles=…
     /// objects=… managed_mb=…</c>: times are milliseconds per frame (means, except the percentiles), counts are
-    /// per-frame means.
+    /// per-frame means; frame_ms is the frame's work (input, update, drawing, buffer swap) without the wait for
+    /// the next 1/60 s, fps the frames shown per wall-clock second.
     /// </summary>
     public string Format(long managedBytes)
     {

@@ -17,6 +17,9 @@ internal sealed class DesktopWindow : IDisposable
 {
     const double FrameSeconds = 1.0 / 60.0;
 
+    /// <summary>Frames left out of the bench's statistics at start-up.</summary>
+    public const int BenchWarmUpFrames = 30;
+
     readonly GameHost host;
     readonly DesktopOptions options;
     readonly WorldRenderer world;
@@ -73,7 +76,8 @@ internal sealed class DesktopWindow : IDisposable
             double drawn = clock.Elapsed.TotalSeconds;
             host.EndFrame();
 
-            if (stats != null)
+            // The first frames upload the city and rasterise fonts; the bench measures the game after them.
+            if (stats != null && host.Time.FrameCount > BenchWarmUpFrames)
             {
                 if (firstFrame < 0) firstFrame = frameStart;
                 stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, 0, (drawn - updated) * 1000,

@@ -20,7 +20,10 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput(DebugLog log)
     {
+        // Raylib's own warning would be a second line for the same news.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.Info("audio: no audio device; the game runs silent.");
     }

@@ -27,6 +27,10 @@ internal sealed class DesktopInput
         (GamepadButton.LeftTrigger1, Key.LeftShift), // left shoulder: run
     };
 
+    static readonly (MouseButton, Key)[] MouseButtons =
+        { (MouseButton.Left, Key.Mouse0), (MouseButton.Right, Key.Mouse1), (MouseButton.Middle, Key.Mouse2) };
+    static readonly string[] PadAxes = { "Horizontal", "Vertical", "Mouse X", "Mouse Y" };
+
     int skipMouseDelta = 2;
     bool captured;
 
@@ -48,8 +52,7 @@ internal sealed class DesktopInput
 
     void FeedMouse(GameHost host, DeviceInput d)
     {
-        var buttons = new[] { (MouseButton.Left, Key.Mouse0), (MouseButton.Right, Key.Mouse1), (MouseButton.Middle, Key.Mouse2) };
-        foreach (var (b, key) in buttons)
+        foreach (var (b, key) in MouseButtons)
         {
             bool down = Raylib.IsMouseButtonDown(b);
             d.SetKey(key, down);
@@ -78,7 +81,7 @@ internal sealed class DesktopInput
     {
         if (!Raylib.IsGamepadAvailable(0))
         {
-            foreach (var name in new[] { "Horizontal", "Vertical", "Mouse X", "Mouse Y" }) d.SetAxis(name, 0f);
+            foreach (var name in PadAxes) d.SetAxis(name, 0f);
             return;
         }
         float Axis(GamepadAxis a)

@@ -40,13 +40,25 @@ public sealed class MeshRenderer : Component
     /// <summary>True when it would be drawn: shown, enabled, on an active object, with a mesh.</summary>
     public bool IsDrawn => Shown && Mesh != null && IsActiveAndEnabled;
 
-    /// <summary>The mesh's bounding box in world space (empty box at the object's position without a mesh).</summary>
+    Bounds staticBounds;
+    Mesh? staticBoundsMesh;
+
+    /// <summary>
+    /// The mesh's bounding box in world space (empty box at the object's position without a mesh). A static
+    /// renderer's box is worked out once per mesh, since it never moves.
+    /// </summary>
     public Bounds WorldBounds
     {
         get
         {
             if (Mesh == null) return new Bounds(Transform.Position, Transform.Position);
-            return Mesh.Bounds.Transformed(Transform.WorldMatrix);
+            if (!IsStatic) return Mesh.Bounds.Transformed(Transform.WorldMatrix);
+            if (staticBoundsMesh != Mesh)
+            {
+                staticBounds = Mesh.Bounds.Transformed(Transform.WorldMatrix);
+                staticBoundsMesh = Mesh;
+            }
+            return staticBounds;
         }
     }
 }

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Capra.Engine;
 
 /// <summary>
-/// The standard on-screen controls on their own canvas: a look area over the whole screen, the virtual joystick
+/// The standard on-screen controls on their own canvas: a look area over the whole screen (under all other UI),
+/// the virtual joystick
 /// bottom left, and touch buttons bottom right for throw (K), release (1), kick (2), jet (J) and run (Left Shift).
 /// <see cref="Root"/> hides them all through its active flag.
 /// </summary>
@@ -40,7 +41,10 @@ public sealed class OnScreenControls
     {
         var canvas = Ui.Canvas(host, name, sortOrder);
         var root = canvas.Object;
-        var look = host.Create("LookArea", root.Transform).Add(new LookArea());
+        // The look area lies under every other canvas, so HUD buttons stay pressable on top of it.
+        var lookLayer = host.Create("LookLayer", root.Transform);
+        lookLayer.Add(new Canvas { SortOrder = int.MinValue });
+        var look = host.Create("LookArea", lookLayer.Transform).Add(new LookArea());
         var stick = host.Create("Joystick", root.Transform).Add(new VirtualJoystick());
         stick.Place(Anchor.BottomLeft, new Vector2(50, -50), new Vector2(220, 220));
         stick.Pivot = new Vector2(0, 1);

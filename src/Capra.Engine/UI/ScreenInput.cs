@@ -51,7 +51,8 @@ internal sealed class ScreenInput
         WidgetOrder.Collect(host, widgets);
         DropStaleCaptures();
         foreach (var w in widgets) w.IsHovered = false;
-        if (!d.RawHeld(Key.Mouse0) && !d.RawUp(Key.Mouse0)) d.PointerConsumed = false;
+        // A consumed press stays hidden through its release frame; a new press starts out visible.
+        if (d.RawDown(Key.Mouse0) || (!d.RawHeld(Key.Mouse0) && !d.RawUp(Key.Mouse0))) d.PointerConsumed = false;
         if (d.Blocked)
         {
             foreach (var w in captured.Values) w.Cancel();

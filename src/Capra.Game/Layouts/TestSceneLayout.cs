@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Sounds;
 
 namespace Capra.Game.Layouts;
 
@@ -39,8 +40,9 @@ public static partial class TestSceneLayout
         var coins = Ui.Label(host, panel.Transform, "Coins", Anchor.TopLeft, new Vector2(16, 10), new Vector2(330, 36), "Coins 0", 28, TextAlign.MiddleLeft);
         var bar = Ui.Bar(host, panel.Transform, "CrimeBar", Anchor.TopLeft, new Vector2(16, 54), new Vector2(328, 18), Color.Hex(0xE0463A), 0.3f);
         var stars = Ui.StarGauge(host, panel.Transform, "Stars", Anchor.TopLeft, new Vector2(16, 80), 40, 5, 0.5f);
+        var click = canvas.Object.Add(new SoundSource(GameSounds.Click));
         var pause = Ui.Button(host, canvas.Transform, "PauseButton", Anchor.TopRight, new Vector2(-16, 16), new Vector2(150, 56), "Pause",
-            "Pause", () => host.Log.Info("TestScene: Pause clicked"));
+            "Pause", () => { click.Play(); host.Log.Info("TestScene: Pause clicked"); });
         pause.Pivot = new Vector2(1, 0);
         canvas.Object.Add(new HudTicker { Coins = coins, Bar = bar, Stars = stars });
         var controls = OnScreenControls.Create(host);
@@ -152,6 +154,10 @@ public static partial class TestSceneLayout
         flame.Transform.LocalRotation = Mathx.Euler(90, 0, 0);
         flame.Add(ParticleEmitter.JetFlame());
         jet.Add(new Orbit { Center = new Vector3(-3.5f, 2.8f, 8), Radius = 0.4f, DegreesPerSecond = 90f });
+        var roar = jet.Add(new SoundSource(GameSounds.JetRoar, loop: true, volume: 0.25f));
+        jet.Add(new Every { Seconds = 3600f, Action = roar.Play });
+        var bleat = goat.Add(new SoundSource(GameSounds.Bleat, volume: 0.6f));
+        goat.Add(new Every { Seconds = 4f, Action = bleat.Play });
 
         var chimney = host.Add(new SceneObject("Smoke"));
         chimney.Transform.Position = new Vector3(4, 0.3f, 11);
