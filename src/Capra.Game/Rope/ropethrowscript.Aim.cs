@@ -79,7 +79,9 @@ public sealed partial class ropethrowscript
 
     void ShowRope(bool shown)
     {
-        if (RopeLine != null) RopeLine.Enabled = shown;
+        if (RopeLine == null) return;
+        if (RopeLine.Enabled != shown) ropeSound?.PlayOneShot(shown ? Sounds.GameSounds.RopeThrow : Sounds.GameSounds.RopeSnap);
+        RopeLine.Enabled = shown;
     }
 
     void SetPoint(int index, Vector3 p) => RopeLine?.SetPosition(index, p);

@@ -28,6 +28,9 @@ public sealed partial class ropethrowscript : Component
     public SceneObject? loadings;
     public List<SceneObject> controls = new();
 
+    /// <summary>Where the rope's whoosh and snap play.</summary>
+    public SoundSource? ropeSound;
+
     // Tunables.
     public float timeLeft = 60f;
     public int rayscount = 1;

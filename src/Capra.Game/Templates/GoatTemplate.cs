@@ -4,6 +4,7 @@ using Capra.Game.Animations;
 using Capra.Game.Avatar;
 using Capra.Game.Models.Goat;
 using Capra.Game.Rope;
+using Capra.Game.Sounds;
 
 namespace Capra.Game.Templates;
 
@@ -89,7 +90,15 @@ public static class GoatTemplate
         rope.neck = rig.Neck.Object;
         rope.empty = rig.KickOrigin.Object;
         rope.plani = animator;
-        rope.die = new SoundSource?[] { rig.Head.Object.Add(new SoundSource()), rig.Head.Object.Add(new SoundSource()) };
+        rope.die = new SoundSource?[]
+        {
+            rig.Head.Object.Add(new SoundSource(GameSounds.CryLow, volume: 0.9f)),
+            rig.Head.Object.Add(new SoundSource(GameSounds.CryHigh, volume: 0.9f)),
+        };
+        rope.ropeSound = rope.gb.Add(new SoundSource(null, volume: 0.8f));
+        var roar = rig.Flames[0].Add(new SoundSource(GameSounds.JetRoar, loop: true, volume: 0.7f));
+        rig.Flames[0].Add(new JetRoar { source = roar });
+        root.Add(new GoatVoice { source = voice, bleat = GameSounds.Bleat });
 
         var bones = RagdollBuilder.Attach(rig.Model.Transform, Bones(), kinematic: true);
         foreach (var b in bones) b.Object.Tag = GameTags.Bone;
@@ -119,6 +128,7 @@ public static class GoatTemplate
         player.cam = cam.Transform;
         player.camPivot = new Transform?[] { yaw.Transform, pitch.Transform };
         player.audioSource = voice;
+        player.footStepAudio = GameSounds.Footstep;
         player.leftFoot = rig.FrontLeft[2];
         player.rightFoot = rig.FrontRight[2];
         player.goatanim = goatanim;
