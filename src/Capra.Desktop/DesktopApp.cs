@@ -35,6 +35,7 @@ public static class DesktopApp
             Seed = Environment.TickCount,
         });
         CapraGame.Install(host);
+        if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings());
         if (options.Scene != null && !host.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");

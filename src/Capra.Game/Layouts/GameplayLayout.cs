@@ -21,5 +21,6 @@ public static class GameplayLayout
         var start = CityPlan.GoatStart;
         var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);
         HudLayout.Build(host, player);
+        if (host.Services.Get<Flow.DemoSettings>() != null) host.Add(new SceneObject("DemoPilot")).Add(new Flow.DemoPilot { player = player });
     }
 }
