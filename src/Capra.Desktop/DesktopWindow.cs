@@ -25,6 +25,7 @@ internal sealed class DesktopWindow : IDisposable
     readonly WorldRenderer world;
     readonly FontCache fonts = new();
     readonly UiRenderer ui;
+    readonly AdvertCard advert;
     readonly LabelPass labels;
     readonly DesktopInput input = new();
     readonly AudioOutput audio;
@@ -44,6 +45,7 @@ internal sealed class DesktopWindow : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         world = new WorldRenderer();
         ui = new UiRenderer(fonts);
+        advert = new AdvertCard(fonts);
         labels = new LabelPass(fonts);
         audio = new AudioOutput(host.Log);
         input.ScriptedClick = options.Click;
@@ -104,6 +106,7 @@ internal sealed class DesktopWindow : IDisposable
         labels.ScreenWidth = w;
         labels.ScreenHeight = h;
         host.RunLabelPass(labels);
+        advert.Draw(host, w, h);
         if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
         Raylib.EndDrawing();
     }

@@ -20,6 +20,10 @@ public static class MainMenuLayout
 /// <summary>The loading scene (its flow comes with the loading screen's work).</summary>
 public static class LoadingSceneLayout
 {
-    public static void Build(GameHost host) =>
+    public static void Build(GameHost host)
+    {
         Common.CameraAndSun(host, new Vector3(0, 1, -5), Vector3.Zero, Color.Hex(0x1E2838));
+        // The loading screen asks for an interstitial advert while it waits.
+        host.Instantiate(Templates.AdvertTemplate.Name, Vector3.Zero, System.Numerics.Quaternion.Identity);
+    }
 }
