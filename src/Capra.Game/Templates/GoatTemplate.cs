@@ -51,7 +51,7 @@ public static class GoatTemplate
         // A goat is smaller than the person-sized body the controls were tuned on: the capsule keeps its
         // proportions (1.8 × characterHeight) at the goat's size.
         var player = root.Add(new PlayerBehaviour { characterHeight = Scale, crouchHeight = 0.75f * Scale });
-        var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.4f, 1.1f), originalSide = 0.4f });
+        var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.45f, 0.85f), originalSide = 0.45f });
         var rope = root.Add(new ropethrowscript
         {
             pbb = player,
@@ -109,7 +109,7 @@ public static class GoatTemplate
         var yaw = new SceneObject("CamYaw", cameraParent.Transform);
         var pitch = new SceneObject("CamPitch", yaw.Transform);
         var cam = new SceneObject("Main Camera", pitch.Transform, new Vector3(0.4f, 0, -4f));
-        cam.Add(new Camera { FieldOfView = 62f, Near = 0.1f, Far = 400f });
+        cam.Add(new Camera { FieldOfView = 68f, Near = 0.1f, Far = 400f });
 
         player.fires = rig.Flames.ToList();
         player.aimHelper = rig.AimHelper;

@@ -14,7 +14,7 @@ public static class CityLayout
     static readonly Color Asphalt = Color.Hex(0x4A4E54);
     static readonly Color Grass = Color.Hex(0x7FA35A);
     static readonly Color Curb = Color.Hex(0xB9B3A8);
-    static readonly Color Paving = Color.Hex(0xD3CBBE);
+    static readonly Color Paving = Color.Hex(0xB4ADA2);
     static readonly Color Marking = Color.Hex(0xF1EFE6);
     static readonly Color CenterLine = Color.Hex(0xF0C442);
 
