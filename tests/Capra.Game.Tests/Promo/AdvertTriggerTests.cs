@@ -1,15 +1,26 @@
 using Capra.Engine;
 using Capra.Game;
 using Capra.Game.Templates;
+using Capra.Engine;
 
 namespace Capra.Game.Tests.Promo;
 
 public class AdvertTriggerTests
 {
+    /// <summary>The game's templates in an empty scene (the loading scene makes an advert copy of its own).</summary>
+    static GameHost EmptyScene()
+    {
+        var host = new GameHost(new HostOptions { ThrowOnComponentError = true });
+        CapraGame.Install(host);
+        host.Scenes.Register("Empty", _ => { });
+        host.Scenes.LoadNow("Empty");
+        return host;
+    }
+
     [Fact]
     public void AdvertReadyAtStart_IsShownWithinTheTriggersStart()
     {
-        var host = GameHosts.Launch(SceneNames.LoadingScene);
+        var host = EmptyScene();
         host.Ads.ReadyDelay = 0f;
         host.Ads.Initialize("x", true);
         host.Instantiate(AdvertTemplate.Name, default, System.Numerics.Quaternion.Identity);
@@ -21,7 +32,7 @@ public class AdvertTriggerTests
     [Fact]
     public void TriggerPollsEachFrame_UntilReady_AndEndsWithItsScene()
     {
-        var host = GameHosts.Launch(SceneNames.LoadingScene);
+        var host = EmptyScene();
         host.Ads.ReadyDelay = 1f;
         host.Instantiate(AdvertTemplate.Name, default, System.Numerics.Quaternion.Identity);
         host.RunFrames(30);
@@ -36,7 +47,7 @@ public class AdvertTriggerTests
         host.Instantiate(AdvertTemplate.Name, default, System.Numerics.Quaternion.Identity);
         host.RunFrames(10);
         Assert.Equal(1, host.Routines.Count);
-        host.Scenes.LoadNow(SceneNames.MainMenu);
+        host.Scenes.LoadNow("Empty");
         Assert.Equal(0, host.Routines.Count);
         Assert.Equal(1, host.Ads.ShownCount);
     }
