@@ -1,7 +1,6 @@
 using Capra.Engine;
 using Capra.Game;
 using Capra.Game.Templates;
-using Capra.Engine;
 
 namespace Capra.Game.Tests.Promo;
 
