@@ -46,7 +46,7 @@ internal sealed class DesktopWindow : IDisposable
         ui = new UiRenderer(fonts);
         labels = new LabelPass(fonts);
         audio = new AudioOutput(host.Log);
-        input.ScriptedClick = options.Click;
+        input.ScriptedClicks.AddRange(options.Clicks);
     }
 
     public void RunLoop(BenchStats? stats)
