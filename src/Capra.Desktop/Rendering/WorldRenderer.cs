@@ -19,6 +19,7 @@ internal sealed partial class WorldRenderer : IDisposable
     readonly List<MeshRenderer> moving = new();
     readonly List<LineRenderer> lines = new();
     readonly List<ParticleEmitter> emitters = new();
+    int sceneLoads = -1;
 
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int DrawCalls { get; private set; }
@@ -34,6 +35,7 @@ internal sealed partial class WorldRenderer : IDisposable
     public void Draw(GameHost host, int width, int height)
     {
         DrawCalls = 0; Triangles = 0; ObjectsDrawn = 0;
+        if (host.Scenes.LoadCount != sceneLoads) { sceneLoads = host.Scenes.LoadCount; proxies.Clear(); }
         var cam = Camera.Main(host);
         if (cam == null) return;
         var sun = host.FindComponent<DirectionalLight>();
@@ -58,7 +60,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFaceFront);
         DrawStatic(cam.Transform.Position, frustum);
-        DrawMoving(cam);
+        DrawMoving(cam, height);
         DrawTransparent(cam);
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
