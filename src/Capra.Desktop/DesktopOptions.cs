@@ -24,7 +24,7 @@ public sealed class DesktopOptions
 
         Usage: Capra.Desktop [options]
           --scene NAME        start in a scene (StartScene, MainMenu, LoadingScene, Gameplay, TestScene)
-          --seconds N         quit after N seconds of game time
+          --seconds N         quit after N seconds (frames of exactly 1/60 s; pausing does not stop the count)
           --screenshot FILE   save a PNG of the last frame at quit
           --bench             print frame statistics at quit
           --size WxH          window size (default 1280x720)

@@ -67,7 +67,8 @@ internal sealed class DesktopWindow : IDisposable
             host.StepUpdate(dt);
             double updated = clock.Elapsed.TotalSeconds;
             audio.Play(host);
-            bool lastFrame = options.Seconds is float s && host.Time.Time >= s - 1e-4f;
+            // Counted in unscaled time, so a paused game (time scale 0) still quits on schedule.
+            bool lastFrame = options.Seconds is float s && host.Time.RealTime >= s - 1e-4f;
             if (Raylib.IsWindowMinimized() && !lastFrame)
             {
                 Raylib.PollInputEvents(); // nothing to see: keep the game going without drawing
