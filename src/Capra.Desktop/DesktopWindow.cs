@@ -28,6 +28,7 @@ internal sealed class DesktopWindow : IDisposable
     readonly LabelPass labels;
     readonly DesktopInput input = new();
     readonly AudioOutput audio;
+    double screenshotSeconds;
 
     public DesktopWindow(GameHost host, DesktopOptions options)
     {
@@ -74,7 +75,8 @@ internal sealed class DesktopWindow : IDisposable
                 Raylib.PollInputEvents(); // nothing to see: keep the game going without drawing
             }
             else DrawFrame(lastFrame);
-            double drawn = clock.Elapsed.TotalSeconds;
+            // Saving the screenshot is not part of the game's frame.
+            double drawn = clock.Elapsed.TotalSeconds - screenshotSeconds;
             host.EndFrame();
 
             // The first frames upload the city and rasterise fonts; the bench measures the game after them.
@@ -83,7 +85,7 @@ internal sealed class DesktopWindow : IDisposable
                 if (firstFrame < 0) firstFrame = frameStart;
                 stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, 0, (drawn - updated) * 1000,
                     world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn);
-                stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame;
+                stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame - screenshotSeconds;
             }
             if (lastFrame) break;
             next = Math.Max(next + FrameSeconds, clock.Elapsed.TotalSeconds - FrameSeconds);
@@ -105,7 +107,12 @@ internal sealed class DesktopWindow : IDisposable
         labels.ScreenWidth = w;
         labels.ScreenHeight = h;
         host.RunLabelPass(labels);
-        if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (lastFrame && options.Screenshot != null)
+        {
+            double t0 = Stopwatch.GetTimestamp();
+            SaveScreenshot(options.Screenshot);
+            screenshotSeconds = (Stopwatch.GetTimestamp() - t0) / Stopwatch.Frequency;
+        }
         Raylib.EndDrawing();
     }
 

@@ -48,7 +48,7 @@ internal sealed partial class WorldRenderer : IDisposable
         ViewProjection = view * proj;
         var frustum = new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Near, far);
 
-        DrawSky(cam, width, height);
+        DrawSky(cam, sun, width, height);
         Rlgl.DrawRenderBatchActive();
 
         var fog = sun?.FogColor ?? cam.Background;
@@ -114,7 +114,7 @@ internal sealed partial class WorldRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    void DrawSky(Camera cam, int width, int height)
+    void DrawSky(Camera cam, DirectionalLight? sun, int width, int height)
     {
         // The horizon line on screen: where a level ray in the camera's heading lands.
         var fwd = cam.Transform.Forward;
@@ -124,7 +124,8 @@ internal sealed partial class WorldRenderer : IDisposable
         float horizon = height * 0.5f * (1f - MathF.Tan(pitch) / t);
         int hy = (int)Math.Clamp(horizon, 0f, height);
         var top = ToRl(cam.SkyTop);
-        var low = ToRl(cam.Background);
+        // The horizon takes the fog's colour, so fogged streets melt into the sky.
+        var low = ToRl(sun?.FogColor ?? cam.Background);
         // Below the horizon the clear colour (the fog's) shows wherever the ground does not reach.
         if (hy > 0) { Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low); DrawCalls++; }
     }
