@@ -16,15 +16,15 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public bool Help { get; set; }
 
-    /// <summary>Automation: the left mouse button held at a pixel from one frame to another (<c>--click X,Y,FROM,TO</c>).</summary>
-    public (System.Numerics.Vector2 At, long From, long To)? Click { get; set; }
+    /// <summary>Automation: the left mouse button held at a pixel from one frame to another (<c>--click X,Y,FROM,TO</c>, repeatable).</summary>
+    public List<(System.Numerics.Vector2 At, long From, long To)> Clicks { get; } = new();
 
     public const string Usage = """
         Capra — a goat, a rope and a city.
 
         Usage: Capra.Desktop [options]
           --scene NAME        start in a scene (StartScene, MainMenu, LoadingScene, Gameplay, TestScene)
-          --seconds N         quit after N seconds of game time
+          --seconds N         quit after N seconds (frames of exactly 1/60 s; pausing does not stop the count)
           --screenshot FILE   save a PNG of the last frame at quit
           --bench             print frame statistics at quit
           --size WxH          window size (default 1280x720)
@@ -92,7 +92,7 @@ public sealed class DesktopOptions
                         || !long.TryParse(parts[2], out long from) || !long.TryParse(parts[3], out long to) || from < 1 || to < from
                         || !float.IsFinite(x) || !float.IsFinite(y))
                     { error = "--click needs X,Y,FROM,TO (pixels, then frame numbers from 1)"; return null; }
-                    o.Click = (new System.Numerics.Vector2(x, y), from, to);
+                    o.Clicks.Add((new System.Numerics.Vector2(x, y), from, to));
                     break;
                 }
                 default:

@@ -29,6 +29,7 @@ internal sealed class DesktopWindow : IDisposable
     readonly LabelPass labels;
     readonly DesktopInput input = new();
     readonly AudioOutput audio;
+    double screenshotSeconds;
 
     public DesktopWindow(GameHost host, DesktopOptions options)
     {
@@ -48,7 +49,7 @@ internal sealed class DesktopWindow : IDisposable
         advert = new AdvertCard(fonts);
         labels = new LabelPass(fonts);
         audio = new AudioOutput(host.Log);
-        input.ScriptedClick = options.Click;
+        input.ScriptedClicks.AddRange(options.Clicks);
     }
 
     public void RunLoop(BenchStats? stats)
@@ -69,13 +70,15 @@ internal sealed class DesktopWindow : IDisposable
             host.StepUpdate(dt);
             double updated = clock.Elapsed.TotalSeconds;
             audio.Play(host);
-            bool lastFrame = options.Seconds is float s && host.Time.Time >= s - 1e-4f;
+            // Counted in unscaled time, so a paused game (time scale 0) still quits on schedule.
+            bool lastFrame = options.Seconds is float s && host.Time.RealTime >= s - 1e-4f;
             if (Raylib.IsWindowMinimized() && !lastFrame)
             {
                 Raylib.PollInputEvents(); // nothing to see: keep the game going without drawing
             }
             else DrawFrame(lastFrame);
-            double drawn = clock.Elapsed.TotalSeconds;
+            // Saving the screenshot is not part of the game's frame.
+            double drawn = clock.Elapsed.TotalSeconds - screenshotSeconds;
             host.EndFrame();
 
             // The first frames upload the city and rasterise fonts; the bench measures the game after them.
@@ -84,7 +87,7 @@ internal sealed class DesktopWindow : IDisposable
                 if (firstFrame < 0) firstFrame = frameStart;
                 stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, 0, (drawn - updated) * 1000,
                     world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn);
-                stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame;
+                stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame - screenshotSeconds;
             }
             if (lastFrame) break;
             next = Math.Max(next + FrameSeconds, clock.Elapsed.TotalSeconds - FrameSeconds);
@@ -107,7 +110,12 @@ internal sealed class DesktopWindow : IDisposable
         labels.ScreenHeight = h;
         host.RunLabelPass(labels);
         advert.Draw(host, w, h);
-        if (lastFrame && options.Screenshot != null) SaveScreenshot(options.Screenshot);
+        if (lastFrame && options.Screenshot != null)
+        {
+            double t0 = Stopwatch.GetTimestamp();
+            SaveScreenshot(options.Screenshot);
+            screenshotSeconds = (Stopwatch.GetTimestamp() - t0) / Stopwatch.Frequency;
+        }
         Raylib.EndDrawing();
     }
 

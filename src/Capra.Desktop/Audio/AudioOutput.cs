@@ -42,9 +42,9 @@ internal sealed unsafe class AudioOutput : IDisposable
             switch (c.Kind)
             {
                 case SoundCommandKind.Play:
-                    StopLoopsOf(c.Source);
+                    // A source plays one clip at a time: Play restarts it and silences whatever it played before.
+                    StopSource(c.Source);
                     var v = Voice(c.Source, c.Clip!);
-                    Raylib.StopSound(v);
                     Raylib.SetSoundVolume(v, c.Volume * master);
                     Raylib.SetSoundPitch(v, Math.Clamp(c.Pitch, 0.05f, 8f));
                     Raylib.PlaySound(v);
@@ -57,9 +57,7 @@ internal sealed unsafe class AudioOutput : IDisposable
                     Raylib.PlaySound(s);
                     break;
                 case SoundCommandKind.Stop:
-                    StopLoopsOf(c.Source);
-                    foreach (var (key, voice) in voices)
-                        if (key.Item1 == c.Source) Raylib.StopSound(voice);
+                    StopSource(c.Source);
                     break;
             }
         }
@@ -77,6 +75,13 @@ internal sealed unsafe class AudioOutput : IDisposable
             if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
         }
         ForgetDeadSources(host);
+    }
+
+    void StopSource(SoundSource source)
+    {
+        StopLoopsOf(source);
+        foreach (var (key, voice) in voices)
+            if (key.Item1 == source) Raylib.StopSound(voice);
     }
 
     void StopLoopsOf(SoundSource source)

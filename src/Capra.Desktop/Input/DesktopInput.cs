@@ -34,8 +34,8 @@ internal sealed class DesktopInput
     int skipMouseDelta = 2;
     bool captured;
 
-    /// <summary>A scripted click (automation): pixel and the frame range its button is held.</summary>
-    public (Vector2 At, long From, long To)? ScriptedClick { get; set; }
+    /// <summary>Scripted clicks (automation): pixel and the frames (from 1) its button is held; it is let go the frame after.</summary>
+    public List<(Vector2 At, long From, long To)> ScriptedClicks { get; } = new();
 
     public void Feed(GameHost host, float dt)
     {
@@ -68,10 +68,12 @@ internal sealed class DesktopInput
             skipMouseDelta = 2; // the first deltas after a capture change are the cursor jumping
         }
         if (skipMouseDelta > 0) { skipMouseDelta--; delta = Vector2.Zero; }
-        if (ScriptedClick is { } click && host.Time.FrameCount + 1 >= click.From && host.Time.FrameCount + 1 <= click.To + 1)
+        long frame = host.Time.FrameCount + 1; // the frame about to be stepped
+        foreach (var click in ScriptedClicks)
         {
+            if (frame < click.From || frame > click.To + 1) continue;
             pos = click.At;
-            d.SetKey(Key.Mouse0, host.Time.FrameCount + 1 <= click.To);
+            d.SetKey(Key.Mouse0, frame <= click.To);
         }
         d.SetMouse(pos, delta);
         d.SetMouseWheel(Raylib.GetMouseWheelMove());

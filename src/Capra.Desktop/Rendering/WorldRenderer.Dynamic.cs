@@ -12,16 +12,41 @@ internal sealed partial class WorldRenderer
     readonly StreamSet additive = new();
     readonly List<GpuMesh> opaqueMeshes = new(), blendedMeshes = new(), additiveMeshes = new();
 
-    void DrawMoving(Camera cam)
+    /// <summary>Below this many pixels of radius on screen a moving model is drawn as its coloured box.</summary>
+    public const float ProxyPixels = 14f;
+
+    readonly Dictionary<Engine.Mesh, Engine.Mesh> proxies = new(ReferenceEqualityComparer.Instance);
+
+    void DrawMoving(Camera cam, int height)
     {
         opaque.Clear();
+        var eye = cam.Transform.Position;
+        // Pixels per metre at one metre away: half the screen height over tan(fov / 2).
+        float pixelsAtOne = height * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         foreach (var r in moving)
         {
-            opaque.For(r.Mesh!.VertexCount).AddMesh(r.Mesh!, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive);
+            var mesh = r.Mesh!;
+            var world = r.Transform.WorldMatrix;
+            var box = mesh.Bounds.Transformed(world);
+            float dist = MathF.Max(0.1f, Vector3.Distance(eye, box.Center));
+            if (box.Extents.Length() * pixelsAtOne / dist < ProxyPixels && mesh.TriangleCount > 12) mesh = Proxy(mesh);
+            opaque.For(mesh.VertexCount).AddMesh(mesh, world, r.Material.Color, r.Material.Emissive);
             ObjectsDrawn++;
         }
         foreach (var l in lines) AddRope(l, cam);
         DrawSet(opaque, opaqueMeshes);
+    }
+
+    /// <summary>A far model's stand-in: its bounding box in its average colour (cached per mesh).</summary>
+    Engine.Mesh Proxy(Engine.Mesh mesh)
+    {
+        if (proxies.TryGetValue(mesh, out var p)) return p;
+        float r = 0, g = 0, b = 0;
+        foreach (var c in mesh.Colors) { r += c.R; g += c.G; b += c.B; }
+        float n = Math.Max(1, mesh.Colors.Length);
+        var builder = new MeshBuilder();
+        builder.Box(mesh.Bounds.Center, mesh.Bounds.Size, new EColor(r / n, g / n, b / n));
+        return proxies[mesh] = builder.Build(mesh.Name + " proxy");
     }
 
     /// <summary>A rope: a six-sided strand, never thinner than about a pixel and a half so it stays readable far away.</summary>

@@ -19,6 +19,7 @@ internal sealed partial class WorldRenderer : IDisposable
     readonly List<MeshRenderer> moving = new();
     readonly List<LineRenderer> lines = new();
     readonly List<ParticleEmitter> emitters = new();
+    int sceneLoads = -1;
 
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int DrawCalls { get; private set; }
@@ -34,6 +35,7 @@ internal sealed partial class WorldRenderer : IDisposable
     public void Draw(GameHost host, int width, int height)
     {
         DrawCalls = 0; Triangles = 0; ObjectsDrawn = 0;
+        if (host.Scenes.LoadCount != sceneLoads) { sceneLoads = host.Scenes.LoadCount; proxies.Clear(); }
         var cam = Camera.Main(host);
         if (cam == null) return;
         var sun = host.FindComponent<DirectionalLight>();
@@ -46,7 +48,7 @@ internal sealed partial class WorldRenderer : IDisposable
         ViewProjection = view * proj;
         var frustum = new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Near, far);
 
-        DrawSky(cam, width, height);
+        DrawSky(cam, sun, width, height);
         Rlgl.DrawRenderBatchActive();
 
         var fog = sun?.FogColor ?? cam.Background;
@@ -58,7 +60,7 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFaceFront);
         DrawStatic(cam.Transform.Position, frustum);
-        DrawMoving(cam);
+        DrawMoving(cam, height);
         DrawTransparent(cam);
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
@@ -112,7 +114,7 @@ internal sealed partial class WorldRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    void DrawSky(Camera cam, int width, int height)
+    void DrawSky(Camera cam, DirectionalLight? sun, int width, int height)
     {
         // The horizon line on screen: where a level ray in the camera's heading lands.
         var fwd = cam.Transform.Forward;
@@ -122,7 +124,8 @@ internal sealed partial class WorldRenderer : IDisposable
         float horizon = height * 0.5f * (1f - MathF.Tan(pitch) / t);
         int hy = (int)Math.Clamp(horizon, 0f, height);
         var top = ToRl(cam.SkyTop);
-        var low = ToRl(cam.Background);
+        // The horizon takes the fog's colour, so fogged streets melt into the sky.
+        var low = ToRl(sun?.FogColor ?? cam.Background);
         // Below the horizon the clear colour (the fog's) shows wherever the ground does not reach.
         if (hy > 0) { Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low); DrawCalls++; }
     }

@@ -14,7 +14,7 @@ public sealed class Camera : Component
     /// <summary>Far clip distance, metres. Default 400 (the sun's fog usually hides things sooner).</summary>
     public float Far { get; set; } = 400f;
 
-    /// <summary>Colour behind everything (the horizon of the sky).</summary>
+    /// <summary>Colour behind everything and of the horizon when the scene has no sun (with a sun, its fog colour is used).</summary>
     public Color Background { get; set; } = Color.Hex(0xA8CFEA);
 
     /// <summary>Colour of the top of the sky; the desktop blends it down to <see cref="Background"/> at the horizon.</summary>

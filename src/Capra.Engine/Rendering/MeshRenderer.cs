@@ -24,7 +24,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Shown/hidden switch of the renderer itself. Default true.</summary>
     public bool Shown { get; set; } = true;
 
-    /// <summary>True for scenery that never moves (merged and uploaded once by the desktop).</summary>
+    /// <summary>
+    /// True for scenery that never moves: the desktop merges it into chunks uploaded once. Showing, hiding or
+    /// destroying it later is seen (its chunk is rebuilt); moving it, or changing its mesh or material, is not.
+    /// </summary>
     public bool IsStatic { get; set; }
 
     /// <summary>Whether it throws a shadow blob on the ground (characters and cars).</summary>
