@@ -32,6 +32,7 @@ public static class DesktopApp
             DataFolder = options.DataDir ?? DataPaths.DefaultFolder(),
             LogWriter = Console.Error,
             UtcNow = () => DateTime.UtcNow,
+            ProfileClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
             Seed = Environment.TickCount,
         });
         CapraGame.Install(host);

@@ -85,7 +85,7 @@ internal sealed class DesktopWindow : IDisposable
             if (stats != null && host.Time.FrameCount > BenchWarmUpFrames)
             {
                 if (firstFrame < 0) firstFrame = frameStart;
-                stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, 0, (drawn - updated) * 1000,
+                stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, host.LastPhysicsSeconds * 1000, (drawn - updated) * 1000,
                     world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn);
                 stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame - screenshotSeconds;
             }

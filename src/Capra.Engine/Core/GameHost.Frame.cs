@@ -4,8 +4,13 @@ public sealed partial class GameHost
 {
     double physicsAccumulator;
 
+    double physicsSeconds;
+
     /// <summary>Physics steps run by the last frame.</summary>
     public int LastPhysicsSteps { get; private set; }
+
+    /// <summary>Seconds the last frame spent in the physics engine (0 unless a profile clock is set).</summary>
+    public double LastPhysicsSeconds { get; private set; }
 
     /// <summary>Runs one whole frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(float frameSeconds)
@@ -63,9 +68,13 @@ public sealed partial class GameHost
             physicsAccumulator -= GameTime.PhysicsStepSeconds;
             steps++;
             ForEachRunning(static c => c.PhysicsStep(), nameof(Component.PhysicsStep));
+            double before = options.ProfileClock?.Invoke() ?? 0;
             StepPhysicsWorld(GameTime.PhysicsStepSeconds);
+            if (options.ProfileClock != null) physicsSeconds += options.ProfileClock() - before;
         }
         LastPhysicsSteps = steps;
+        LastPhysicsSeconds = physicsSeconds;
+        physicsSeconds = 0;
 
         // 3. Starts, then updates.
         RunStarts();

@@ -20,6 +20,9 @@ public sealed class HostOptions
     /// <summary>Most physics steps one frame may run; extra time is dropped so a slow frame cannot snowball.</summary>
     public int MaxPhysicsStepsPerFrame { get; init; } = 5;
 
+    /// <summary>A clock in seconds for the bench figures (the desktop passes its high-resolution timer).</summary>
+    public Func<double>? ProfileClock { get; init; }
+
     /// <summary>Rethrow exceptions from component hooks instead of logging them (tests).</summary>
     public bool ThrowOnComponentError { get; init; }
 }

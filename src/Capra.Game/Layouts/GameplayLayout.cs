@@ -13,7 +13,7 @@ public static class GameplayLayout
     {
         var sun = host.Add(new SceneObject("Sun"));
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
-        sun.Add(new DirectionalLight { FogStart = 70f, FogEnd = 170f });
+        sun.Add(new DirectionalLight { FogStart = 55f, FogEnd = 140f });
 
         var parking = CityLayout.Build(host);
         StreetLife.Build(host, parking);
