@@ -1,5 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Animations;
+using Capra.Game.Characters;
 using Capra.Game.Models.People;
 
 namespace Capra.Game.Templates;
@@ -7,7 +9,8 @@ namespace Capra.Game.Templates;
 /// <summary>
 /// The walking people of the city: the character model with one capsule round the whole body and a kinematic
 /// body on its root, so the rope's ray hits the tagged root and the rope can move them by setting positions.
-/// Their agent and walking driver stand idle until the pedestrians learn to walk.
+/// Their agent and walking driver stand idle until the pedestrians learn to walk. The root carries the
+/// people's animator, each person at its own point of the idle.
 /// </summary>
 public static class CharacterTemplates
 {
@@ -29,6 +32,17 @@ public static class CharacterTemplates
         root.Add(new RigidBody { IsKinematic = true, Mass = 70f * s * s * s });
         root.Add(new NavAgent());
         root.Add(new WalkingDriver());
+        root.Add(AnimatorFor(rig));
+        root.Add(new CrowdPhase());
         return root;
+    }
+
+    /// <summary>The people's graph on a rig, each role mapped to its bone of the same name.</summary>
+    public static Animator AnimatorFor(CharacterRig rig)
+    {
+        var animator = new Animator(CharacterAnimations.Graph);
+        foreach (var (bone, t) in rig.Bones)
+            animator.SetBone(Enum.Parse<HumanBone>(bone.ToString()), t);
+        return animator;
     }
 }
