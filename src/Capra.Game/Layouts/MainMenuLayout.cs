@@ -12,7 +12,7 @@ public static class MainMenuLayout
 
     public static void Build(GameHost host)
     {
-        Common.CameraAndSun(host, new Vector3(0.6f, 1.3f, 3.2f), new Vector3(0, 0.75f, 0), Color.Hex(0x87B6E0));
+        Common.CameraAndSun(host, new Vector3(0.6f, 1.3f, 3.2f), new Vector3(0, 0.75f, 0), Color.Hex(0x87B6E0), sunYaw: 200f);
         var stand = host.Add(new SceneObject("Stand"));
         var b = new MeshBuilder();
         b.Cylinder(new Vector3(0, -0.3f, 0), Vector3.Zero, 1.4f, Color.Hex(0x6B8E4E), 24);
@@ -23,7 +23,7 @@ public static class MainMenuLayout
         for (int i = 0; i < 3; i++)
         {
             var rig = GoatModel.Build("MenuGoat" + i, Fur[i]);
-            rig.Model.Transform.SetPositionAndRotation(new Vector3(0, 0, 0), Mathx.Euler(0, 150, 0));
+            rig.Model.Transform.SetPositionAndRotation(new Vector3(0, 0, 0), Mathx.Euler(0, 30, 0));
             rig.Model.Add(new Spin { degreesPerSecond = 12f });
             goats[i] = host.Add(rig.Model);
         }
