@@ -12,6 +12,6 @@ public sealed class RunCoinsText : Component
     {
         if (label == null) return;
         int coins = Store.GetInt(StoreKeys.GameCoins);
-        label.Text = $"+{coins.ToString(CultureInfo.InvariantCulture)} coins   ·   total {Store.GetInt(StoreKeys.TotalCoins).ToString(CultureInfo.InvariantCulture)}";
+        label.Text = $"+{coins.ToString(CultureInfo.InvariantCulture)} coins   |   total {Store.GetInt(StoreKeys.TotalCoins).ToString(CultureInfo.InvariantCulture)}";
     }
 }

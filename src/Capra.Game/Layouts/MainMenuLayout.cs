@@ -45,7 +45,7 @@ public static class LoadingSceneLayout
     {
         Common.CameraAndSun(host, new Vector3(0, 1, -5), Vector3.Zero, Color.Hex(0x1E2838));
         var canvas = Ui.Canvas(host, "LoadingUI");
-        Ui.Label(host, canvas.Object.Transform, "Loading", Anchor.Center, Vector2.Zero, new Vector2(800, 80), "Loading the city…", 48f);
+        Ui.Label(host, canvas.Object.Transform, "Loading", Anchor.Center, Vector2.Zero, new Vector2(800, 80), "Loading the city...", 48f);
         canvas.Object.Add(new loadingscene { adsi = host.Templates.Get(Templates.AdvertTemplate.Name) });
     }
 }

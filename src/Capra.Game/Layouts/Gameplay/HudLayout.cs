@@ -54,12 +54,15 @@ public static class HudLayout
         rebirth.SetActive(false);
         ui.rebirth = rebirth;
 
-        ui.anim = DeathAnimator(host, hud);
-        ui.paused = PausePanel(host, hud, ui);
-        ui.gameend = EndPanel(host, hud, ui);
+        // The banner goes with the display when the end panel replaces it; the panels sit on a canvas of
+        // their own above the on-screen controls, so nothing shows or clicks through them.
+        ui.anim = DeathAnimator(host, canva.Transform);
+        var overlays = Ui.Canvas(host, "InGameOverlays", sortOrder: 20).Object.Transform;
+        ui.paused = PausePanel(host, overlays, ui);
+        ui.gameend = EndPanel(host, overlays, ui);
         if (rope != null)
         {
-            rope.loadings = AdvertOverlay(host, hud, rope);
+            rope.loadings = AdvertOverlay(host, overlays, rope);
             rope.controls.Add(controls.Root);
         }
         canvas.Object.Add(new PauseKeys { ui = ui });
@@ -111,7 +114,7 @@ public static class HudLayout
     {
         var panel = Ui.Panel(host, hud, "Loadings", Dim);
         var t = panel.Object.Transform;
-        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -60), new Vector2(900, 70), "A word from our sponsors…", 44f);
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -60), new Vector2(900, 70), "A word from our sponsors...", 44f);
         Ui.Label(host, t, "Hint", Anchor.Center, new Vector2(0, 0), new Vector2(900, 40), "Close this to get back to the streets.", 24f);
         Ui.Button(host, t, "Close", Anchor.Center, new Vector2(0, 90), new Vector2(260, 68), "Close", nameof(rope.closeLoading), rope.closeLoading);
         panel.Object.SetActive(false);
