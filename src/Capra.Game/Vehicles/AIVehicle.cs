@@ -29,8 +29,7 @@ public sealed class AIVehicle : Component
 
     public override void Start()
     {
-        loopLength = 0f;
-        for (int i = 0; i < waypoints.Length; i++) loopLength += Vector3.Distance(waypoints[i], waypoints[(i + 1) % waypoints.Length]);
+        MeasureLoop();
         foreach (var t in Object.SelfAndDescendants())
             if (t.Name.StartsWith("Wheel", StringComparison.Ordinal)) wheels.Add(t.Transform);
     }
@@ -41,13 +40,7 @@ public sealed class AIVehicle : Component
         float step = forwardSpeed * Time.DeltaTime;
         if (step <= 0f) return;
         travelled = (travelled + step) % loopLength;
-        var behind = PointAt(travelled - CornerReach);
-        var ahead = PointAt(travelled + CornerReach);
-        var pos = (behind + ahead) * 0.5f;
-        var dir = ahead - behind;
-        dir.Y = 0f;
-        var rot = dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Transform.Rotation;
-        Transform.SetPositionAndRotation(new Vector3(pos.X, Transform.Position.Y, pos.Z), rot);
+        MoveTo(travelled);
         float spin = step / MathF.Max(0.05f, wheelRadius) * Mathx.Rad2Deg;
         foreach (var w in wheels) w.Rotate(spin, 0f, 0f);
     }
@@ -55,7 +48,7 @@ public sealed class AIVehicle : Component
     /// <summary>The point at a distance along the loop (wrapping both ways).</summary>
     public Vector3 PointAt(float s)
     {
-        if (waypoints.Length == 0) return Transform.Position;
+        if (waypoints.Length == 0 || loopLength <= 0f) return waypoints.Length == 0 ? Transform.Position : waypoints[0];
         s %= loopLength;
         if (s < 0f) s += loopLength;
         for (int i = 0; i < waypoints.Length; i++)
@@ -72,17 +65,26 @@ public sealed class AIVehicle : Component
     /// <summary>Places the vehicle at a distance along its loop (layouts use it to spread traffic).</summary>
     public void PlaceAt(float s)
     {
+        if (loopLength <= 0f) MeasureLoop();
         travelled = s;
-        float saved = forwardSpeed;
-        if (loopLength <= 0f)
-            for (int i = 0; i < waypoints.Length; i++) loopLength += Vector3.Distance(waypoints[i], waypoints[(i + 1) % waypoints.Length]);
+        MoveTo(s);
+    }
+
+    void MeasureLoop()
+    {
+        loopLength = 0f;
+        for (int i = 0; i < waypoints.Length; i++) loopLength += Vector3.Distance(waypoints[i], waypoints[(i + 1) % waypoints.Length]);
+    }
+
+    /// <summary>Midway between points a little behind and ahead on the loop: corners become smooth turns.</summary>
+    void MoveTo(float s)
+    {
         var behind = PointAt(s - CornerReach);
         var ahead = PointAt(s + CornerReach);
         var pos = (behind + ahead) * 0.5f;
         var dir = ahead - behind;
         dir.Y = 0f;
-        Transform.SetPositionAndRotation(new Vector3(pos.X, Transform.Position.Y, pos.Z),
-            dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Transform.Rotation);
-        forwardSpeed = saved;
+        var rot = dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Transform.Rotation;
+        Transform.SetPositionAndRotation(new Vector3(pos.X, Transform.Position.Y, pos.Z), rot);
     }
 }
