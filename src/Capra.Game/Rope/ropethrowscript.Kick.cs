@@ -124,8 +124,15 @@ public sealed partial class ropethrowscript
             Push(copy, n.Forward, 0.251f);
             Push(copy, n.Up, 0.13f);
             Tumble(copy, 3f);
+            MovedWhole(copy);
         }
     }
+
+    /// <summary>
+    /// A ragdoll copy is thrown by moving its root; its bodies must follow at once, or its carry would read the
+    /// held part's move as a drag by the rope and tear the body apart.
+    /// </summary>
+    void MovedWhole(SceneObject copy) => Physics.RayCast(copy.Transform.Position, Vector3.UnitY, out _, 0f);
 
     /// <summary>Frame step 9, while a kick's object is in play: swaps a kicked person or officer for a flung ragdoll.</summary>
     void KickEffects()
@@ -197,6 +204,7 @@ public sealed partial class ropethrowscript
             Push(copy, n.Forward, 0.251f);
         }
         Tumble(copy, tumble);
+        MovedWhole(copy);
     }
 
     public void stopObjecthit()
