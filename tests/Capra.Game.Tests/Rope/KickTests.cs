@@ -86,6 +86,23 @@ public class KickTests
         Assert.Equal(coins, f.Coins);
     }
 
+    [Fact]
+    public void ARiderBackOnAKickedBike_WhenTheFlingStarts_IsTakenOffUnseen()
+    {
+        var f = Fixture();
+        var bike = Behind(f, TemplateNames.BikeRed, 2.5f);
+        f.HoldKey(Key.Alpha2);
+        var firstCopy = f.Rope.ragdollobject;
+        // Someone climbs on before the fling starts 0.15 s after the kick.
+        var rider = new SceneObject("rider", bike.Transform, new Vector3(0, 1f, 0));
+        bike.GetComponent<BikeComponents>()!.driver = rider.Transform;
+        Assert.True(f.Host.RunUntil(() => f.Rope.justgo, 15));
+        Assert.Null(bike.GetComponent<BikeComponents>()!.driver);
+        Assert.False(rider.ActiveSelf);   // not left in the saddle beside his own ragdoll
+        Assert.NotSame(firstCopy, f.Rope.ragdollobject);
+        Assert.Equal(20, f.Coins);
+    }
+
     [Theory]
     [InlineData(TemplateNames.Human, 15)]
     [InlineData(TemplateNames.Girl, 15)]
