@@ -61,6 +61,7 @@ public class KickTests
         var start = vehicle.Transform.Position;
         f.HoldKey(Key.Alpha2);
         Assert.Equal(AnimStates.Attack, f.Rope.plani!.CurrentStateName);
+        Assert.Same(Sounds.GameSounds.Kick, f.Rope.kickSound!.LastPlayed);
         Assert.Equal(coins, f.Coins);
         Assert.Equal(0f, f.Crime);
         Assert.False(driver.ActiveSelf);
