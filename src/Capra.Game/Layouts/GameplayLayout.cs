@@ -17,6 +17,7 @@ public static class GameplayLayout
 
         var parking = CityLayout.Build(host);
         StreetLife.Build(host, parking);
+        Kickables.Build(host);
 
         var start = CityPlan.GoatStart;
         var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);

@@ -110,9 +110,4 @@ public sealed partial class ropethrowscript : Component
         Store.SetFloat(StoreKeys.CrimeRate, 0f);
         Store.SetInt(StoreKeys.GameCoins, 0);
     }
-
-    // The kick and its fling belong to the kick's own work; until then these steps do nothing.
-    void FlingStep() { }
-    void Kick() { }
-    void KickEffects() { }
 }

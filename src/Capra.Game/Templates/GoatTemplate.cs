@@ -96,6 +96,7 @@ public static class GoatTemplate
             rig.Head.Object.Add(new SoundSource(GameSounds.CryHigh, volume: 0.9f)),
         };
         rope.ropeSound = rope.gb.Add(new SoundSource(null, volume: 0.8f));
+        rope.kickSound = rig.KickOrigin.Object.Add(new SoundSource(GameSounds.Kick, volume: 0.9f));
         var roar = rig.Flames[0].Add(new SoundSource(GameSounds.JetRoar, loop: true, volume: 0.7f));
         rig.Flames[0].Add(new JetRoar { source = roar });
         root.Add(new GoatVoice { source = voice, bleat = GameSounds.Bleat });
