@@ -102,7 +102,18 @@ public sealed partial class ropethrowscript
     {
         hitObject = null;
         justgo = false;
+        // A kicked vehicle was flung by hand; once the fling ends it is left to gravity, so it lands
+        // instead of hanging where the kick left it.
+        var kicked = Alive(superrays.HitObject);
+        var body = kicked?.GetComponent<RigidBody>();
+        if (kicked != null && body != null && body.IsKinematic && IsVehicleTag(kicked.Tag))
+        {
+            body.IsKinematic = false;
+        }
     }
+
+    static bool IsVehicleTag(string tag) => tag is GameTags.StationaryVehicle or GameTags.MovingVehicle or GameTags.PoliceAi
+        or GameTags.Vehicle or GameTags.Yellow or GameTags.Red or GameTags.Black or GameTags.StationaryBike;
 
     /// <summary>Frame step 4, while the fling runs: the kicked body and the kicked character's copy sail off.</summary>
     void FlingStep()

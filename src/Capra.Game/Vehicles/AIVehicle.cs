@@ -27,8 +27,11 @@ public sealed class AIVehicle : Component
     readonly List<Transform> wheels = new();
     float loopLength;
 
+    RigidBody? body;
+
     public override void Start()
     {
+        body = GetComponent<RigidBody>();
         MeasureLoop();
         foreach (var t in Object.SelfAndDescendants())
             if (t.Name.StartsWith("Wheel", StringComparison.Ordinal)) wheels.Add(t.Transform);
@@ -37,6 +40,8 @@ public sealed class AIVehicle : Component
     public override void Update()
     {
         if (forwardSpeed <= 0f || waypoints.Length < 2 || loopLength <= 0f) return;
+        // A vehicle knocked loose (no longer kinematic) belongs to the physics until something rights it.
+        if (body != null && !body.IsKinematic) return;
         float step = forwardSpeed * Time.DeltaTime;
         if (step <= 0f) return;
         travelled = (travelled + step) % loopLength;

@@ -81,9 +81,10 @@ public class KickTests
         Assert.True(Vector3.Distance(start, vehicle.Transform.Position) > 10f, "not flung");
         f.Goat.Frames(70);
         Assert.False(f.Rope.justgo);
-        var landed = vehicle.Transform.Position;
-        f.Goat.Frames(10);
-        Assert.Equal(landed, vehicle.Transform.Position);
+        // Once the fling ends the vehicle is left to gravity and comes down.
+        float high = vehicle.Transform.Position.Y;
+        f.Goat.Frames(240);
+        Assert.True(vehicle.Transform.Position.Y < MathF.Min(high, 2.5f), $"still up at {vehicle.Transform.Position.Y:0.0} m");
         Assert.Equal(coins, f.Coins);
     }
 
