@@ -86,38 +86,42 @@ public static class HudLayout
 
     static SceneObject PausePanel(GameHost host, Transform hud, InGameUIScript ui)
     {
-        var panel = Ui.Panel(host, hud, "Paused", Dim);
-        var t = panel.Object.Transform;
-        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -170), new Vector2(600, 80), "PAUSED", 64f);
-        Ui.Button(host, t, "Resume", Anchor.Center, new Vector2(0, -50), new Vector2(320, 72), "Resume", nameof(ui.Resume), ui.Resume);
-        Ui.Button(host, t, "Restart", Anchor.Center, new Vector2(0, 40), new Vector2(320, 72), "Restart", nameof(ui.Restart), ui.Restart);
-        Ui.Button(host, t, "Home", Anchor.Center, new Vector2(0, 130), new Vector2(320, 72), "Home", nameof(ui.Home), ui.Home);
-        panel.Object.SetActive(false);
-        return panel.Object;
+        var t = Dialog(host, hud, "Paused", "PAUSED", 64f);
+        Choice(host, t, "Resume", -50, nameof(ui.Resume), ui.Resume);
+        Choice(host, t, "Restart", 40, nameof(ui.Restart), ui.Restart);
+        Choice(host, t, "Home", 130, nameof(ui.Home), ui.Home);
+        return t.Object;
     }
 
     static SceneObject EndPanel(GameHost host, Transform hud, InGameUIScript ui)
     {
-        var panel = Ui.Panel(host, hud, "GameEnd", Dim);
-        var t = panel.Object.Transform;
-        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -170), new Vector2(800, 80), "THE GOAT IS DOWN", 60f);
+        var t = Dialog(host, hud, "GameEnd", "THE GOAT IS DOWN", 60f);
         var earned = Ui.Label(host, t, "Earned", Anchor.Center, new Vector2(0, -90), new Vector2(800, 50), "", 32f);
         earned.Color = Color.Hex(0xFFE08A);
-        panel.Object.Add(new RunCoinsText { label = earned });
-        Ui.Button(host, t, "Restart", Anchor.Center, new Vector2(0, 10), new Vector2(320, 72), "Play again", nameof(ui.Restart), ui.Restart);
-        Ui.Button(host, t, "Home", Anchor.Center, new Vector2(0, 100), new Vector2(320, 72), "Home", nameof(ui.Home), ui.Home);
-        panel.Object.SetActive(false);
-        return panel.Object;
+        t.Object.Add(new RunCoinsText { label = earned });
+        Choice(host, t, "Play again", 10, nameof(ui.Restart), ui.Restart);
+        Choice(host, t, "Home", 100, nameof(ui.Home), ui.Home);
+        return t.Object;
     }
 
     static SceneObject AdvertOverlay(GameHost host, Transform hud, ropethrowscript rope)
     {
-        var panel = Ui.Panel(host, hud, "Loadings", Dim);
-        var t = panel.Object.Transform;
-        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -60), new Vector2(900, 70), "A word from our sponsors...", 44f);
-        Ui.Label(host, t, "Hint", Anchor.Center, new Vector2(0, 0), new Vector2(900, 40), "Close this to get back to the streets.", 24f);
-        Ui.Button(host, t, "Close", Anchor.Center, new Vector2(0, 90), new Vector2(260, 68), "Close", nameof(rope.closeLoading), rope.closeLoading);
-        panel.Object.SetActive(false);
-        return panel.Object;
+        var t = Dialog(host, hud, "Loadings", "A word from our sponsors...", 44f, titleY: -60);
+        Ui.Label(host, t, "Hint", Anchor.Center, Vector2.Zero, new Vector2(900, 40), "Close this to get back to the streets.", 24f);
+        Choice(host, t, "Close", 90, nameof(rope.closeLoading), rope.closeLoading);
+        return t.Object;
     }
+
+    /// <summary>A hidden full-screen panel over a dimmed game, with a title.</summary>
+    static Transform Dialog(GameHost host, Transform parent, string name, string title, float titleSize, float titleY = -170)
+    {
+        var panel = Ui.Panel(host, parent, name, Dim);
+        panel.Object.SetActive(false);
+        Ui.Label(host, panel.Object.Transform, "Title", Anchor.Center, new Vector2(0, titleY), new Vector2(900, 80), title, titleSize);
+        return panel.Object.Transform;
+    }
+
+    /// <summary>One of a dialog's buttons, stacked down the middle.</summary>
+    static void Choice(GameHost host, Transform dialog, string caption, float y, string operation, Action op) =>
+        Ui.Button(host, dialog, caption, Anchor.Center, new Vector2(0, y), new Vector2(320, 72), caption, operation, op);
 }
