@@ -11,7 +11,7 @@ public static partial class MainMenuLayout
 {
     static readonly string[] Blurbs =
     {
-        "The city's favourite troublemaker.\nAlways in your herd.",
+        "The city's favourite rascal.\nAlways in your herd.",
         "A chestnut coat and iron horns.\nNobody hears her coming.",
         "Black as a city night.\nThe police never saw a thing.",
     };
