@@ -1,14 +1,20 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Flow;
+using Capra.Game.Goats;
 using Capra.Game.Models.Goat;
 
 namespace Capra.Game.Layouts;
 
-/// <summary>The main menu: the goat in play on a grassy stand, the title and the Play button.</summary>
-public static class MainMenuLayout
+/// <summary>
+/// The main menu: the goat in play on a grassy stand, the title, Play, the goat screen, the sound switch,
+/// the rating panel and the goat screen's tip.
+/// </summary>
+public static partial class MainMenuLayout
 {
-    static readonly Color[] Fur = { GoatModel.FirstGoatFur, Color.Hex(0xA8703F), Color.Hex(0x3A3634) };
+    static readonly Color Dim = new(0.05f, 0.07f, 0.1f, 0.72f);
+    static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.82f);
+    static readonly Color Gold = Color.Hex(0xFFE08A);
 
     public static void Build(GameHost host)
     {
@@ -19,22 +25,77 @@ public static class MainMenuLayout
         b.Cylinder(new Vector3(0, -0.6f, 0), new Vector3(0, -0.3f, 0), 1.5f, Color.Hex(0x7B5B3A), 24);
         stand.Add(new MeshRenderer(b.Build("stand"), isStatic: true));
 
+        // One set of goat models on the stand serves both the menu and the goat screen.
         var goats = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            var rig = GoatModel.Build("MenuGoat" + i, Fur[i]);
+            var rig = GoatModel.Build("MenuGoat" + i, GoatLooks.Fur[i]);
             rig.Model.Transform.SetPositionAndRotation(new Vector3(0, 0, 0), Mathx.Euler(0, 30, 0));
             rig.Model.Add(new Spin { degreesPerSecond = 12f });
             goats[i] = host.Add(rig.Model);
         }
 
         var canvas = Ui.Canvas(host, "MenuUI");
+        var script = canvas.Object.Add(new MainMenuScript { goats = goats });
         var menu = Ui.Panel(host, canvas.Object.Transform, "Menu").Object;
         var title = Ui.Label(host, menu.Transform, "Title", Anchor.Top, new Vector2(0, 40), new Vector2(800, 110), "CAPRA", 96f);
         title.Color = Color.Hex(0xFFF4D6);
         Ui.Label(host, menu.Transform, "Tagline", Anchor.Top, new Vector2(0, 140), new Vector2(800, 40), "a goat, a rope and a city", 30f);
-        var script = canvas.Object.Add(new MainMenuScript { menu = menu, goats = goats });
         Ui.Button(host, menu.Transform, "Play", Anchor.Bottom, new Vector2(0, -70), new Vector2(300, 86), "PLAY", nameof(script.Play), script.Play);
+        Ui.Button(host, menu.Transform, "Goats", Anchor.Bottom, new Vector2(-330, -76), new Vector2(240, 72), "GOATS", nameof(script.Goat), script.Goat);
+        // The menu never opens the rating panel itself: the menu's rate button does.
+        SceneObject? ratings = null;
+        Ui.Button(host, menu.Transform, "Rate", Anchor.Bottom, new Vector2(330, -76), new Vector2(240, 72), "RATE US", "ShowRatingPanel", () =>
+        {
+            ratings?.SetActive(true);
+            menu.SetActive(false);
+        });
+        script.volOff = Ui.Button(host, menu.Transform, "volOff", Anchor.TopRight, new Vector2(-24, 24), new Vector2(230, 58),
+            "SOUND: ON", nameof(script.VolumeOff), script.VolumeOff).Object;
+        script.volOn = Ui.Button(host, menu.Transform, "volOn", Anchor.TopRight, new Vector2(-24, 24), new Vector2(230, 58),
+            "SOUND: OFF", nameof(script.VolumeOn), script.VolumeOn).Object;
+        script.volOn.SetActive(false);
+        script.menu = menu;
+
+        script.goatSelection = GoatScreen(host, canvas.Object.Transform, menu, goats, script);
+        ratings = script.ratings = RatingPanel(host, canvas.Object.Transform, script);
+        (script.goatspopup_wall, script.goatspopup) = GoatPopup(host, canvas.Object.Transform);
+    }
+
+    static SceneObject RatingPanel(GameHost host, Transform parent, MainMenuScript script)
+    {
+        var panel = Ui.Panel(host, parent, "ratings", Dim).Object;
+        var t = panel.Transform;
+        Ui.Image(host, t, "Card", Anchor.Center, Vector2.Zero, new Vector2(620, 340), Card);
+        var stars = Ui.StarGauge(host, t, "Stars", Anchor.Center, new Vector2(0, -118), 52f, 5, 1f);
+        stars.Color = Gold;
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -50), new Vector2(600, 60), "ENJOYING CAPRA?", 44f);
+        Ui.Label(host, t, "Ask", Anchor.Center, new Vector2(0, 5), new Vector2(600, 40), "Give the goat a few stars on the store!", 26f);
+        Ui.Button(host, t, "oks", Anchor.Center, new Vector2(-140, 95), new Vector2(240, 70), "RATE NOW", nameof(script.oks), script.oks);
+        Ui.Button(host, t, "cancels", Anchor.Center, new Vector2(140, 95), new Vector2(240, 70), "LATER", nameof(script.cancels), script.cancels);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A tip over the goat screen: how coins buy goats. Its OK closes it and its backdrop.</summary>
+    static (SceneObject wall, SceneObject popup) GoatPopup(GameHost host, Transform parent)
+    {
+        var wall = Ui.Panel(host, parent, "goatspopup_wall", Dim).Object;
+        var popup = Ui.Panel(host, parent, "goatspopup").Object;
+        var t = popup.Transform;
+        Ui.Image(host, t, "Card", Anchor.Center, Vector2.Zero, new Vector2(640, 300), Card);
+        Ui.Image(host, t, "Coin", Anchor.Center, new Vector2(0, -105), new Vector2(56, 56), Color.White, Gameplay.HudSprites.Coin);
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -50), new Vector2(600, 56), "NEW GOATS", 42f).Color = Gold;
+        Ui.Label(host, t, "Tip", Anchor.Center, new Vector2(0, 10), new Vector2(600, 70),
+            "Every catch in the city earns coins.\nSave them up to buy HAZEL and NIGHT!", 24f);
+        Ui.Button(host, t, "Close", Anchor.Center, new Vector2(0, 95), new Vector2(220, 64), "OK", "CloseGoatPopup", () =>
+        {
+            popup.SetActive(false);
+            wall.SetActive(false);
+        });
+        wall.SetActive(false);
+        popup.SetActive(false);
+        return (wall, popup);
     }
 }
 

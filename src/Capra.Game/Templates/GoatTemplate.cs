@@ -2,6 +2,8 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Animations;
 using Capra.Game.Avatar;
+using Capra.Game.Flow;
+using Capra.Game.Goats;
 using Capra.Game.Models.Goat;
 using Capra.Game.Rope;
 using Capra.Game.Sounds;
@@ -47,6 +49,7 @@ public static class GoatTemplate
         var rb = root.Add(new RigidBody { Mass = 60f, Constraints = RigidBodyConstraints.FreezeRotation, ContinuousCollision = true });
         var capsule = root.Add(new CapsuleCollider(0.32f, 1.8f * Scale, new Vector3(0, 0.9f * Scale, 0)));
         var voice = root.Add(new SoundSource());
+        root.Add(new MusicScript());
         var controller = root.Add(new Controller());
         // A goat is smaller than the person-sized body the controls were tuned on: the capsule keeps its
         // proportions (1.8 × characterHeight) at the goat's size.
@@ -84,6 +87,7 @@ public static class GoatTemplate
         var goatanim = rig.Model.Add(new Animator(GoatAnimations.MeshGraph()));
         var ragdollh = rig.Model.Add(new RagdollHelper());
         var ik = rig.Model.Add(new IKControl { player = player, animator = animator });
+        rig.Model.Add(new GoatTrueScript { materials = GoatLooks.Materials(), fur = rig.Fur });
 
         rope.gb = rig.RopeOrigin.Object;
         rope.gb.Add(new LineRenderer { Width = 0.045f, Color = Color.Hex(0xC9A66B) }).Enabled = false;

@@ -1,0 +1,124 @@
+using Capra.Engine;
+
+namespace Capra.Game.Goats;
+
+/// <summary>
+/// The goat screen: pages through the three goats, sells the second and third for coins of the stored total,
+/// and shows the play button of an owned goat. The goat paged to is the pick ("GoatNum") at once; whether it
+/// goes into play is decided when the run starts (<see cref="GoatTrueScript"/>).
+/// </summary>
+public sealed class GoatSelection : Component
+{
+    public const int SecondGoatPrice = 5000;
+    public const int ThirdGoatPrice = 10000;
+
+    public SceneObject?[] goats = new SceneObject?[3];
+    public SceneObject?[] details = new SceneObject?[3];
+    public SceneObject? buy1, buy2;
+    public SceneObject? play1, play2, play3;
+    public SceneObject? menu;
+    public SceneObject? goatSelection;
+    public TextLabel? coinText;
+
+    public override void Start()
+    {
+        menu?.SetActive(false);
+        foreach (var b in new[] { play1, play2, play3, buy1, buy2 }) b?.SetActive(false);
+        foreach (var d in details) d?.SetActive(false);
+        ShowCoins();
+        ShowGoat(Pick());
+    }
+
+    public override void Update()
+    {
+        int g = Pick();
+        ShowGoat(g);
+        ShowCoins();
+        menu?.SetActive(false);
+        Store.SetInt(StoreKeys.GoatNum, g);
+        for (int i = 0; i < details.Length; i++) details[i]?.SetActive(i == g);
+        if (Owned(g)) ShowPlay(g);
+        else ShowBuy(g);
+        if (Store.GetInt(StoreKeys.GoatNum) == 0) Store.SetInt(StoreKeys.Available, 0);
+    }
+
+    public void next()
+    {
+        Store.SetInt(StoreKeys.GoatNum, Store.GetInt(StoreKeys.GoatNum) + 1);
+        if (Store.GetInt(StoreKeys.GoatNum) > 2) Store.SetInt(StoreKeys.GoatNum, 2);
+    }
+
+    public void previous()
+    {
+        Store.SetInt(StoreKeys.GoatNum, Store.GetInt(StoreKeys.GoatNum) - 1);
+        if (Store.GetInt(StoreKeys.GoatNum) < 0) Store.SetInt(StoreKeys.GoatNum, 0);
+    }
+
+    /// <summary>Buys the goat on show; a total of exactly the price is enough.</summary>
+    public void Buying()
+    {
+        int g = Store.GetInt(StoreKeys.GoatNum);
+        if (g != 1 && g != 2) return;
+        int price = g == 1 ? SecondGoatPrice : ThirdGoatPrice;
+        int total = Store.GetInt(StoreKeys.TotalCoins);
+        menu?.SetActive(false);
+        if (total < price)
+        {
+            Log.Info("CHECK");
+            ShowBuy(g);
+            return;
+        }
+        Store.SetInt(StoreKeys.TotalCoins, total - price);
+        Store.SetInt(g == 1 ? StoreKeys.Available1 : StoreKeys.Available2, 1);
+        Store.SetInt(StoreKeys.Ok, g);
+        ShowPlay(g);
+    }
+
+    public void Back()
+    {
+        menu?.SetActive(true);
+        goatSelection?.SetActive(false);
+    }
+
+    /// <summary>The first goat is always owned; the others once bought.</summary>
+    public static bool IsOwned(SettingsStore store, int goat) => goat switch
+    {
+        0 => true,
+        1 => store.GetInt(StoreKeys.Available1) == 1,
+        2 => store.GetInt(StoreKeys.Available2) == 1,
+        _ => false,
+    };
+
+    bool Owned(int g) => IsOwned(Store, g);
+
+    // A hand-edited or damaged store could hold any number; the screen shows the nearest goat instead of failing.
+    int Pick() => Math.Clamp(Store.GetInt(StoreKeys.GoatNum), 0, 2);
+
+    void ShowGoat(int g)
+    {
+        for (int i = 0; i < goats.Length; i++) goats[i]?.SetActive(i == g);
+    }
+
+    void ShowCoins()
+    {
+        if (coinText != null) coinText.Text = Store.GetInt(StoreKeys.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    void ShowPlay(int g)
+    {
+        play1?.SetActive(g == 0);
+        play2?.SetActive(g == 1);
+        play3?.SetActive(g == 2);
+        buy1?.SetActive(false);
+        buy2?.SetActive(false);
+    }
+
+    void ShowBuy(int g)
+    {
+        play1?.SetActive(false);
+        play2?.SetActive(false);
+        play3?.SetActive(false);
+        buy1?.SetActive(g == 1);
+        buy2?.SetActive(g == 2);
+    }
+}
