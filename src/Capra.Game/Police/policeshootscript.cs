@@ -1,9 +1,69 @@
+using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Avatar;
+using Capra.Game.Characters;
+using Capra.Game.Flow;
 
 namespace Capra.Game.Police;
 
-/// <summary>An armed officer on foot. Its shooting comes with the officers' own work; the police clear
-/// already recognises officers by this component.</summary>
+/// <summary>
+/// An armed officer on foot: keeps facing the goat and tries a shot every second; a goat under 5 m away
+/// loses a point of life. There is no bullet: being that close is the hit. A passing car knocks him into
+/// a ragdoll.
+/// </summary>
 public sealed class policeshootscript : Component
 {
+    public const float Period = 1f, Range = 5f, Damage = 1f;
+
+    public SceneObject? pl;
+    public Template? policeragdoll;
+    public SceneObject? policeragdollobject;
+
+    public override void Start()
+    {
+        pl = FindWithTag(GameTags.Player);
+        Schedule(shoot, Period);
+        // Clear of the car he came out of (and of the spawn point for those on foot).
+        var p = Transform.Position;
+        Transform.Position = Mathx.Interpolate(p, p + new Vector3(0f, 0f, 10f), 0.5f);
+        var box = GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.Enabled = true;
+        var anim = GetComponent<Animator>();
+        if (anim != null) anim.Enabled = true;
+        var body = GetComponent<RigidBody>();
+        if (body != null) body.IsKinematic = false;
+    }
+
+    public override void Update()
+    {
+        if (pl == null || pl.IsDestroyed) return;
+        // Upright: he turns to the goat but does not tip over to look up at it in flight.
+        var to = pl.Transform.Position - Transform.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(to);
+    }
+
+    /// <summary>One shot attempt; schedules the next while he still walks the streets and the goat lives.</summary>
+    public void shoot()
+    {
+        var goat = pl == null || pl.IsDestroyed ? null : pl.GetComponent<PlayerBehaviour>();
+        if (goat == null || goat.life <= 0f || InGameUIScript.GoatIsDead) return;
+        if (Vector3.Distance(goat.Transform.Position, Transform.Position) < Range)
+        {
+            GetComponent<Animator>()?.Play(AnimStates.Shoot);
+            goat.life -= Damage;
+            GetComponent<SoundSource>()?.Play();
+        }
+        if (GetComponent<AICharacterControl>() != null && !InGameUIScript.GoatIsDead) Schedule(shoot, Period);
+    }
+
+    public override void OnContactBegin(Contact contact)
+    {
+        if (contact.OtherTag != GameTags.MovingVehicle || !Object.ActiveSelf) return;
+        Object.SetActive(false);
+        if (policeragdoll != null)
+            policeragdollobject = Instantiate(policeragdoll, Transform.Position + Vector3.UnitY, Transform.Rotation);
+    }
 }

@@ -37,7 +37,9 @@ public sealed partial class ropethrowscript
                 EjectDriver(target);
                 break;
             case GameTags.PoliceAi:
-                // The police chase has no component of its own yet; the car just loses its officer.
+                // A kicked police car gives up the chase for good and loses its officer.
+                var chase = target.GetComponent<Police.polisechasescript>();
+                if (chase != null) chase.Enabled = false;
                 EjectDriver(target);
                 break;
             case GameTags.Yellow or GameTags.Red or GameTags.Black:
@@ -150,7 +152,12 @@ public sealed partial class ropethrowscript
     {
         var target = pulledObject!;
         string tag = target.Tag;
-        if (IsBike(tag))
+        if (tag is GameTags.MovingVehicle or GameTags.PoliceAi)
+        {
+            var chase = target.GetComponent<Police.polisechasescript>();
+            if (chase != null) chase.rotate = true;
+        }
+        else if (IsBike(tag))
         {
             if (target.GetComponent<BikeControl>() != null) target.Transform.Child(0, 2, 8)?.Object.SetActive(false);
         }

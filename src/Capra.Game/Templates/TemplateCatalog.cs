@@ -32,5 +32,6 @@ public static class TemplateCatalog
         t.Register(TemplateNames.ParkedBike, _ => VehicleTemplates.ParkedBike());
         t.Register(TemplateNames.FoodTruck, _ => VehicleTemplates.FoodTruck());
         t.Register(TemplateNames.FoodCart, _ => VehicleTemplates.FoodCart());
+        PoliceTemplates.Register(t);
     }
 }

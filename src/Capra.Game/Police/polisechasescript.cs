@@ -1,0 +1,130 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Models.People;
+using Capra.Game.Vehicles;
+
+namespace Capra.Game.Police;
+
+/// <summary>
+/// A police car after the goat: fast while far, slow when near, standing below 10 m, where its officer gets
+/// out, walks to the exit mark, shuts the door and is let go to shoot. The car keeps to the streets
+/// (<see cref="StreetGrid"/>) and stays level on the road, so it never noses into a wall or up at a flying goat.
+/// </summary>
+public sealed class polisechasescript : Component
+{
+    public const float FarDistance = 20f, NearDistance = 10f, GetOutDistance = 5f;
+    public const float FastSpeed = 15f, SlowSpeed = 5f, WalkSpeed = 3f, TurnRate = 250f, OpenDoorAngle = 45f;
+
+    public SceneObject? player;
+    /// <summary>The exit mark: where and how the officer stands once out.</summary>
+    public SceneObject? driver;
+    public SceneObject? police;
+    public SceneObject? door;
+    /// <summary>Set by the rope's kick: the car's body is let loose every frame.</summary>
+    public bool rotate;
+    public int nofollow;
+    public int ink;
+
+    public override void Start()
+    {
+        player = FindWithTag(GameTags.Player);
+        // The officer's rest pose is the standing one; he sits only while the car has him.
+        if (police != null && police.GetComponent<Animator>() is { Enabled: false })
+            CharacterRig.Find(police, CharacterKind.Police)?.ApplySeatedPose();
+    }
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var officer = Officer();
+        if (officer != null && StateOf(officer) == AnimStates.CloseDoorCar) Release(officer);
+        if (Tag == GameTags.PoliceAi && nofollow == 0 && player != null && !player.IsDestroyed) Chase(dt);
+        officer = Officer();
+        if (officer != null)
+        {
+            if (StateOf(officer) == AnimStates.GetOutCar)
+            {
+                nofollow = 1;
+                var mark = driver?.Transform;
+                if (mark != null)
+                {
+                    officer.Transform.Position = MoveTowards(officer.Transform.Position, mark.Position, WalkSpeed * dt);
+                    officer.Transform.Rotation = RotateTowards(officer.Transform.Rotation, mark.Rotation, TurnRate * dt);
+                }
+                SwingDoor(Mathx.Euler(0f, OpenDoorAngle, 0f), dt);
+            }
+            if (StateOf(officer) == AnimStates.CloseDoorCar) SwingDoor(Quaternion.Identity, dt);
+        }
+        if (rotate && GetComponent<RigidBody>() is { } body) body.Constraints = RigidBodyConstraints.None;
+    }
+
+    void Chase(float dt)
+    {
+        var p = Transform.Position;
+        float d = Vector3.Distance(p, player!.Transform.Position);
+        var next = StreetGrid.NextPoint(p, player.Transform.Position);
+        var toNext = new Vector3(next.X - p.X, 0f, next.Z - p.Z);
+        if (toNext.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(toNext);
+        float speed = d >= FarDistance ? FastSpeed : d >= NearDistance ? SlowSpeed : 0f;
+        if (speed > 0f)
+        {
+            // Never past the next point of the route, or the car would zigzag round its corners.
+            float step = MathF.Min(speed * dt, toNext.Length());
+            Transform.Position = p + Transform.Forward * step;
+        }
+        else if (d >= GetOutDistance && ink == 0)
+        {
+            ink = 1;
+            intoit();
+            var body = GetComponent<RigidBody>();
+            if (body != null) body.Constraints = RigidBodyConstraints.FreezePositionZ;
+        }
+    }
+
+    /// <summary>The officer starts getting out. A seated officer's animator rests until now, so it wakes here.</summary>
+    public void intoit()
+    {
+        var anim = Officer()?.GetComponent<Animator>();
+        if (anim == null) return;
+        anim.Enabled = true;
+        anim.Play(AnimStates.GetOutCar);
+    }
+
+    void Release(SceneObject officer)
+    {
+        var shoot = officer.GetComponent<policeshootscript>();
+        if (shoot != null) shoot.Enabled = true;
+        var anim = officer.GetComponent<Animator>();
+        if (anim != null) anim.Enabled = true;
+        if (officer.Transform.Parent == null) return;
+        officer.Transform.SetParent(null, true);
+        // Out of the car he is nobody's driver: a kick at the empty car must not take him away.
+        var seat = GetComponent<CarComponents>();
+        if (seat != null && seat.driver == officer.Transform) { seat.driver = null; seat.driving = false; }
+    }
+
+    void SwingDoor(Quaternion to, float dt)
+    {
+        if (door == null) return;
+        door.Transform.LocalRotation = RotateTowards(door.Transform.LocalRotation, to, TurnRate * dt);
+    }
+
+    SceneObject? Officer() => police == null || police.IsDestroyed ? null : police;
+
+    static string StateOf(SceneObject officer) => officer.GetComponent<Animator>()?.CurrentStateName ?? "";
+
+    static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= maxStep || len < 1e-6f ? to : from + d / len * maxStep;
+    }
+
+    static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)));
+        float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
+        if (angle <= maxDegrees || angle < 1e-4f) return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
+}

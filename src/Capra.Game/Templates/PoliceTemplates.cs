@@ -1,0 +1,96 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Characters;
+using Capra.Game.Models.People;
+using Capra.Game.Models.Vehicles;
+using Capra.Game.Police;
+using Capra.Game.Sounds;
+
+namespace Capra.Game.Templates;
+
+/// <summary>
+/// What the dispatcher sends: the chasing police car with an armed officer at the wheel, an officer on foot
+/// and a street attacker. The car is the rope's ordinary police car ("policeai", kinematic, its driver in
+/// <see cref="Vehicles.CarComponents"/>); it has no traffic loop, so its <see cref="Vehicles.AIVehicle"/>
+/// stands and the chase drives it.
+/// </summary>
+public static class PoliceTemplates
+{
+    public const string ChaseCar = "PoliceChaseCar";
+    public const string Officer = "PoliceOfficer";
+    public const string Attacker = "StreetAttacker";
+
+    const float BodyRadius = 0.27f;
+
+    public static void Register(TemplateRegistry t)
+    {
+        t.Register(ChaseCar, ChasingPoliceCar);
+        t.Register(Officer, OfficerOnFoot);
+        t.Register(Attacker, _ => StreetAttacker());
+    }
+
+    public static SceneObject ChasingPoliceCar(GameHost host)
+    {
+        var car = VehicleTemplates.PoliceCar();
+        var officer = car.Transform.FindDescendant(VehicleParts.Driver)!.Object;
+        var rig = CharacterRig.Find(officer, CharacterKind.Police)!;
+        // Stands at rest, so his animator learns the standing pose; the chase seats him once it starts.
+        rig.ResetPose();
+        officer.Add(CharacterTemplates.AnimatorFor(rig)).Enabled = false;
+        Arm(host, officer, rig, inCar: true);
+        var chase = car.Add(new polisechasescript
+        {
+            police = officer,
+            driver = car.Transform.FindDescendant(VehicleParts.ExitMark)?.Object,
+            door = car.Transform.FindDescendant(VehicleParts.DriverDoor)?.Object,
+        });
+        car.Add(new PoliceLights { chase = chase });
+        return car;
+    }
+
+    /// <summary>An armed officer walking the streets: he shoots from his first frame.</summary>
+    public static SceneObject OfficerOnFoot(GameHost host)
+    {
+        var officer = CharacterTemplates.Build(CharacterKind.Police);
+        // The walking template's capsule is the one he stands on once he starts; before that the box holds him.
+        officer.GetComponent<CapsuleCollider>()!.Enabled = false;
+        Arm(host, officer, CharacterRig.Find(officer, CharacterKind.Police)!, inCar: false);
+        return officer;
+    }
+
+    /// <summary>A street attacker ("5"); it circles the goat once the attackers learn to.</summary>
+    public static SceneObject StreetAttacker()
+    {
+        var who = CharacterTemplates.Build(CharacterKind.Kind5);
+        who.Add(new AICharacterControl());
+        who.Add(new Rotate_Round());
+        return who;
+    }
+
+    // The shooting parts. In the car neither collider is on (the rope and the traffic meet the car, not him)
+    // and the shooting waits for the chase to let him out.
+    static void Arm(GameHost host, SceneObject officer, CharacterRig rig, bool inCar)
+    {
+        float s = rig.Outfit.Scale, height = CharacterTemplates.StandardHeight * s;
+        if (officer.GetComponent<CapsuleCollider>() == null)
+            officer.Add(new CapsuleCollider(BodyRadius * s, height, new Vector3(0f, height / 2f, 0f))).Enabled = false;
+        officer.Add(new BoxCollider(new Vector3(0.6f * s, height, 0.4f * s), new Vector3(0f, height / 2f, 0f))).Enabled = !inCar;
+        var body = officer.GetComponent<RigidBody>() ?? officer.Add(new RigidBody { IsKinematic = true, Mass = 70f * s * s * s });
+        // Once physics carries him, he must not topple.
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        officer.Add(new SoundSource(Shot));
+        officer.Add(new AICharacterControl());
+        officer.Add(new policeshootscript { policeragdoll = host.Templates.Get(TemplateNames.PoliceRagdoll) }).Enabled = !inCar;
+    }
+
+    static readonly Lazy<SoundClip> shot = new(() =>
+    {
+        var s = new Synth(0x5EED5407u);
+        return Synth.Clip("police shot", Synth.Normalize(Synth.Mix(
+            s.Noise(0.12f, 5000f, 700f, new Envelope(0.001f, 0.03f, 0.25f, 0.08f), 1f),
+            s.Tone(110f, 45f, 0.15f, Wave.Sine, new Envelope(0.001f, 0.04f, 0.3f, 0.08f), 0.7f)), 0.85f));
+    });
+
+    /// <summary>An officer's pistol: a sharp crack over a short boom.</summary>
+    public static SoundClip Shot => shot.Value;
+}
