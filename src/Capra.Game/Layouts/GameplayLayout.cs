@@ -15,6 +15,7 @@ public static class GameplayLayout
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
         sun.Add(new DirectionalLight { FogStart = 55f, FogEnd = 140f });
 
+        PoliceLayout.Build(host);
         var parking = CityLayout.Build(host);
         StreetLife.Build(host, parking);
         Kickables.Build(host);
