@@ -83,6 +83,9 @@ public sealed partial class GameHost
     /// <summary>Further services by type (adverts, web, audio back-ends) that later layers install.</summary>
     public ServiceBag Services { get; }
 
+    /// <summary>The scene's navigation mesh; layouts set it, and it is empty until they do.</summary>
+    public NavMesh Navigation { get; set; } = NavMesh.Empty;
+
     /// <summary>True once something asked the game to quit (the desktop ends its loop).</summary>
     public bool QuitRequested { get; private set; }
 

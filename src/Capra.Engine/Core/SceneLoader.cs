@@ -54,6 +54,7 @@ public sealed class SceneLoader
             return;
         }
         host.ClearScene();
+        host.Navigation = NavMesh.Empty;
         Current = name;
         LoadCount++;
         host.BuildScene(build);

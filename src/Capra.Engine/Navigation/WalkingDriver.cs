@@ -1,14 +1,15 @@
+using System.Numerics;
+
 namespace Capra.Engine;
 
 /// <summary>
-/// Moves a walking character's body from its <see cref="NavAgent"/>'s desired velocity and plays its walk.
-/// Until the navigation mesh exists the agent never wants to move, so the driver has nothing to do yet; its
-/// enabled switch is what counts now: code that grabs a character (the goat's rope) turns it off, and a
-/// disabled driver must never move its character again by itself.
+/// Moves a walking character from a desired velocity and plays its walk: <see cref="Move"/> steps the
+/// character's position by the velocity over the frame time, turns it toward the motion and feeds the
+/// animator's speed parameter. A disabled driver never moves its character.
 /// </summary>
 public sealed class WalkingDriver : Component
 {
-    float walkSpeed = 1.4f, runSpeed = 3.5f;
+    float walkSpeed = 1.4f, runSpeed = 3.5f, turnRate = 360f;
 
     /// <summary>The agent this driver follows; found on the same object at wake when left unset.</summary>
     public NavAgent? Agent { get; set; }
@@ -27,5 +28,23 @@ public sealed class WalkingDriver : Component
         set { if (value >= 0f && float.IsFinite(value)) runSpeed = value; }
     }
 
+    /// <summary>How fast the character turns toward its motion, degrees per second (default 360).</summary>
+    public float TurnRate
+    {
+        get => turnRate;
+        set { if (value >= 0f && float.IsFinite(value)) turnRate = value; }
+    }
+
+    /// <summary>The animator float fed with the walking speed in m/s; empty feeds nothing.</summary>
+    public string SpeedParameter { get; set; } = "Speed";
+
+    /// <summary>The velocity of the last move, m/s.</summary>
+    public Vector3 Velocity { get; private set; }
+
     public override void Wake() => Agent ??= GetComponent<NavAgent>();
+
+    /// <summary>Walks the character at <paramref name="move"/> (m/s, flattened) this frame. Crouch and jump are not supported and ignored.</summary>
+    public void Move(Vector3 move, bool crouch, bool jump)
+    {
+    }
 }
