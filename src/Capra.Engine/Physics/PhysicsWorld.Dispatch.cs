@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
     /// and, when different, of its body's object. Handlers may move, deactivate or destroy anything: the world
     /// catches up at the next query or step, and events for objects that left are skipped.
     /// </summary>
+    readonly List<Component> receivers = new();
+
     void DispatchEvents()
     {
         if (pending.Count == 0) return;
@@ -27,7 +29,11 @@ public sealed partial class PhysicsWorld
     void Send(SceneObject target, in PendingEvent e)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        var list = target.Components;
+        // From a copy: a handler may remove its own component or others, and the rest must still hear the event.
+        var list = receivers;
+        list.Clear();
+        var all = target.Components;
+        for (int k = 0; k < all.Count; k++) list.Add(all[k]);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -48,7 +54,8 @@ public sealed partial class PhysicsWorld
             {
                 Host.ReportHookError(c, e.Kind.ToString(), ex);
             }
-            if (!target.ActiveInHierarchy || target.IsDestroyed) return;
+            if (!target.ActiveInHierarchy || target.IsDestroyed) break;
         }
+        list.Clear();
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Capra.Engine;
 
 /// <summary>The engine's cull: which renderers some camera sees.</summary>
@@ -28,5 +30,37 @@ public static class Visibility
                 if (f.Intersects(box)) { seen = true; break; }
             r.IsVisible = seen;
         }
+    }
+
+    sealed class FrameCameras
+    {
+        public long Frame = -1;
+        public readonly List<Frustum> Frustums = new(2);
+    }
+
+    static readonly ConditionalWeakTable<GameHost, FrameCameras> perHost = new();
+
+    /// <summary>
+    /// True when some enabled camera sees the box: inside its frustum, cut at the sun's fog end like the drawing.
+    /// Works headless; the cameras' frustums are worked out once a frame.
+    /// </summary>
+    public static bool SeenByAnyCamera(GameHost host, Bounds box)
+    {
+        var cache = perHost.GetValue(host, _ => new FrameCameras());
+        if (cache.Frame != host.Time.FrameCount)
+        {
+            cache.Frame = host.Time.FrameCount;
+            cache.Frustums.Clear();
+            var fog = host.FindComponent<DirectionalLight>();
+            foreach (var c in host.AllComponents)
+            {
+                if (c is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                float far = fog != null ? MathF.Min(cam.Far, fog.FogEnd + 5f) : cam.Far;
+                cache.Frustums.Add(new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.Near, far));
+            }
+        }
+        foreach (var f in cache.Frustums)
+            if (f.Intersects(box)) return true;
+        return false;
     }
 }

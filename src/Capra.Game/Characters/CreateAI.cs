@@ -1,13 +1,28 @@
+using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Vehicles;
 
 namespace Capra.Game.Characters;
 
 /// <summary>
-/// The spawner that follows the goat: every <see cref="InstantiateTime"/> it tries to add a pedestrian near
-/// itself, and its vehicle half keeps traffic round the goat.
+/// The spawner that follows the goat: every <see cref="InstantiateTime"/> it tries to add a pedestrian on the
+/// navigation mesh near itself, where nobody and nothing stands, while the manager's cap allows; its vehicle
+/// half keeps traffic round the goat.
 /// </summary>
 public sealed class CreateAI : Component
 {
+    public const float SpawnRadius = 20f, FreeRadius = 5f;
+
+    // How many random points an attempt may draw looking for one no camera sees; new people should walk
+    // in from out of sight. When every draw is in view, the first on the mesh is used as it is.
+    const int ViewDraws = 6;
+
+    static readonly HashSet<string> Occupants = new()
+    {
+        GameTags.Human, GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5,
+        GameTags.MovingVehicle, GameTags.Yellow, GameTags.Red, GameTags.Black, GameTags.Girl, GameTags.Player,
+    };
+
     public float InstantiateTime = 2f;
     public bool createHumans = true;
     public bool createVehicles = true;
@@ -17,6 +32,61 @@ public sealed class CreateAI : Component
 
     public override void Update()
     {
-        if (createVehicles) Vehicles.TrafficSpawner.Step(this);
+        if (mainCam != null && goat != null && !goat.IsDestroyed)
+            mainCam.Transform.Position = goat.Transform.Position + new Vector3(-5f, 0f, -5f);
+
+        var manager = AIContoller.manager;
+        if (createHumans && manager != null && manager.humansPrefabs.Length > 0)
+        {
+            if (humanTimer == 0f)
+            {
+                CeateAIHuman(manager.humansPrefabs[Random.Range(0, manager.humansPrefabs.Length)]);
+                humanTimer = InstantiateTime;
+            }
+            else humanTimer = MathF.Max(0f, humanTimer - Time.DeltaTime);
+        }
+
+        if (createVehicles) TrafficSpawner.Step(this);
+    }
+
+    /// <summary>One attempt to add a pedestrian; returns what was created, or null when the attempt was refused.</summary>
+    public SceneObject? CeateAIHuman(Template? template)
+    {
+        var manager = AIContoller.manager;
+        if (template == null || manager == null) return null;
+        if (!PickPoint(out var point)) return null;
+        foreach (var c in Physics.OverlapSphere(point, FreeRadius, Layers.All))
+            if (Occupants.Contains(c.Object.Tag) || (c.AttachedBody is { } b && Occupants.Contains(b.Object.Tag))) return null;
+        if (manager.currentHumans >= manager.maxHumans) return null;
+        manager.currentHumans++;
+        return Instantiate(template, point, Quaternion.Identity);
+    }
+
+    bool PickPoint(out Vector3 point)
+    {
+        point = default;
+        bool found = false;
+        for (int i = 0; i < ViewDraws; i++)
+        {
+            var candidate = Transform.Position + InsideBall() * SpawnRadius;
+            if (!Host.Navigation.SamplePosition(candidate, SpawnRadius, NavMesh.AllAreas, out var hit)) continue;
+            if (!found) point = hit.Position;
+            found = true;
+            if (!Visibility.SeenByAnyCamera(Host, new Bounds(hit.Position, hit.Position + new Vector3(0f, 1.8f, 0f))))
+            {
+                point = hit.Position;
+                return true;
+            }
+        }
+        return found;
+    }
+
+    Vector3 InsideBall()
+    {
+        while (true)
+        {
+            var v = new Vector3(Random.Range(-1f, 1f), Random.Range(-1f, 1f), Random.Range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
+        }
     }
 }

@@ -3,8 +3,10 @@ using Capra.Engine;
 namespace Capra.Game.Characters;
 
 /// <summary>
-/// Takes a pedestrian or a traffic vehicle out of play once it is far from the player camera and no camera
-/// sees its body, and gives its place in the population back.
+/// Takes a pedestrian or a traffic vehicle out of play once it is farther than <see cref="clearDistance"/> from
+/// the player camera and no camera sees its body, and gives its place in the population back. A pedestrian
+/// that leaves play some other way (the rope, a kick or a car takes it: destroyed, or hidden for good behind its
+/// ragdoll) gives its place back too, once.
 /// </summary>
 public sealed class DestroyGameObject : Component
 {
@@ -14,7 +16,33 @@ public sealed class DestroyGameObject : Component
     public bool human;
     public bool vehicle;
 
+    bool givenBack;
+
     public override void Update()
     {
+        var player = AIContoller.manager?.player;
+        if (player == null || player.Object.IsDestroyed) return;
+        if (System.Numerics.Vector3.Distance(Transform.Position, player.Position) <= clearDistance) return;
+        if (myBody != null && myBody.IsDrawn && Visibility.SeenByAnyCamera(Host, myBody.WorldBounds)) return;
+        Destroy(myRoot);
+        GiveBack();
+    }
+
+    // Hidden with its object: nothing brings a taken pedestrian back.
+    public override void OnDisabled()
+    {
+        if (!Object.ActiveInHierarchy) GiveBack();
+    }
+
+    public override void OnDestroyed() => GiveBack();
+
+    void GiveBack()
+    {
+        if (givenBack) return;
+        givenBack = true;
+        var m = AIContoller.manager;
+        if (m == null) return;
+        if (human && m.currentHumans > 0) m.currentHumans--;
+        if (vehicle && m.currentVehicles > 0) m.currentVehicles--;
     }
 }

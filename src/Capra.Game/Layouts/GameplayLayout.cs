@@ -15,6 +15,7 @@ public static class GameplayLayout
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
         sun.Add(new DirectionalLight { FogStart = 55f, FogEnd = 140f });
 
+        host.Navigation = CityNav.Build();
         PoliceLayout.Build(host);
         var parking = CityLayout.Build(host);
         StreetLife.Build(host, parking);
@@ -22,6 +23,7 @@ public static class GameplayLayout
 
         var start = CityPlan.GoatStart;
         var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);
+        StreetLife.Population(host, player.Object);
         HudLayout.Build(host, player);
         if (host.Services.Get<Flow.DemoSettings>() != null) host.Add(new SceneObject("DemoPilot")).Add(new Flow.DemoPilot { player = player });
     }

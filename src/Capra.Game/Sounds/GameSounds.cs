@@ -35,6 +35,19 @@ public static class GameSounds
         s.Tone(240f, 170f, 0.35f, Wave.Saw, new Envelope(0.015f, 0.08f, 0.6f, 0.15f), 0.3f, 5f, 0.03f),
         s.Tone(480f, 340f, 0.35f, Wave.Sine, new Envelope(0.015f, 0.08f, 0.5f, 0.15f), 0.2f)), 0.7f));
 
+    /// <summary>A shrill scream that cracks and falls away.</summary>
+    public static SoundClip Scream => Get("scream", s => Synth.Normalize(Synth.Concat(
+        s.Tone(700f, 980f, 0.12f, Wave.Saw, new Envelope(0.01f, 0.03f, 0.9f, 0.01f), 0.22f, 9f, 0.04f),
+        s.Tone(980f, 520f, 0.5f, Wave.Saw, new Envelope(0.005f, 0.1f, 0.7f, 0.25f), 0.22f, 9f, 0.05f)), 0.7f));
+
+    /// <summary>A winded groan: "ugh".</summary>
+    public static SoundClip Groan => Get("groan", s => Synth.Normalize(Synth.Mix(
+        s.Tone(160f, 110f, 0.45f, Wave.Saw, new Envelope(0.03f, 0.1f, 0.6f, 0.2f), 0.3f, 4f, 0.04f),
+        s.Noise(0.3f, 700f, 300f, new Envelope(0.01f, 0.05f, 0.3f, 0.15f), 0.15f)), 0.7f));
+
+    /// <summary>The cries a person struck by traffic lets out, one drawn at random.</summary>
+    public static SoundClip[] DeathCries => new[] { CryHigh, CryLow, Scream, Groan };
+
     /// <summary>The rope flying out: a whoosh that rises.</summary>
     public static SoundClip RopeThrow => Get("rope throw", s => Synth.Normalize(
         s.Noise(0.35f, 600f, 4000f, new Envelope(0.05f, 0.1f, 0.7f, 0.15f), 0.8f, highPass: true), 0.6f));
@@ -60,7 +73,7 @@ public static class GameSounds
 
     /// <summary>Every clip by name (for tools and tests).</summary>
     public static IReadOnlyList<SoundClip> All =>
-        new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, RopeThrow, RopeSnap, Click, Kick, Coin };
+        new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, Scream, Groan, RopeThrow, RopeSnap, Click, Kick, Coin };
 
     static SoundClip Get(string name, Func<Synth, float[]> make)
     {

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Animations;
 using Capra.Game.Characters;
 using Capra.Game.Models.People;
+using Capra.Game.Sounds;
 
 namespace Capra.Game.Templates;
 
@@ -35,6 +36,44 @@ public static class CharacterTemplates
         root.Add(AnimatorFor(rig));
         root.Add(new CrowdPhase());
         return root;
+    }
+
+    /// <summary>The kinds that walk the streets as pedestrians.</summary>
+    public static readonly CharacterKind[] PedestrianKinds =
+        { CharacterKind.Human, CharacterKind.Girl, CharacterKind.Kind1, CharacterKind.Kind3, CharacterKind.Kind4 };
+
+    /// <summary>Walking speed of a pedestrian: the wander walks at half the agent's speed.</summary>
+    public const float PedestrianWalk = 1.3f;
+
+    /// <summary>
+    /// A pedestrian: the character, wandering the navigation mesh, with its death cries, its ragdolls for a car's
+    /// hit, a voice, and the far-away clean-up that gives its place in the population back.
+    /// </summary>
+    public static SceneObject Pedestrian(GameHost host, CharacterKind kind)
+    {
+        var root = Build(kind);
+        var agent = root.GetComponent<NavAgent>()!;
+        // Each person keeps a pace of their own, a little either side of the usual walk.
+        agent.Speed = 2f * PedestrianWalk * host.Random.Range(0.85f, 1.15f);
+        agent.Radius = 0.4f;
+        agent.StoppingDistance = 0.5f;
+        root.Add(new SoundSource(null, volume: 0.9f));
+        root.Add(new AICharacterControl
+        {
+            deathSoundClips = GameSounds.DeathCries,
+            ragdoll = new[] { Ragdoll(host, CharacterKind.Kind1), Ragdoll(host, CharacterKind.Kind3), Ragdoll(host, CharacterKind.Kind4), Ragdoll(host, CharacterKind.Girl) },
+        });
+        var body = CharacterRig.Find(root, kind)?[CharacterBone.Hips].Object.GetComponent<MeshRenderer>()
+                   ?? root.GetComponentInChildren<MeshRenderer>();
+        root.Add(new DestroyGameObject { human = true, myRoot = root, myBody = body });
+        return root;
+    }
+
+    static Template? Ragdoll(GameHost host, CharacterKind kind)
+    {
+        for (int i = 0; i < TemplateNames.RagdollCount; i++)
+            if (TemplateNames.RagdollKind(i) == kind) return host.Templates.Get(TemplateNames.Ragdoll(i));
+        return null;
     }
 
     /// <summary>The people's graph on a rig, each role mapped to its bone of the same name.</summary>

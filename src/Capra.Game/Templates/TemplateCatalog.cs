@@ -22,6 +22,9 @@ public static class TemplateCatalog
         foreach (var kind in Enum.GetValues<CharacterKind>())
             t.Register(TemplateNames.Character(kind), _ => CharacterTemplates.Build(kind));
 
+        foreach (var kind in CharacterTemplates.PedestrianKinds)
+            t.Register(TemplateNames.Pedestrian(kind), h => CharacterTemplates.Pedestrian(h, kind));
+
         // Copies by name take a colour from the host's seeded source; layouts that want a set colour
         // call the builders directly.
         t.Register(TemplateNames.ParkedCar, h => VehicleTemplates.ParkedCar(h.Random.Range(0, VehicleModels.CarColourCount)));

@@ -55,6 +55,9 @@ public static class TemplateNames
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
+    /// <summary>The wandering pedestrian of a kind: "Pedestrian" followed by the kind's tag.</summary>
+    public static string Pedestrian(CharacterKind kind) => "Pedestrian" + CharacterModels.TagOf(kind);
+
     public static string Bike(BikeColour colour) => colour switch
     {
         BikeColour.Yellow => BikeYellow,

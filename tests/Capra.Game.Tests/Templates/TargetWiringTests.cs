@@ -67,8 +67,10 @@ public class TargetWiringTests
         Assert.Equal(1, Count(GameTags.StationaryBike));
         Assert.True(Count(GameTags.StationaryVehicle) >= 4);
         Assert.Equal(2, host.FindObjectsWithTag(GameTags.Vehicle).Select(o => o.Name).Distinct().Count());
-        foreach (var tag in new[] { GameTags.Human, GameTags.Girl, GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5, GameTags.Police })
-            Assert.True(Count(tag) >= 1, $"no standing '{tag}'");
+        // The people come from the population: its five walking kinds, a few of them out at the start.
+        var kinds = Characters.AIContoller.manager!.humansPrefabs.Select(t => host.Instantiate(t, new Vector3(0f, -50f, 0f), Quaternion.Identity).Tag);
+        Assert.Equal(new[] { GameTags.Human, GameTags.Girl, GameTags.Kind1, GameTags.Kind3, GameTags.Kind4 }, kinds.OrderBy(k => k == GameTags.Human ? 0 : k == GameTags.Girl ? 1 : 2).ThenBy(k => k));
+        Assert.True(Characters.AIContoller.manager.currentHumans >= 3);
 
         host.RunFrames(120);
         var traffic = new[] { GameTags.MovingVehicle, GameTags.PoliceAi, GameTags.Yellow, GameTags.Red, GameTags.Black }

@@ -4,6 +4,7 @@ using Capra.Game.Models.City;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
+using Capra.Game.Characters;
 using Capra.Game.Vehicles;
 
 namespace Capra.Game.Layouts.Gameplay;
@@ -11,23 +12,15 @@ namespace Capra.Game.Layouts.Gameplay;
 /// <summary>The people and vehicles of the streets: pedestrians, officers, parked and moving traffic.</summary>
 public static class StreetLife
 {
-    static readonly CharacterKind[] Walkers =
-    {
-        CharacterKind.Human, CharacterKind.Girl, CharacterKind.Kind1, CharacterKind.Kind2, CharacterKind.Kind3,
-        CharacterKind.Kind4, CharacterKind.Kind5, CharacterKind.Human, CharacterKind.Girl,
-    };
-
     // Blocks whose lane loops pass nearest the goat's start (it stands on the south side of block 2,2).
     static readonly (int I, int J)[] TrafficBlocks = { (2, 2), (2, 1), (1, 2), (3, 2), (1, 1) };
 
-    const float GoatClearance = 5f, PropClearance = 2.5f;
+    const float GoatClearance = 5f;
 
     public static void Build(GameHost host, List<Spot> parking, int seed = 7)
     {
-        var rng = new Random(seed);
         var bikeSpot = CityPlan.BlockCenter(2, 2) + new Vector3(-12f, CityPlan.SidewalkHeight, -14.2f);
         var cartSpot = CityPlan.BlockCenter(2, 2) + new Vector3(4f, CityPlan.SidewalkHeight, -13.5f);
-        Crowd(host, rng, bikeSpot, cartSpot);
 
         var parked = host.Add(new SceneObject("ParkedCars"));
         int c = 0;
@@ -44,27 +37,34 @@ public static class StreetLife
         Traffic(host);
     }
 
-    // A crowd round the centre square, so there is always someone near the goat; a few officers among them.
-    static void Crowd(GameHost host, Random rng, Vector3 bikeSpot, Vector3 cartSpot)
+    /// <summary>
+    /// The pedestrian population: the manager with its templates and cap, and the spawner that follows the goat.
+    /// A few people are already out on the sidewalks round the goat when the run starts, so the first screen is
+    /// not empty; they count toward the cap like anyone the spawner brings.
+    /// </summary>
+    public static AIContoller Population(GameHost host, SceneObject goat, int atStart = 5)
     {
-        var people = host.Add(new SceneObject("People"));
-        var goat = CityPlan.GoatStart.Position;
-        int n = 0;
-        for (int i = 1; i <= 3; i++)
-            for (int j = 1; j <= 3; j++)
-                foreach (var spot in CityPlan.SidewalkSpots(i, j))
-                {
-                    if (rng.NextDouble() < 0.55) continue;
-                    var offset = new Vector3((float)rng.NextDouble() * 2f - 1f, 0, (float)rng.NextDouble() * 2f - 1f);
-                    float yaw = spot.Yaw + (float)rng.NextDouble() * 120f - 60f;
-                    var at = spot.Position + offset;
-                    // Nobody stands in the goat's way at the start or inside a parked prop.
-                    if (Vector3.Distance(at, goat) < GoatClearance || Vector3.Distance(at, bikeSpot) < PropClearance
-                        || Vector3.Distance(at, cartSpot) < PropClearance) continue;
-                    var kind = (n % 11 == 5) ? CharacterKind.Police : Walkers[n % Walkers.Length];
-                    n++;
-                    Place(host, people, CharacterTemplates.Build(kind), at, yaw);
-                }
+        var root = host.Add(new SceneObject("AI"));
+        var templates = CharacterTemplates.PedestrianKinds.Select(k => host.Templates.Get(TemplateNames.Pedestrian(k))!).ToArray();
+        var manager = root.Add(new AIContoller { humansPrefabs = templates });
+        var spawner = new SceneObject("AISpawner", root.Transform);
+        // The spawner is the object it keeps beside the goat; the first attempt waits a moment into the run.
+        spawner.Add(new CreateAI { goat = goat, mainCam = spawner, humanTimer = 2f });
+
+        var start = CityPlan.GoatStart.Position;
+        var people = new SceneObject("People", root.Transform);
+        var spots = CityPlan.SidewalkSpots(2, 2).Concat(CityPlan.SidewalkSpots(2, 1))
+            .Where(s => Vector3.Distance(s.Position, start) > GoatClearance && Vector3.Distance(s.Position, start) < 30f)
+            .OrderBy(s => Vector3.Distance(s.Position, start)).ToList();
+        for (int n = 0; n < atStart && n < spots.Count; n++)
+        {
+            // Every other spot, so they do not start shoulder to shoulder.
+            var spot = spots[Math.Min(spots.Count - 1, n * 2)];
+            var who = host.Instantiate(templates[n % templates.Length], spot.Position, Mathx.Euler(0f, spot.Yaw, 0f));
+            who.Transform.SetParent(people.Transform, true);
+            manager.currentHumans++;
+        }
+        return manager;
     }
 
     // Ten cars, a bike of each colour and one police car, spread evenly along the loops round the nearest blocks.
