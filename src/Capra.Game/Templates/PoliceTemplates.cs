@@ -22,6 +22,9 @@ public static class PoliceTemplates
 
     const float BodyRadius = 0.27f;
 
+    /// <summary>An officer's agent speed: he walks at half of it, a brisk patrol pace.</summary>
+    public const float OfficerAgentSpeed = 3f;
+
     public static void Register(TemplateRegistry t)
     {
         t.Register(ChaseCar, ChasingPoliceCar);
@@ -37,6 +40,9 @@ public static class PoliceTemplates
         // Stands at rest, so his animator learns the standing pose; the chase seats him once it starts.
         rig.ResetPose();
         officer.Add(CharacterTemplates.AnimatorFor(rig)).Enabled = false;
+        // He walks once the chase lets him out; in the car his agent rests, or it would pull him onto the pavement.
+        officer.Add(new NavAgent { Speed = OfficerAgentSpeed }).Enabled = false;
+        officer.Add(new WalkingDriver());
         Arm(host, officer, rig, inCar: true);
         var chase = car.Add(new polisechasescript
         {
@@ -52,6 +58,7 @@ public static class PoliceTemplates
     public static SceneObject OfficerOnFoot(GameHost host)
     {
         var officer = CharacterTemplates.Build(CharacterKind.Police);
+        officer.GetComponent<NavAgent>()!.Speed = OfficerAgentSpeed;
         // The walking template's capsule is the one he stands on once he starts; before that the box holds him.
         officer.GetComponent<CapsuleCollider>()!.Enabled = false;
         Arm(host, officer, CharacterRig.Find(officer, CharacterKind.Police)!, inCar: false);
