@@ -99,3 +99,73 @@ public class PhysicsBenchmarks
         return hits;
     }
 }
+
+/// <summary>
+/// One physics step of a street scene that is all kinematic: 20 cars circling the blocks and 20 people standing
+/// on their paths (40 kinematic bodies, 20 moving) over the static city, so cars keep running into people.
+/// </summary>
+[MemoryDiagnoser]
+public class KinematicContactBenchmarks
+{
+    const int Cars = 20, People = 20;
+    GameHost host = null!;
+    readonly List<SceneObject> cars = new();
+    int step, contacts;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new GameHost();
+        var city = new SceneObject("city", "Street");
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-120f, 0f, -120f), new Vector3(-120f, 0f, 120f), new Vector3(120f, 0f, 120f), new Vector3(120f, 0f, -120f), Color.White);
+        for (int x = 0; x < 12; x++)
+            for (int z = 0; z < 12; z++)
+                b.Box(new Vector3(-110f + x * 20f, 6f, -110f + z * 20f), new Vector3(12f, 12f, 12f), Color.White);
+        city.Add(new MeshCollider(b.Build("city")));
+        host.Add(city);
+        for (int i = 0; i < Cars; i++)
+        {
+            var car = new SceneObject("car" + i, "MovingVehicle");
+            car.Add(new RigidBody { IsKinematic = true });
+            car.Add(new BoxCollider(new Vector3(2f, 1.5f, 4.5f), new Vector3(0f, 0.75f, 0f)));
+            car.Add(new ContactCounter(() => contacts++));
+            cars.Add(host.Add(car));
+        }
+        for (int i = 0; i < People; i++)
+        {
+            // Each stands on the circle of one car.
+            float a = i * 1.3f;
+            float r = 30f + i % 5 * 20f;
+            var person = new SceneObject("person" + i, "Human");
+            person.Transform.Position = new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            person.Add(new RigidBody { IsKinematic = true });
+            person.Add(new CapsuleCollider(0.3f, 1.8f, new Vector3(0f, 0.9f, 0f)));
+            host.Add(person);
+        }
+        for (int i = 0; i < 100; i++) Step();
+    }
+
+    [Benchmark]
+    public int Step()
+    {
+        step++;
+        float t = step * GameTime.PhysicsStepSeconds;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            float a = t * 0.2f + i * 0.7f;
+            float r = 30f + i % 5 * 20f;
+            cars[i].Transform.SetPositionAndRotation(new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), Mathx.Euler(0f, -a * Mathx.Rad2Deg, 0f));
+        }
+        host.Step(GameTime.PhysicsStepSeconds);
+        return contacts;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Console.WriteLine($"// car-person contacts begun: {contacts} in {step} steps");
+
+    sealed class ContactCounter(Action hit) : Component
+    {
+        public override void OnContactBegin(Contact c) => hit();
+    }
+}

@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Capra.Engine;
 
@@ -18,10 +19,16 @@ internal sealed class ColliderPairFilter : IBroadPhaseFilter
         var a = PhysicsWorld.OwnerOf(sa);
         var b = PhysicsWorld.OwnerOf(sb);
         if (a == null || b == null) return true;
+        return Allows(a, b, sa.RigidBody, sb.RigidBody);
+    }
+
+    /// <summary>True when the two colliders (shapes of the two bodies) may touch.</summary>
+    public bool Allows(Collider a, Collider b, JRigidBody bodyA, JRigidBody bodyB)
+    {
         if (a.IsTrigger || b.IsTrigger) return false;
         if (a.IsIgnoring(b)) return false;
         if ((layerIgnores[a.Object.Layer & 31] & (1 << (b.Object.Layer & 31))) != 0) return false;
-        return !PhysicsJoint.Ignores(sa.RigidBody, sb.RigidBody);
+        return !PhysicsJoint.Ignores(bodyA, bodyB);
     }
 
     public void IgnoreLayers(int a, int b, bool ignore)

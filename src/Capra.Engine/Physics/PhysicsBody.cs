@@ -43,6 +43,15 @@ internal sealed class PhysicsBody
     public Vector3 StepPosition;
     public Quaternion StepRotation;
 
+    /// <summary>Counts shape rebuilds, so a kinematic body whose shapes changed in place counts as moved.</summary>
+    public int ShapeVersion;
+
+    /// <summary>Step and pose of this body's last kinematic-contact check.</summary>
+    public long KinematicCheckStep = -1;
+    public Vector3 KinematicCheckPosition;
+    public Quaternion KinematicCheckRotation;
+    public int KinematicCheckShapes = -1;
+
     public bool IsStatic => Owner == null;
     public bool IsKinematic => Owner != null && Owner.IsKinematic;
     public bool IsDynamic => Owner != null && !Owner.IsKinematic;
@@ -55,6 +64,7 @@ internal sealed class PhysicsBody
     public void RebuildShapes(PhysicsWorld world, List<RigidBodyShape> scratch)
     {
         ShapesDirty = false;
+        ShapeVersion++;
         foreach (var c in Colliders)
         {
             foreach (var s in c.Shapes) world.ForgetShape(s);

@@ -69,6 +69,7 @@ public sealed partial class PhysicsWorld
                 pair.Normal = pair.A == c1 ? -n : n;
             }
         }
+        DetectKinematicContacts();
         Finish(contactPairs, EventKind.ContactBegin);
     }
 

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Capra.Engine;
+
+namespace Capra.Engine.Tests.Physics;
+
+/// <summary>Two bodies moved by code (a car and a pedestrian) report contacts to each other, and push nothing.</summary>
+public class KinematicContactTests
+{
+    static (SceneObject obj, RigidBody body) Walker(GameHost h, Vector3 at, string name = "walker", string tag = "Human")
+    {
+        var o = new SceneObject(name, tag);
+        o.Transform.Position = at;
+        var rb = o.Add(new RigidBody { IsKinematic = true });
+        o.Add(new CapsuleCollider(0.3f, 1.8f, new Vector3(0f, 0.9f, 0f)));
+        h.Add(o);
+        return (o, rb);
+    }
+
+    [Fact]
+    public void CarDrivenIntoAPedestrian_Begins_Stays_AndEnds_OnBoth_WithoutPushingEither()
+    {
+        var h = PhysicsScene.Host();
+        PhysicsScene.Floor(h);
+        var (car, _) = PhysicsScene.Body(h, new Vector3(-4f, 0.8f, 0f), new Vector3(2f, 1.5f, 2f), "car", kinematic: true, tag: "MovingVehicle");
+        var carLog = car.Add(new EventLog());
+        var (person, _) = Walker(h, Vector3.Zero, "person");
+        var personLog = person.Add(new EventLog());
+        h.Steps(3);
+        Assert.Empty(carLog.Lines); // resting on the static floor reports nothing
+        Assert.Empty(personLog.Lines);
+
+        // 5 m/s, set every step, until the car reports the touch.
+        for (int i = 0; i < 40 && carLog.Lines.Count == 0; i++)
+        {
+            car.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            h.Steps(1);
+        }
+        float bumper = car.Transform.Position.X + 1f;
+        Assert.InRange(bumper, -0.3f, -0.19f); // the capsule's skin is at x = −0.3
+        Assert.Equal(new[] { "begin:person" }, carLog.Lines);
+        Assert.Equal(new[] { "begin:car" }, personLog.Lines);
+        var hit = personLog.Contacts[0];
+        Assert.Equal("MovingVehicle", hit.OtherTag);
+        Assert.Same(car.GetComponent<RigidBody>(), hit.OtherBody);
+        Assert.True(hit.Normal.X > 0.9f, $"normal {hit.Normal} points from the car toward the person");
+        Assert.True(hit.RelativeVelocity.X > 4f, $"the car comes at the person: {hit.RelativeVelocity}");
+        Assert.InRange(hit.Point.X, -0.4f, -0.1f);
+        Assert.Equal("Human", carLog.Contacts[0].OtherTag);
+        Assert.Equal(-hit.Normal, carLog.Contacts[0].Normal);
+
+        // Standing still while overlapping keeps the contact, and neither body has been shoved.
+        h.Steps(5);
+        Assert.Equal(5, carLog.Count("stay:person"));
+        Assert.Equal(5, personLog.Count("stay:car"));
+        Assert.Equal(Vector3.Zero, person.Transform.Position);
+        Assert.Equal(bumper - 1f, car.Transform.Position.X, 4);
+        Assert.Equal(0.8f, car.Transform.Position.Y, 4);
+
+        // Corner to the capsule: their boxes still overlap but the shapes are 5 cm apart.
+        car.Transform.Position = new Vector3(-1.25f, 0.8f, 1.25f);
+        h.Steps(2);
+        Assert.Equal(new[] { "begin:car", "stay:car", "stay:car", "stay:car", "stay:car", "stay:car", "end:car" }, personLog.Lines);
+        Assert.Equal(1, carLog.Count("end:person"));
+    }
+
+    [Fact]
+    public void RestingPairs_FollowSpawns_AndIgnoreSwitches_WithoutAnyoneMoving()
+    {
+        var h = PhysicsScene.Host();
+        var (a, _) = Walker(h, Vector3.Zero, "a");
+        var aLog = a.Add(new EventLog());
+        h.Steps(2);
+        // A body that appears overlapping a still one touches it at once.
+        var (b, _) = Walker(h, new Vector3(0.4f, 0f, 0f), "b");
+        h.Steps(2);
+        Assert.Equal(new[] { "begin:b", "stay:b" }, aLog.Lines);
+
+        var ca = a.GetComponent<Collider>()!;
+        var cb = b.GetComponent<Collider>()!;
+        h.Physics.IgnoreCollision(ca, cb);
+        h.Steps(2);
+        Assert.Equal("end:b", aLog.Lines[^1]);
+        Assert.Equal(3, aLog.Lines.Count);
+        h.Physics.IgnoreCollision(ca, cb, false);
+        h.Steps(1);
+        Assert.Equal("begin:b", aLog.Lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("static")]
+    [InlineData("ignored pair")]
+    [InlineData("ignored layers")]
+    [InlineData("trigger")]
+    [InlineData("same body")]
+    public void PairsThatMustNotTouch_ReportNoContact(string kind)
+    {
+        var h = PhysicsScene.Host();
+        var (walker, _) = Walker(h, new Vector3(-3f, 0f, 0f));
+        var log = walker.Add(new EventLog());
+        SceneObject other;
+        switch (kind)
+        {
+            case "static":
+                other = PhysicsScene.StaticBox(h, new Vector3(0f, 1f, 0f), new Vector3(2f), "wall");
+                break;
+            case "same body":
+                // A second collider on a child of the walker's own object becomes a shape of the walker's body.
+                other = new SceneObject("bag", walker.Transform);
+                other.Transform.LocalPosition = new Vector3(0.2f, 1f, 0f);
+                other.Add(new BoxCollider(new Vector3(0.5f)));
+                break;
+            default:
+                (other, _) = PhysicsScene.Body(h, new Vector3(0f, 1f, 0f), new Vector3(2f), "car", kinematic: true);
+                if (kind == "ignored pair") h.Physics.IgnoreCollision(walker.GetComponent<Collider>()!, other.GetComponent<Collider>()!);
+                if (kind == "ignored layers")
+                {
+                    other.Layer = 12;
+                    h.Physics.IgnoreLayerCollision(12, Layers.Default);
+                }
+                if (kind == "trigger") other.GetComponent<Collider>()!.IsTrigger = true;
+                break;
+        }
+        var otherLog = other.Add(new EventLog());
+
+        // The walker strolls through the other body and out of it.
+        for (int i = 0; i < 60; i++)
+        {
+            walker.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            h.Steps(1);
+        }
+        static bool IsContact(string line) => !line.StartsWith('t');
+        Assert.DoesNotContain(log.Lines, IsContact);
+        Assert.DoesNotContain(otherLog.Lines, IsContact);
+        Assert.Equal(3f, walker.Transform.Position.X, 3);
+        if (kind == "trigger") Assert.Contains("tbegin:car", log.Lines); // triggers keep their own reports
+    }
+}
