@@ -90,8 +90,10 @@ public sealed class Minimap : Component
     void Scan()
     {
         tracked.Clear();
-        foreach (var o in Host.Objects)
+        var objects = Host.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.IsDestroyed || ColourOf(o.Tag) == null || RidesInTagged(o)) continue;
             tracked.Add(o);
         }
