@@ -109,6 +109,8 @@ internal sealed class UiRenderer : IDisposable
         Fill(r, m.Background);
         foreach (var a in m.Areas)
             if (a.Color.A > 0f && m.TryClip(a, r, out var c)) Fill(c, a.Color);
+        // Dots on the edge are cut at the frame rather than spilling over it.
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         foreach (var d in m.Dots)
         {
             var p = m.ToScreen(d.At, r);
@@ -118,6 +120,7 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawCircleV(p, radius, WorldRenderer.ToRl(d.Color));
             DrawCalls += 2;
         }
+        Raylib.EndScissorMode();
         DrawMarker(m, r, k);
         float edge = MathF.Max(1f, 2f * k);
         Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), edge, WorldRenderer.ToRl(m.FrameColor));

@@ -17,6 +17,8 @@ public sealed class Minimap : Component
     public static readonly Color Officers = Color.Hex(0xFF9F1C);
     public static readonly Color Road = Color.Hex(0x3A3F48, 0.92f);
     public static readonly Color Block = Color.Hex(0x8C8577, 0.92f);
+    /// <summary>The fields round the city.</summary>
+    public static readonly Color Fields = Color.Hex(0x5F7D44, 0.92f);
 
     public MapView? map;
     /// <summary>The goat, at the centre of the map.</summary>
@@ -46,6 +48,7 @@ public sealed class Minimap : Component
     public override void Start()
     {
         if (map == null) return;
+        map.Background = Fields;
         map.Areas.Clear();
         float e = CityPlan.HalfExtent + 2f;
         map.Areas.Add(new MapArea(-e, -e, e, e, Road));
@@ -71,6 +74,7 @@ public sealed class Minimap : Component
         var f = (facing ?? player).Forward;
         map.Heading = new Vector2(f.X, f.Z);
 
+        var half = map.HalfExtent;
         map.Dots.Clear();
         foreach (var o in tracked)
         {
@@ -78,7 +82,8 @@ public sealed class Minimap : Component
             if (ColourOf(o.Tag) is not { } colour) continue; // retagged since the scan
             var p = o.Transform.Position;
             var point = new Vector2(p.X, p.Z);
-            if (!map.Contains(point)) continue;
+            var d = point - map.Center;
+            if (MathF.Abs(d.X) > half.X || MathF.Abs(d.Y) > half.Y) continue; // off the map
             map.Dots.Add(new MapDot(point, colour, IsVehicle(o.Tag) ? 9f : 6f));
         }
     }
