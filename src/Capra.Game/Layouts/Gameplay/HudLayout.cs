@@ -72,7 +72,7 @@ public static class HudLayout
     }
 
     /// <summary>Where the corner map sits: top right under the coins, clear of the hint line and the buttons.</summary>
-    public static readonly (Vector2 position, Vector2 size) MapPlace = (new Vector2(-20, 82), new Vector2(170, 170));
+    static readonly (Vector2 position, Vector2 size) MapPlace = (new Vector2(-20, 82), new Vector2(170, 170));
 
     /// <summary>The corner map of the streets round the goat, north up.</summary>
     static void Minimap(GameHost host, Transform display, PlayerBehaviour player)
