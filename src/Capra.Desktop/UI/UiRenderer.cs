@@ -32,6 +32,7 @@ internal sealed class UiRenderer : IDisposable
                 case Image img: DrawImage(img, img.Color); break;
                 case TextLabel l: DrawLabel(l); break;
                 case VirtualJoystick j: DrawStick(j); break;
+                case MapView m: DrawMap(m); break;
             }
         }
     }
@@ -98,6 +99,67 @@ internal sealed class UiRenderer : IDisposable
             y += lineH;
             DrawCalls++;
         }
+    }
+
+    void DrawMap(MapView m)
+    {
+        var r = m.GetScreenRect();
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float k = m.Scale;
+        Fill(r, m.Background);
+        foreach (var a in m.Areas)
+            if (a.Color.A > 0f && m.TryClip(a, r, out var c)) Fill(c, a.Color);
+        // Dots on the edge are cut at the frame rather than spilling over it.
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        foreach (var d in m.Dots)
+        {
+            var p = m.ToScreen(d.At, r);
+            float radius = MathF.Max(1.5f, d.Size * k * 0.5f);
+            // A dark rim keeps dots readable over both the road and the blocks.
+            Raylib.DrawCircleV(p, radius + MathF.Max(1f, k), new RColor(0, 0, 0, 170));
+            Raylib.DrawCircleV(p, radius, WorldRenderer.ToRl(d.Color));
+            DrawCalls += 2;
+        }
+        Raylib.EndScissorMode();
+        DrawMarker(m, r, k);
+        float edge = MathF.Max(1f, 2f * k);
+        Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), edge, WorldRenderer.ToRl(m.FrameColor));
+        DrawCalls++;
+    }
+
+    /// <summary>An arrow at the map's centre, pointing the goat's way (north up, so +y on the map is up on screen).</summary>
+    void DrawMarker(MapView m, in ScreenRect r, float k)
+    {
+        var c = r.Center;
+        float size = m.MarkerSize * k;
+        var h = m.Heading;
+        if (h.LengthSquared() < 1e-8f)
+        {
+            Raylib.DrawCircleV(c, size * 0.35f, WorldRenderer.ToRl(m.MarkerColor));
+            DrawCalls++;
+            return;
+        }
+        var f = Vector2.Normalize(new Vector2(h.X, -h.Y));
+        var side = new Vector2(-f.Y, f.X);
+        var tip = c + f * (size * 0.6f);
+        var left = c - f * (size * 0.4f) + side * (size * 0.38f);
+        var right = c - f * (size * 0.4f) - side * (size * 0.38f);
+        var notch = c - f * (size * 0.15f);
+        var rim = new RColor(0, 0, 0, 200);
+        var fill = WorldRenderer.ToRl(m.MarkerColor);
+        float g = MathF.Max(1f, 1.5f * k);
+        Tri(tip + f * g, right - side * g - f * g, left + side * g - f * g, rim);
+        Tri(tip, notch, left, fill);
+        Tri(tip, right, notch, fill);
+    }
+
+    void Tri(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        // Raylib drops triangles wound the wrong way, so put the corners in the order it draws.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0f) (b, c) = (c, b);
+        Raylib.DrawTriangle(a, b, c, color);
+        DrawCalls++;
     }
 
     void DrawStick(VirtualJoystick j)

@@ -37,6 +37,8 @@ public static class HudLayout
         for (int i = 0; i < 3; i++)
             goats[i] = Ui.Image(host, canva.Transform, "Goat" + i, Anchor.TopRight, new Vector2(-296, 18), new Vector2(52, 52), Color.White, HudSprites.Goat(i)).Object;
 
+        Minimap(host, canva.Transform, player);
+
         var ui = canvas.Object.Add(new InGameUIScript
         {
             playerbe = player, healthbar = life, crimeStar = stars, coinText = coins, canva = canva, UIgoats = goats,
@@ -67,6 +69,20 @@ public static class HudLayout
         }
         canvas.Object.Add(new PauseKeys { ui = ui });
         return ui;
+    }
+
+    /// <summary>Where the corner map sits: top right under the coins, clear of the hint line and the buttons.</summary>
+    static readonly (Vector2 position, Vector2 size) MapPlace = (new Vector2(-20, 82), new Vector2(170, 170));
+
+    /// <summary>The corner map of the streets round the goat, north up.</summary>
+    static void Minimap(GameHost host, Transform display, PlayerBehaviour player)
+    {
+        var o = host.Create("Minimap", display);
+        var map = o.Add(new MapView { Span = 120f, MarkerColor = Color.Hex(0xFFD23F) });
+        map.Place(Anchor.TopRight, MapPlace.position, MapPlace.size);
+        o.Add(new Minimap { map = map, player = player.Transform, facing = player.transformToRotate });
+        var north = Ui.Label(host, o.Transform, "North", Anchor.Top, new Vector2(0, 2), new Vector2(20, 18), "N", 15f);
+        north.Color = new Color(1f, 1f, 1f, 0.85f);
     }
 
     static Animator DeathAnimator(GameHost host, Transform hud)

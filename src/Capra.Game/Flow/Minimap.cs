@@ -1,0 +1,113 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Models.City;
+
+namespace Capra.Game.Flow;
+
+/// <summary>
+/// Fills the corner map each frame: the city blocks round the goat, north up, the goat's heading, and a dot
+/// for every traffic vehicle, pedestrian, police car and officer in view. The street is scanned by tag a few
+/// times a second; positions are read every frame.
+/// </summary>
+public sealed class Minimap : Component
+{
+    public static readonly Color Traffic = Color.Hex(0x4FC3F7);
+    public static readonly Color People = Color.Hex(0x8BE36B);
+    public static readonly Color PoliceCars = Color.Hex(0xFF3B30);
+    public static readonly Color Officers = Color.Hex(0xFF9F1C);
+    public static readonly Color Road = Color.Hex(0x3A3F48, 0.92f);
+    public static readonly Color Block = Color.Hex(0x8C8577, 0.92f);
+    /// <summary>The fields round the city.</summary>
+    public static readonly Color Fields = Color.Hex(0x5F7D44, 0.92f);
+
+    public MapView? map;
+    /// <summary>The goat, at the centre of the map.</summary>
+    public Transform? player;
+    /// <summary>What turns with the goat's body, for the heading arrow; the goat itself when unset.</summary>
+    public Transform? facing;
+    /// <summary>Seconds between scans of the street for things to show.</summary>
+    public float rescan = 0.25f;
+
+    readonly List<SceneObject> tracked = new(256);
+    float nextScan = float.NegativeInfinity;
+
+    /// <summary>The dot colour of a tag, or null for things the map does not show.</summary>
+    public static Color? ColourOf(string tag) => tag switch
+    {
+        GameTags.MovingVehicle or GameTags.Yellow or GameTags.Red or GameTags.Black => Traffic,
+        GameTags.Human or GameTags.Girl or GameTags.Kind1 or GameTags.Kind2 or GameTags.Kind3
+            or GameTags.Kind4 or GameTags.Kind5 => People,
+        GameTags.PoliceAi => PoliceCars,
+        GameTags.Police => Officers,
+        _ => null,
+    };
+
+    static bool IsVehicle(string tag) => tag is GameTags.MovingVehicle or GameTags.Yellow or GameTags.Red
+        or GameTags.Black or GameTags.PoliceAi;
+
+    public override void Start()
+    {
+        if (map == null) return;
+        map.Background = Fields;
+        map.Areas.Clear();
+        float e = CityPlan.HalfExtent + 2f;
+        map.Areas.Add(new MapArea(-e, -e, e, e, Road));
+        float h = CityPlan.BlockSize / 2f;
+        for (int i = 0; i < CityPlan.Blocks; i++)
+            for (int j = 0; j < CityPlan.Blocks; j++)
+            {
+                var c = CityPlan.BlockCenter(i, j);
+                map.Areas.Add(new MapArea(c.X - h, c.Z - h, c.X + h, c.Z + h, Block));
+            }
+    }
+
+    public override void LateUpdate()
+    {
+        if (map == null || player == null) return;
+        if (Time.Time >= nextScan)
+        {
+            nextScan = Time.Time + rescan;
+            Scan();
+        }
+        var at = player.Position;
+        map.Center = new Vector2(at.X, at.Z);
+        var f = (facing ?? player).Forward;
+        map.Heading = new Vector2(f.X, f.Z);
+
+        var half = map.HalfExtent;
+        map.Dots.Clear();
+        foreach (var o in tracked)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            if (ColourOf(o.Tag) is not { } colour) continue; // retagged since the scan
+            var p = o.Transform.Position;
+            var point = new Vector2(p.X, p.Z);
+            var d = point - map.Center;
+            if (MathF.Abs(d.X) > half.X || MathF.Abs(d.Y) > half.Y) continue; // off the map
+            map.Dots.Add(new MapDot(point, colour, IsVehicle(o.Tag) ? 9f : 6f));
+        }
+    }
+
+    /// <summary>
+    /// Everything tagged for the map, except what rides inside another tagged thing (the officer in his car,
+    /// a driver in traffic): the vehicle's dot stands for both.
+    /// </summary>
+    void Scan()
+    {
+        tracked.Clear();
+        var objects = Host.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || ColourOf(o.Tag) == null || RidesInTagged(o)) continue;
+            tracked.Add(o);
+        }
+    }
+
+    static bool RidesInTagged(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (ColourOf(t.Object.Tag) != null) return true;
+        return false;
+    }
+}
