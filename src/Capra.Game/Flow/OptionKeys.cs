@@ -2,7 +2,7 @@ namespace Capra.Game;
 
 /// <summary>
 /// The player's options in the settings store. They all start with "opt_", so they never clash with the
-/// game's own progress keys; a missing key reads as its default, noted on each.
+/// game's own progress keys; a missing key (<c>Store.HasKey</c> false) reads as its default, noted on each.
 /// </summary>
 public static class OptionKeys
 {
@@ -24,7 +24,4 @@ public static class OptionKeys
     public const string KeyPrefix = "opt_key_";
 
     public const float DefaultMouseSensitivity = 0.15f;
-
-    /// <summary>Markers that tell a volume left at its default (missing key) from one set to 0.</summary>
-    public const string VolumesSet = "opt_volumes_set";
 }
