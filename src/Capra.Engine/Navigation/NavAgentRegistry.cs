@@ -9,7 +9,7 @@ namespace Capra.Engine;
 /// </summary>
 internal sealed class NavAgentRegistry
 {
-    const int Passes = 3;
+    const int Passes = 10;
     /// <summary>How far from the mesh a character is still pulled back onto it, metres.</summary>
     const float ClampRadius = NavMesh.PathSnapRadius;
 
@@ -62,8 +62,9 @@ internal sealed class NavAgentRegistry
                     var d = Steering.Flat(pb - pa);
                     float dist = d.Length();
                     if (dist >= min - 1e-4f) continue;
-                    // Two on the same spot part along a fixed direction, the earlier agent to -X.
-                    var dir = dist > 1e-5f ? d / dist : Vector3.UnitX;
+                    // Two on the same spot part along a direction fixed by the pair, so a crowd fans out.
+                    float angle = (i * 31 + j) * 2.3999632f;
+                    var dir = dist > 1e-5f ? d / dist : new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                     float overlap = min - dist;
                     float shareA = ma && mb ? 0.5f : ma ? 1f : 0f;
                     if (ma) a.Transform.Position = pa - dir * (overlap * shareA);
