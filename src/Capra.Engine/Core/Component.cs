@@ -77,6 +77,7 @@ public abstract partial class Component
     public DebugLog Log => Host.Log;
     public RandomSource Random => Host.Random;
     public IAdvertService Ads => Host.Ads;
+    public NavMesh Navigation => Host.Navigation;
 
     // Conveniences -------------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();

@@ -41,10 +41,37 @@ public sealed class WalkingDriver : Component
     /// <summary>The velocity of the last move, m/s.</summary>
     public Vector3 Velocity { get; private set; }
 
-    public override void Wake() => Agent ??= GetComponent<NavAgent>();
+    /// <summary>The speed last written to the animator, m/s (the move's speed, eased over about a tenth of a second).</summary>
+    public float AnimatedSpeed { get; private set; }
 
-    /// <summary>Walks the character at <paramref name="move"/> (m/s, flattened) this frame. Crouch and jump are not supported and ignored.</summary>
+    /// <summary>Seconds the animator's speed takes to follow most of a change.</summary>
+    const float SpeedDamping = 0.1f;
+
+    Animator? animator;
+
+    public override void Wake()
+    {
+        Agent ??= GetComponent<NavAgent>();
+        animator = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
+    }
+
+    /// <summary>
+    /// Walks the character at <paramref name="move"/> (m/s, flattened) this frame. Crouch and jump are not supported and ignored.
+    /// The step is the move times the frame time, so nothing moves while the game is paused. A disabled
+    /// driver, or one on an inactive object, does nothing at all; a non-finite move counts as standing still.
+    /// </summary>
     public void Move(Vector3 move, bool crouch, bool jump)
     {
+        if (!IsActiveAndEnabled) return;
+        move = Steering.Flat(move);
+        if (!Mathx.IsFinite(move)) move = Vector3.Zero;
+        float dt = Time.DeltaTime;
+        if (dt > 0f && move != Vector3.Zero) Transform.Position += move * dt;
+        float speed = move.Length();
+        if (speed > Steering.TurnThreshold) Steering.TurnToward(Transform, move, turnRate * dt);
+        Velocity = move;
+        if (dt > 0f) AnimatedSpeed += (speed - AnimatedSpeed) * (1f - MathF.Exp(-dt / SpeedDamping));
+        if (animator != null && !animator.IsDestroyed && !string.IsNullOrEmpty(SpeedParameter))
+            animator.SetFloat(SpeedParameter, AnimatedSpeed);
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace Capra.Engine;
+
+/// <summary>
+/// The agents of one host (kept in its services, so every host has its own). Once a frame, in the first
+/// agent's late update, every agent that keeps its position in step is put back on the mesh and agents
+/// standing inside one another are pushed apart.
+/// </summary>
+internal sealed class NavAgentRegistry
+{
+    const int Passes = 10;
+    /// <summary>How far from the mesh a character is still pulled back onto it, metres.</summary>
+    const float ClampRadius = NavMesh.PathSnapRadius;
+
+    readonly List<NavAgent> agents = new();
+    long resolvedFrame = -1;
+
+    public IReadOnlyList<NavAgent> Agents => agents;
+
+    public static NavAgentRegistry For(GameHost host)
+    {
+        var r = host.Services.Get<NavAgentRegistry>();
+        if (r == null) host.Services.Set(r = new NavAgentRegistry());
+        return r;
+    }
+
+    public void Add(NavAgent agent)
+    {
+        if (!agents.Contains(agent)) agents.Add(agent);
+    }
+
+    public void Remove(NavAgent agent) => agents.Remove(agent);
+
+    public void ResolveOnce(GameHost host)
+    {
+        long frame = host.Time.FrameCount;
+        if (frame == resolvedFrame) return;
+        resolvedFrame = frame;
+        for (int i = agents.Count - 1; i >= 0; i--)
+            if (agents[i].IsDestroyed) agents.RemoveAt(i);
+
+        var mesh = host.Navigation;
+        for (int i = 0; i < agents.Count; i++)
+            if (Moves(agents[i])) Clamp(agents[i], mesh);
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < agents.Count; i++)
+            {
+                var a = agents[i];
+                if (!a.IsActiveAndEnabled) continue;
+                for (int j = i + 1; j < agents.Count; j++)
+                {
+                    var b = agents[j];
+                    if (!b.IsActiveAndEnabled) continue;
+                    bool ma = a.UpdatePosition, mb = b.UpdatePosition;
+                    if (!ma && !mb) continue;
+                    var pa = a.Transform.Position;
+                    var pb = b.Transform.Position;
+                    float min = a.Radius + b.Radius;
+                    var d = Steering.Flat(pb - pa);
+                    float dist = d.Length();
+                    if (dist >= min - 1e-4f) continue;
+                    // Two on the same spot part along a direction fixed by the pair, so a crowd fans out.
+                    float angle = (i * 31 + j) * 2.3999632f;
+                    var dir = dist > 1e-5f ? d / dist : new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    float overlap = min - dist;
+                    float shareA = ma && mb ? 0.5f : ma ? 1f : 0f;
+                    if (ma) a.Transform.Position = pa - dir * (overlap * shareA);
+                    if (mb) b.Transform.Position = pb + dir * (overlap * (1f - shareA));
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+            for (int i = 0; i < agents.Count; i++)
+                if (Moves(agents[i])) Clamp(agents[i], mesh);
+        }
+    }
+
+    static bool Moves(NavAgent a) => a.IsActiveAndEnabled && a.UpdatePosition;
+
+    static void Clamp(NavAgent a, NavMesh mesh)
+    {
+        var p = a.Transform.Position;
+        if (mesh.SampleSurface(p, ClampRadius, a.AreaMask, out var hit) && Vector3.DistanceSquared(hit.Position, p) > 1e-12f)
+            a.Transform.Position = hit.Position;
+    }
+}
