@@ -98,7 +98,7 @@ public sealed class polisechasescript : Component
     /// The point to head for. Along the streets while the goat can be met from one; when it stands farther in, the
     /// streets lead to the entry of its approach (see <see cref="OffRoad"/>), and from within 30 m of the approach
     /// point, or from wherever off the street the car finds itself, it drives straight there once the way is swept
-    /// clear. Leaving the street for good, it goes back the way it came.
+    /// clear. Off the street with no clear line to follow, it goes back the way it came, leg by leg.
     /// </summary>
     Vector3 Route(Vector3 p, Vector3 goal)
     {
@@ -115,7 +115,7 @@ public sealed class polisechasescript : Component
             if (straight) return approach;
             if ((offStreet || Flat(approach - p).Length() <= OffRoad.CutIn) && OffRoad.Clear(Physics, p, approach))
             {
-                trail.Add(p);
+                if (trail.Count == 0 || Flat(trail[^1] - p).LengthSquared() > 1e-6f) trail.Add(p);
                 straight = true;
                 return approach;
             }

@@ -78,10 +78,9 @@ public sealed class ReachTests
     {
         var f = new PoliceFixture();
         // Someone in the way is pushed aside, not driven round.
-        var by = f.Host.Instantiate(f.Host.Templates.Get(PoliceTemplates.Attacker)!, new Vector3((x0 + x1) / 2f, 0f, (z0 + z1) / 2f), Quaternion.Identity);
+        f.Host.Instantiate(f.Host.Templates.Get(PoliceTemplates.Attacker)!, new Vector3((x0 + x1) / 2f, 0f, (z0 + z1) / 2f), Quaternion.Identity);
         f.Frames(1);
         Assert.Equal(clear, OffRoad.Clear(f.Host.Physics, new Vector3(x0, 0f, z0), new Vector3(x1, H, z1)));
-        Assert.NotNull(by);
     }
 
     // Standing static things (not the ground, kerbs or pavement) inside the car's box.
