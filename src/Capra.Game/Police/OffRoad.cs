@@ -22,6 +22,11 @@ public static class OffRoad
     /// </summary>
     public const float Ring = 9f;
     const int RingPoints = 24;
+    /// <summary>
+    /// Two cars' approach points at least this far apart, so they do not park in one another: a car's width and a
+    /// little, which lets neighbouring ring points (2.35 m apart) take a car each, side by side.
+    /// </summary>
+    public const float Spacing = 2.2f;
 
     /// <summary>The sweep: a sphere round the car's width, at the height of its body.</summary>
     public const float SweepRadius = 1.2f, SweepHeight = 0.8f;
@@ -31,10 +36,11 @@ public static class OffRoad
     /// <summary>
     /// Where to leave the street and where to drive to for a goat at <paramref name="goat"/>: the ring point on
     /// the goat's side of its nearest street first, then the others in order of how far round they lie, each
-    /// entered from the carriageway point nearest to it. False when the goat can be met from the street, or when
-    /// no ring point can be reached in a clear straight line.
+    /// entered from the carriageway point nearest to it, and none near the points other cars are making for
+    /// (<paramref name="taken"/>). False when the goat can be met from the street, or when no ring point can be
+    /// reached in a clear straight line.
     /// </summary>
-    public static bool Plan(PhysicsWorld physics, Vector3 goat, out Vector3 entry, out Vector3 approach)
+    public static bool Plan(PhysicsWorld physics, Vector3 goat, IReadOnlyList<Vector3> taken, out Vector3 entry, out Vector3 approach)
     {
         entry = approach = default;
         var kerb = StreetGrid.Nearest(goat);
@@ -47,6 +53,7 @@ public static class OffRoad
             int n = (k + 1) / 2 * (k % 2 == 1 ? 1 : -1);
             float a = baseAngle + n * step;
             var a3 = goat + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * Ring;
+            if (Near(a3, taken)) continue;
             var e = StreetGrid.Nearest(a3) with { Y = 0f };
             if (!Clear(physics, e, a3)) continue;
             entry = e;
@@ -92,6 +99,13 @@ public static class OffRoad
         if (!physics.RayCast(p + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, 1f + StepHeight + 0.5f)) return fallback;
         if (hit.Body != null || hit.Point.Y > fallback + StepHeight) return fallback;
         return hit.Point.Y;
+    }
+
+    static bool Near(Vector3 p, IReadOnlyList<Vector3> taken)
+    {
+        foreach (var t in taken)
+            if (Flat(t - p).Length() < Spacing) return true;
+        return false;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -104,7 +104,7 @@ public sealed class polisechasescript : Component
     {
         if (!planned || Flat(goal - plannedFor).LengthSquared() > ReplanDistance * ReplanDistance)
         {
-            hasPlan = OffRoad.Plan(Physics, goal, out entry, out approach);
+            hasPlan = OffRoad.Plan(Physics, goal, OtherApproaches(), out entry, out approach);
             planned = true;
             plannedFor = goal;
             straight = false;
@@ -129,6 +129,15 @@ public sealed class polisechasescript : Component
             trail.RemoveAt(trail.Count - 1);
         }
         return StreetGrid.NextPoint(p, hasPlan ? entry : goal);
+    }
+
+    // Where the other police cars are making for off the street.
+    List<Vector3> OtherApproaches()
+    {
+        var points = new List<Vector3>();
+        foreach (var other in Host.FindComponents<polisechasescript>())
+            if (other != this && other.hasPlan && !other.Object.IsDestroyed) points.Add(other.approach);
+        return points;
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

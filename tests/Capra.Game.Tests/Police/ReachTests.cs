@@ -44,6 +44,22 @@ public sealed class ReachTests
     }
 
     [Fact]
+    public void ABand3WavesTwoCars_InThroughTheParksOneGap_StopApart_AndBothOfficersGetOut()
+    {
+        var f = new PoliceFixture();
+        var goat = f.PlaceGoat(new Vector3(-46f, H, 46f));
+        f.Crime = 0.7f;
+        f.Frames(1);
+        var cars = new[] { f.Dispatcher.car1!, f.Dispatcher.car2! };
+        var officers = cars.Select(c => c.GetComponent<polisechasescript>()!.police!).ToArray();
+        Assert.True(f.Host.RunUntil(() => officers.All(o => o.Transform.Parent == null), 1500), "both officers get out");
+        foreach (var car in cars)
+            Assert.InRange(Vector3.Distance(car.Transform.Position, goat), polisechasescript.GetOutDistance, polisechasescript.NearDistance);
+        // Side by side, a car's width and more between their centres.
+        Assert.True(Vector3.Distance(cars[0].Transform.Position, cars[1].Transform.Position) > 2.5f);
+    }
+
+    [Fact]
     public void AGoatLeavingThePlaza_DrawsTheCarBackOutTheWayItCame()
     {
         var f = new PoliceFixture();
