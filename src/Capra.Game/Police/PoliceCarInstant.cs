@@ -36,9 +36,10 @@ public sealed class PoliceCarInstant : Component
         if (b != 0 && humanCount != b)
         {
             humanCount = b;
-            human1 = Spawn(hum1, pos4);
-            human2 = Spawn(hum2, pos5);
-            if (b == 3) human3 = Spawn(hum1, pos6);
+            var taken = new List<Vector3>(3);
+            human1 = SpawnOnFoot(hum1, pos4, taken);
+            human2 = SpawnOnFoot(hum2, pos5, taken);
+            if (b == 3) human3 = SpawnOnFoot(hum1, pos6, taken);
         }
         b = Band(Store.GetFloat(StoreKeys.CrimeRate));
         if (b != 0 && policeCount != b) SendCars(b);
@@ -63,6 +64,22 @@ public sealed class PoliceCarInstant : Component
 
     SceneObject? Spawn(Template? template, SceneObject? at) =>
         template == null || at == null ? null : Instantiate(template, at.Transform.Position, at.Transform.Rotation);
+
+    /// <summary>
+    /// A copy at its spawn point, moved to the nearest free spot if someone or something already stands where it
+    /// would end up. An armed officer steps along +Z as he starts (<see cref="policeshootscript.StartShift"/>), so
+    /// for him that is the stepped-to point; nothing is simulated in between, so where he is made does not matter.
+    /// </summary>
+    SceneObject? SpawnOnFoot(Template? template, SceneObject? at, List<Vector3> taken)
+    {
+        var copy = Spawn(template, at);
+        if (copy == null) return null;
+        var shift = copy.GetComponent<policeshootscript>() is { Enabled: true } ? policeshootscript.StartShift : Vector3.Zero;
+        var spot = FreeSpot.Find(Host, at!.Transform.Position + shift, copy, taken);
+        taken.Add(spot);
+        copy.Transform.Position = spot - shift;
+        return copy;
+    }
 
     public override void OnDestroyed()
     {

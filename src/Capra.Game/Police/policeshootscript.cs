@@ -14,6 +14,8 @@ namespace Capra.Game.Police;
 public sealed class policeshootscript : Component
 {
     public const float Period = 1f, Range = 5f, Damage = 1f;
+    /// <summary>Where he steps as he starts: halfway to 10 m along world +Z, whichever way he faces.</summary>
+    public static Vector3 StartShift => Mathx.Interpolate(Vector3.Zero, new Vector3(0f, 0f, 10f), 0.5f);
 
     public SceneObject? pl;
     public Template? policeragdoll;

@@ -8,7 +8,9 @@ namespace Capra.Game.Police;
 /// <summary>
 /// A police car after the goat: fast while far, slow when near, standing below 10 m, where its officer gets
 /// out, walks to the exit mark, shuts the door and is let go to shoot. The car keeps to the streets
-/// (<see cref="StreetGrid"/>) and stays level on the road, so it never noses into a wall or up at a flying goat.
+/// (<see cref="StreetGrid"/>) and cuts over the kerb only on a swept, clear line (<see cref="OffRoad"/>) to reach a
+/// goat deep in the plaza or the park. It stays level on the ground, so it never noses into a wall or up at a
+/// flying goat.
 /// </summary>
 public sealed class polisechasescript : Component
 {
@@ -24,6 +26,13 @@ public sealed class polisechasescript : Component
     public bool rotate;
     public int nofollow;
     public int ink;
+
+    /// <summary>How far the goat may move before the off-road approach is worked out again.</summary>
+    const float ReplanDistance = 0.5f;
+    bool planned, hasPlan, straight;
+    Vector3 plannedFor, entry, approach;
+    // Where each straight leg off the street began; the first lies on the street.
+    readonly List<Vector3> trail = new();
 
     public override void Start()
     {
@@ -61,8 +70,9 @@ public sealed class polisechasescript : Component
     void Chase(float dt)
     {
         var p = Transform.Position;
-        float d = Vector3.Distance(p, player!.Transform.Position);
-        var next = StreetGrid.NextPoint(p, player.Transform.Position);
+        var goal = player!.Transform.Position;
+        float d = Vector3.Distance(p, goal);
+        var next = Route(p, goal);
         var toNext = new Vector3(next.X - p.X, 0f, next.Z - p.Z);
         if (toNext.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(toNext);
         float speed = d >= FarDistance ? FastSpeed : d >= NearDistance ? SlowSpeed : 0f;
@@ -70,7 +80,10 @@ public sealed class polisechasescript : Component
         {
             // Never past the next point of the route, or the car would zigzag round its corners.
             float step = MathF.Min(speed * dt, toNext.Length());
-            Transform.Position = p + Transform.Forward * step;
+            var to = p + Transform.Forward * step;
+            // Level on whatever it rolls over: road, kerb, pavement.
+            to.Y = OffRoad.Ground(Physics, to, p.Y);
+            Transform.Position = to;
         }
         else if (d >= GetOutDistance && ink == 0)
         {
@@ -80,6 +93,54 @@ public sealed class polisechasescript : Component
             if (body != null) body.Constraints = RigidBodyConstraints.FreezePositionZ;
         }
     }
+
+    /// <summary>
+    /// The point to head for. Along the streets while the goat can be met from one; when it stands farther in, the
+    /// streets lead to the entry of its approach (see <see cref="OffRoad"/>), and from within 30 m of the approach
+    /// point, or from wherever off the street the car finds itself, it drives straight there once the way is swept
+    /// clear. Off the street with no clear line to follow, it goes back the way it came, leg by leg.
+    /// </summary>
+    Vector3 Route(Vector3 p, Vector3 goal)
+    {
+        if (!planned || Flat(goal - plannedFor).LengthSquared() > ReplanDistance * ReplanDistance)
+        {
+            hasPlan = OffRoad.Plan(Physics, goal, OtherApproaches(), out entry, out approach);
+            planned = true;
+            plannedFor = goal;
+            straight = false;
+        }
+        bool offStreet = trail.Count > 0 || !StreetGrid.OnStreet(p);
+        if (hasPlan)
+        {
+            if (straight) return approach;
+            if ((offStreet || Flat(approach - p).Length() <= OffRoad.CutIn) && OffRoad.Clear(Physics, p, approach))
+            {
+                if (trail.Count == 0 || Flat(trail[^1] - p).LengthSquared() > 1e-6f) trail.Add(p);
+                straight = true;
+                return approach;
+            }
+            if (!offStreet) return StreetGrid.NextPoint(p, entry);
+        }
+        // Back out leg by leg: each was swept on the way in.
+        while (trail.Count > 0)
+        {
+            var back = trail[^1];
+            if (Flat(back - p).LengthSquared() > 1e-6f) return back;
+            trail.RemoveAt(trail.Count - 1);
+        }
+        return StreetGrid.NextPoint(p, hasPlan ? entry : goal);
+    }
+
+    // Where the other police cars are making for off the street.
+    List<Vector3> OtherApproaches()
+    {
+        var points = new List<Vector3>();
+        foreach (var other in Host.FindComponents<polisechasescript>())
+            if (other != this && other.hasPlan && !other.Object.IsDestroyed) points.Add(other.approach);
+        return points;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>The officer starts getting out. A seated officer's animator rests until now, so it wakes here.</summary>
     public void intoit()

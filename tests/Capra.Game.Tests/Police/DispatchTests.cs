@@ -1,7 +1,9 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Characters;
+using Capra.Game.Models.City;
 using Capra.Game.Police;
+using Capra.Game.Templates;
 
 namespace Capra.Game.Tests.Police;
 
@@ -86,6 +88,41 @@ public sealed class DispatchTests
         Assert.Equal(0f, f.Crime);
         Assert.Equal(0, f.Host.Store.GetInt(StoreKeys.GameCoins));
     }
+
+    [Fact]
+    public void PeopleOnFoot_StandApart_AndClearOfCarsAndTheGoat_EvenSentToOneSpot()
+    {
+        var f = new PoliceFixture();
+        var d = f.Dispatcher;
+        // All three sent to one point on the plaza's east sidewalk. The officers step 5 m along +Z as they start, so
+        // both would end up on the goat; the attacker would stand in a parked car.
+        var spot = new Vector3(14.5f, CityPlan.SidewalkHeight, -10f);
+        foreach (var p in new[] { d.pos4!, d.pos5!, d.pos6! }) p.Transform.Position = spot;
+        var goat = f.PlaceGoat(spot + policeshootscript.StartShift);
+        var parked = f.Host.Add(VehicleTemplates.ParkedCar(0));
+        parked.Transform.Position = spot with { Y = CityPlan.SidewalkHeight };
+        f.Frames(1);
+
+        f.Crime = 0.7f;
+        f.Frames(5);
+        var people = new[] { d.human1!, d.human2!, d.human3! };
+        Assert.All(people, p => Assert.True(p.GetComponent<policeshootscript>() is null or { Enabled: true }));
+        var box = parked.GetComponent<BoxCollider>()!.Bounds;
+        for (int i = 0; i < people.Length; i++)
+        {
+            var at = people[i].Transform.Position;
+            Assert.True(Flat(at - goat) >= 1f, $"{people[i].Name} on the goat at {at}");
+            Assert.False(at.X > box.Min.X - 0.3f && at.X < box.Max.X + 0.3f && at.Z > box.Min.Z - 0.3f && at.Z < box.Max.Z + 0.3f,
+                $"{people[i].Name} in the parked car at {at}");
+            // Near where he would have stood: the spawn point, stepped along for an officer.
+            var wanted = people[i].GetComponent<policeshootscript>() != null ? spot + policeshootscript.StartShift : spot;
+            Assert.True(Flat(at - wanted) <= 4.5f, $"{people[i].Name} far from his spot at {at}");
+            for (int j = 0; j < i; j++)
+                Assert.True(Flat(at - people[j].Transform.Position) >= 1f, $"{people[i].Name} on {people[j].Name} at {at}");
+        }
+    }
+
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     // Police cars, and on-foot people: officers out of any car plus street attackers.
     static (int cars, int people) Count(PoliceFixture f)

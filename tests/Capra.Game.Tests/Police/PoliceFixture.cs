@@ -49,6 +49,14 @@ internal sealed class PoliceFixture
         return o.GetComponent<policeshootscript>()!;
     }
 
+    /// <summary>Puts the goat down at a point and lets it settle; returns where it stands.</summary>
+    public Vector3 PlaceGoat(Vector3 at)
+    {
+        Player.Transform.Position = at + new Vector3(0f, 0.05f, 0f);
+        Frames(30);
+        return Goat.Position;
+    }
+
     public float Crime
     {
         get => Host.Store.GetFloat(StoreKeys.CrimeRate);

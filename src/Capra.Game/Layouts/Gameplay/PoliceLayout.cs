@@ -36,7 +36,8 @@ public static class PoliceLayout
             pos2 = Point(root, "pos2", SecondCar, 90f),
             pos4 = Point(root, "pos4", c + new Vector3(side, up, -12f), 270f),
             pos5 = Point(root, "pos5", c + new Vector3(-side, up, 4f), 90f),
-            pos6 = Point(root, "pos6", c + new Vector3(10f, up, side), 180f),
+            // An officer steps 5 m along +Z as he starts: from here he lands on the north sidewalk, not in the street.
+            pos6 = Point(root, "pos6", c + new Vector3(10f, up, side - policeshootscript.StartShift.Z), 180f),
         });
         host.Add(root);
         return dispatcher;
