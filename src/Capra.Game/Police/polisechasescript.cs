@@ -157,6 +157,9 @@ public sealed class polisechasescript : Component
         if (shoot != null) shoot.Enabled = true;
         var anim = officer.GetComponent<Animator>();
         if (anim != null) anim.Enabled = true;
+        // On his feet he walks the streets like anyone else.
+        var agent = officer.GetComponent<NavAgent>();
+        if (agent != null) agent.Enabled = true;
         if (officer.Transform.Parent == null) return;
         officer.Transform.SetParent(null, true);
         // Out of the car he is nobody's driver: a kick at the empty car must not take him away.

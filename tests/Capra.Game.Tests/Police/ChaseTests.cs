@@ -65,7 +65,8 @@ public sealed class ChaseTests
         Assert.Equal(1, f.Host.Scheduler.CountPending("shoot", officer.GetComponent<policeshootscript>()));
         f.Frames(60);
         Assert.True(Angle(chase.door.Transform.LocalRotation, Quaternion.Identity) < 1f, "the door is shut again");
-        Assert.True(Angle(seatedLeg.LocalRotation, Quaternion.Identity) < 20f, "out of the car he stands");
+        // Out of the car he stands or walks on: his thigh swings with the walk, never back to the seat's bend.
+        Assert.True(Angle(seatedLeg.LocalRotation, Quaternion.Identity) < 40f, "out of the car he is on his feet");
         Assert.Equal(1, chase.ink);
 
         // The goat walking away no longer draws the car; a kick still frees it.

@@ -38,13 +38,15 @@ internal sealed class PoliceFixture
         return car;
     }
 
-    /// <summary>An officer on foot, started and held still (kinematic) at an offset from the goat.</summary>
+    /// <summary>An officer on foot, started and held still (kinematic, his agent at rest) at an offset from the goat.</summary>
     public policeshootscript Officer(Vector3 offset)
     {
         var o = Host.Instantiate(Host.Templates.Get(PoliceTemplates.Officer)!, Goat.Position + new Vector3(30f, 0f, 0f), Quaternion.Identity);
         Host.Step(1f / 60f);
         Host.Step(1f / 60f);
         o.GetComponent<RigidBody>()!.IsKinematic = true;
+        // Held still: his agent rests, so he shoots from where he is put instead of wandering off.
+        o.GetComponent<NavAgent>()!.Enabled = false;
         o.Transform.Position = Goat.Position + offset;
         return o.GetComponent<policeshootscript>()!;
     }

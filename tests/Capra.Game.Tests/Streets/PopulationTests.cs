@@ -97,8 +97,9 @@ public class PopulationTests
         // The timer runs down by the frame time and the next attempt comes two seconds after the first.
         f.Frames(60);
         Assert.Equal(1f, create.humanTimer, 2);
-        f.Frames(61);
-        Assert.Equal(create.InstantiateTime, create.humanTimer, 2);
+        Assert.True(f.Host.RunUntil(() => create.humanTimer == 0f, 62));
+        f.Frames(1);
+        Assert.Equal(create.InstantiateTime, create.humanTimer);
     }
 
     [Fact]
