@@ -51,15 +51,17 @@ public static class StreetLife
         // The spawner is the object it keeps beside the goat; the first attempt waits a moment into the run.
         spawner.Add(new CreateAI { goat = goat, mainCam = spawner, humanTimer = 2f });
 
-        var start = CityPlan.GoatStart.Position;
+        // Out in front of the goat, on its sidewalk and across the street, where the first look finds them.
+        var start = CityPlan.GoatStart;
+        var ahead = Mathx.Euler(0f, start.Yaw, 0f) is var r ? Vector3.Transform(Vector3.UnitZ, r) : Vector3.UnitZ;
         var people = new SceneObject("People", root.Transform);
-        var spots = CityPlan.SidewalkSpots(2, 2).Concat(CityPlan.SidewalkSpots(2, 1))
-            .Where(s => Vector3.Distance(s.Position, start) > GoatClearance && Vector3.Distance(s.Position, start) < 30f)
-            .OrderBy(s => Vector3.Distance(s.Position, start)).ToList();
+        var spots = CityPlan.SidewalkSpots(2, 2).Concat(CityPlan.SidewalkSpots(2, 1)).Concat(CityPlan.SidewalkSpots(3, 2))
+            .Where(s => Vector3.Distance(s.Position, start.Position) is > GoatClearance and < 40f
+                        && Vector3.Dot(s.Position - start.Position, ahead) > 4f)
+            .OrderBy(s => Vector3.Distance(s.Position, start.Position)).ToList();
         for (int n = 0; n < atStart && n < spots.Count; n++)
         {
-            // Every other spot, so they do not start shoulder to shoulder.
-            var spot = spots[Math.Min(spots.Count - 1, n * 2)];
+            var spot = spots[n];
             var who = host.Instantiate(templates[n % templates.Length], spot.Position, Mathx.Euler(0f, spot.Yaw, 0f));
             who.Transform.SetParent(people.Transform, true);
             manager.currentHumans++;
