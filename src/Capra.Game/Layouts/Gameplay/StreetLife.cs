@@ -4,7 +4,6 @@ using Capra.Game.Models.City;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
-using Capra.Game.Vehicles;
 
 namespace Capra.Game.Layouts.Gameplay;
 
@@ -16,9 +15,6 @@ public static class StreetLife
         CharacterKind.Human, CharacterKind.Girl, CharacterKind.Kind1, CharacterKind.Kind2, CharacterKind.Kind3,
         CharacterKind.Kind4, CharacterKind.Kind5, CharacterKind.Human, CharacterKind.Girl,
     };
-
-    // Blocks whose lane loops pass nearest the goat's start (it stands on the south side of block 2,2).
-    static readonly (int I, int J)[] TrafficBlocks = { (2, 2), (2, 1), (1, 2), (3, 2), (1, 1) };
 
     const float GoatClearance = 5f, PropClearance = 2.5f;
 
@@ -41,7 +37,7 @@ public static class StreetLife
         Place(host, parked, VehicleTemplates.ParkedBike(), bikeSpot, 90f);
         Place(host, parked, VehicleTemplates.FoodCart(), cartSpot, 0f);
 
-        Traffic(host);
+        TrafficLayout.Build(host);
     }
 
     // A crowd round the centre square, so there is always someone near the goat; a few officers among them.
@@ -65,37 +61,6 @@ public static class StreetLife
                     n++;
                     Place(host, people, CharacterTemplates.Build(kind), at, yaw);
                 }
-    }
-
-    // Ten cars, a bike of each colour and one police car, spread evenly along the loops round the nearest blocks.
-    static void Traffic(GameHost host)
-    {
-        var traffic = host.Add(new SceneObject("Traffic"));
-        var vehicles = new List<SceneObject>();
-        for (int k = 0; k < 10; k++) vehicles.Add(VehicleTemplates.TrafficCar(k + 3));
-        vehicles.Insert(2, VehicleTemplates.Bike(BikeColour.Yellow));
-        vehicles.Insert(6, VehicleTemplates.Bike(BikeColour.Red));
-        vehicles.Insert(9, VehicleTemplates.Bike(BikeColour.Black));
-        vehicles.Insert(4, VehicleTemplates.PoliceCar());
-
-        for (int b = 0; b < TrafficBlocks.Length; b++)
-        {
-            var loop = CityPlan.TrafficLoop(TrafficBlocks[b].I, TrafficBlocks[b].J);
-            var onLoop = new List<SceneObject>();
-            for (int v = b; v < vehicles.Count; v += TrafficBlocks.Length) onLoop.Add(vehicles[v]);
-            float length = 0f;
-            for (int i = 0; i < loop.Length; i++) length += Vector3.Distance(loop[i], loop[(i + 1) % loop.Length]);
-            for (int v = 0; v < onLoop.Count; v++)
-            {
-                var vehicle = onLoop[v];
-                vehicle.Transform.SetParent(traffic.Transform, false);
-                var ai = vehicle.GetComponent<AIVehicle>()!;
-                ai.waypoints = loop;
-                // Offset each loop a little so the corners of neighbouring loops are not all reached at once.
-                ai.PlaceAt(length * v / onLoop.Count + 11f * b);
-                host.Add(vehicle);
-            }
-        }
     }
 
     static void Place(GameHost host, SceneObject group, SceneObject obj, Vector3 position, float yaw)
