@@ -45,20 +45,35 @@ public sealed partial class AIVehicle
         float look = MathF.Max(10f, speed * speed / (2f * Brake) + 8f);
         Gather(look + 8f);
         if (near.Count == 0) return float.MaxValue;
-        for (float ahead = halfLength + 0.5f; ahead <= halfLength + look; ahead += SampleStep)
+        float first = halfLength + 0.5f;
+        for (float ahead = first; ahead <= halfLength + look; ahead += SampleStep)
         {
-            var p = ShiftedAhead(ahead);
-            foreach (var o in near)
+            var o = InTheWay(ahead);
+            if (o == null) continue;
+            BlockedBy = o;
+            // Close in on where the way stops being clear, to a few centimetres.
+            float clear = MathF.Max(first - SampleStep, ahead - SampleStep), hit = ahead;
+            for (int i = 0; i < 5; i++)
             {
-                if (o == passing) continue;
-                // Two vehicles each waiting for the other: the older one goes first.
-                if (o.BlockedBy == this && o.serial < serial) continue;
-                if (Clearance(p, o) >= halfWidth + o.halfWidth + SideMargin) continue;
-                BlockedBy = o;
-                return ahead - halfLength - (Gap - halfWidth - SideMargin);
+                float mid = (clear + hit) / 2f;
+                if (InTheWay(mid) != null) hit = mid; else clear = mid;
             }
+            return hit - halfLength - (Gap - halfWidth - SideMargin);
         }
         return float.MaxValue;
+    }
+
+    /// <summary>The first nearby vehicle whose body comes too close to the point of the way that far ahead.</summary>
+    AIVehicle? InTheWay(float ahead)
+    {
+        var p = ShiftedAhead(ahead);
+        foreach (var o in near)
+        {
+            // Two vehicles each waiting for the other: the older one goes first.
+            if (o.BlockedBy == this && o.serial < serial) continue;
+            if (Clearance(p, o) < halfWidth + o.halfWidth + SideMargin) return o;
+        }
+        return null;
     }
 
     /// <summary>After waiting behind a stranded vehicle a while, and with the oncoming lane clear, go round it.</summary>
@@ -95,7 +110,8 @@ public sealed partial class AIVehicle
     Vector3 ShiftedAhead(float ahead)
     {
         var (p, f) = Ahead(ahead);
-        float s = passing != null ? PassShift : shift;
+        // While overtaking, the way ahead is the one it is swinging out onto.
+        float s = passing != null ? MoveTowards(shift, PassShift, ahead * SwingRate) : shift;
         return p + Vector3.Cross(Vector3.UnitY, f) * s;
     }
 

@@ -42,7 +42,7 @@ public sealed partial class AIVehicle : Component
     /// <summary>How far left of its lane a vehicle drives while it overtakes: into the oncoming lane.</summary>
     const float PassShift = -Models.City.CityPlan.LaneWidth;
     /// <summary>Metres sideways per metre forward while swinging out or back.</summary>
-    const float SwingRate = 0.8f;
+    const float SwingRate = 1f;
 
     readonly List<Transform> wheels = new();
     readonly List<Heading> exits = new(3);
