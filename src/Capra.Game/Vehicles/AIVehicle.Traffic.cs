@@ -23,6 +23,21 @@ internal sealed class TrafficRegistry
     }
 
     public void Remove(AIVehicle v) => All.Remove(v);
+
+    RigidBody? goat;
+    float nextGoatLook = float.NegativeInfinity;
+
+    /// <summary>The goat's body, looked up again at most once a second while there is none.</summary>
+    public RigidBody? Goat(GameHost host)
+    {
+        if (goat != null && !goat.IsDestroyed && goat.Object!.ActiveInHierarchy) return goat;
+        goat = null;
+        if (host.Time.Time < nextGoatLook) return null;
+        nextGoatLook = host.Time.Time + 1f;
+        foreach (var o in host.FindObjectsWithTag(GameTags.Player))
+            if (o.GetComponent<RigidBody>() is { } b) return goat = b;
+        return null;
+    }
 }
 
 public sealed partial class AIVehicle
@@ -130,6 +145,28 @@ public sealed partial class AIVehicle
             if (o.body != null && !o.body.IsKinematic) continue;
             near.Add(o);
         }
+    }
+
+    /// <summary>Sideways speed a goat standing in front of a moving vehicle is shoved with, m/s.</summary>
+    const float ShoveSpeed = 4.5f;
+
+    /// <summary>
+    /// Traffic does not brake for the goat, but it does not carry her along or run her over either: a goat right
+    /// in front of a moving vehicle is moved on with it and shoved out to the side she is nearer (the curb side
+    /// when dead ahead), step by step until she is clear.
+    /// </summary>
+    public override void PhysicsStep()
+    {
+        if (!onLane || speed < 0.5f || forwardSpeed <= 0f || registry == null) return;
+        if (body != null && !body.IsKinematic) return;
+        var goat = registry.Goat(Host);
+        if (goat == null || goat.IsKinematic) return;
+        var local = Transform.InverseTransformPoint(goat.Transform.Position);
+        if (local.Z < halfLength - 1f || local.Z > halfLength + 1.2f + speed * 0.1f || MathF.Abs(local.X) > halfWidth + 0.5f) return;
+        float side = MathF.Abs(local.X) < 0.05f ? 1f : MathF.Sign(local.X);
+        var v = goat.Velocity;
+        var push = Transform.Forward * speed + Transform.Right * (side * ShoveSpeed);
+        goat.Velocity = new Vector3(push.X, v.Y, push.Z);
     }
 
     /// <summary>Flat distance from a point to the long axis of a vehicle, less nothing: its half width is added by the caller.</summary>

@@ -16,7 +16,10 @@ public static class TrafficSpawner
 {
     public const float Interval = 1f;
     public const float MinDistance = 40f, MaxDistance = 120f;
-    /// <summary>No collider of a vehicle, a character or the goat may lie this close to a new vehicle.</summary>
+    /// <summary>
+    /// No collider of a moving vehicle, a character or the goat may lie this close to a new vehicle. Parked
+    /// vehicles line every curb beside the lanes and do not count.
+    /// </summary>
     public const float FreeRadius = 8f;
     public const float ClearDistance = 150f;
     /// <summary>Share of new traffic that is a bike.</summary>
@@ -26,8 +29,7 @@ public static class TrafficSpawner
 
     static readonly HashSet<string> Occupants = new()
     {
-        GameTags.MovingVehicle, GameTags.PoliceAi, GameTags.Yellow, GameTags.Red, GameTags.Black,
-        GameTags.StationaryVehicle, GameTags.StationaryBike, GameTags.Vehicle, GameTags.Player,
+        GameTags.MovingVehicle, GameTags.PoliceAi, GameTags.Yellow, GameTags.Red, GameTags.Black, GameTags.Player,
         GameTags.Human, GameTags.Girl, GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5,
         GameTags.Police, GameTags.Bone,
     };
