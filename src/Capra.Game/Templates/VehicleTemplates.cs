@@ -8,7 +8,7 @@ namespace Capra.Game.Templates;
 /// <summary>
 /// The city's vehicles as rope targets: each model with one box round its layout size and a kinematic body on
 /// the tagged root (so a ray's hit object is the root, and code moves them by setting positions). Traffic gets
-/// its driving components; its loop is set by whoever places it (<see cref="AIVehicle.waypoints"/>), and
+/// its driving components; whoever places it puts it on a lane (<see cref="AIVehicle.PlaceOn"/>), and
 /// without one it stands still.
 /// </summary>
 public static class VehicleTemplates
@@ -44,7 +44,7 @@ public static class VehicleTemplates
     {
         var layout = VehicleLayout.Bike;
         var bike = Solid(VehicleModels.Bike(colour), layout);
-        bike.Add(new AIVehicle { forwardSpeed = BikeSpeed, wheelRadius = layout.WheelRadius });
+        bike.Add(new AIVehicle { forwardSpeed = BikeSpeed, wheelRadius = layout.WheelRadius, halfLength = layout.Size.Z / 2f, halfWidth = layout.Size.X / 2f });
         bike.Add(new BikeComponents { driving = true, driver = bike.Transform.FindDescendant(VehicleParts.Rider) });
         bike.Add(new BikeControl()).Enabled = false;
         return bike;
@@ -54,7 +54,7 @@ public static class VehicleTemplates
     {
         var layout = VehicleLayout.Car;
         var car = Solid(model, layout);
-        car.Add(new AIVehicle { forwardSpeed = CarSpeed, wheelRadius = layout.WheelRadius });
+        car.Add(new AIVehicle { forwardSpeed = CarSpeed, wheelRadius = layout.WheelRadius, halfLength = layout.Size.Z / 2f, halfWidth = layout.Size.X / 2f });
         car.Add(new CarComponents { driving = true, driver = car.Transform.FindDescendant(VehicleParts.Driver) });
         return car;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Capra.Engine;
-using Capra.Game.Models.City;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
 using Capra.Game.Vehicles;
@@ -46,27 +45,22 @@ public class VehicleTemplateTests
     [Theory]
     [InlineData(TemplateNames.TrafficCar, 8f)]
     [InlineData(TemplateNames.BikeRed, 7f)]
-    public void Traffic_DrivesRoundItsLoopAtItsSpeed_AndStandsStillAtZero(string template, float speed)
+    public void Traffic_DrivesAlongItsLaneAtItsSpeed_AndStandsStillAtZero(string template, float speed)
     {
         var host = TargetFixture.Host();
         var vehicle = host.Instantiate(template, Vector3.Zero, Quaternion.Identity)!;
         var ai = vehicle.GetComponent<AIVehicle>()!;
-        ai.waypoints = CityPlan.TrafficLoop(2, 2);
-        ai.PlaceAt(10f);
+        var lane = new Lane(2, 2, Heading.East);
+        ai.PlaceOn(lane, 2f);
         host.RunFrames(2);
         var from = vehicle.Transform.Position;
         float s0 = ai.travelled;
 
         host.RunFrames(60);
-        // The first side of the loop is straight: one second covers the speed in metres, heading along it.
+        // The lane is straight: one second covers the speed in metres, heading along it.
         Assert.Equal(speed, ai.travelled - s0, 2);
         Assert.Equal(speed, Vector3.Distance(from, vehicle.Transform.Position), 1);
-        var side = Vector3.Normalize(ai.waypoints[1] - ai.waypoints[0]);
-        Assert.True(Vector3.Dot(vehicle.Transform.Forward, side) > 0.99f);
-
-        host.RunFrames(300);
-        var next = Vector3.Normalize(ai.waypoints[2] - ai.waypoints[1]);
-        Assert.True(Vector3.Dot(vehicle.Transform.Forward, next) > 0.99f, "it turned the corner and went on");
+        Assert.True(Vector3.Dot(vehicle.Transform.Forward, Vector3.UnitX) > 0.99f);
 
         ai.forwardSpeed = 0f;
         var stopped = vehicle.Transform.Position;
@@ -80,11 +74,12 @@ public class VehicleTemplateTests
         var host = TargetFixture.Host();
         var car = host.Instantiate(TemplateNames.TrafficCar, Vector3.Zero, Quaternion.Identity)!;
         var ai = car.GetComponent<AIVehicle>()!;
-        ai.waypoints = [new Vector3(-40f, 0f, 0f), new Vector3(40f, 0f, 0f)];
-        ai.PlaceAt(10f);
+        var lane = new Lane(2, 2, Heading.East);
+        ai.PlaceOn(lane, 2f);
 
+        var start = LaneNetwork.PointOn(lane, 10f) + new Vector3(0f, 0.9f, 0.4f);
         var walker = new SceneObject("walker");
-        walker.Transform.Position = new Vector3(-22f, 0.9f, 0.4f);
+        walker.Transform.Position = start;
         var body = walker.Add(new RigidBody { Mass = 70f });
         walker.Add(new CapsuleCollider(0.3f, 1.8f));
         var contacts = walker.Add(new ContactJournal());
@@ -92,8 +87,8 @@ public class VehicleTemplateTests
 
         host.RunFrames(120);
         Assert.Contains(GameTags.MovingVehicle, contacts.Tags);
-        Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(-22f, 0.9f, 0.4f)) > 1f, "the car shoved it");
-        Assert.True(car.Transform.Position.X > -16f, "the car drove on unhindered");
+        Assert.True(Vector3.Distance(walker.Transform.Position, start) > 1f, "the car shoved it");
+        Assert.True(ai.travelled > 14f, "the car drove on unhindered");
     }
 
     sealed class ContactJournal : Component

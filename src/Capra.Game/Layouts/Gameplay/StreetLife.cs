@@ -5,16 +5,12 @@ using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
 using Capra.Game.Characters;
-using Capra.Game.Vehicles;
 
 namespace Capra.Game.Layouts.Gameplay;
 
 /// <summary>The people and vehicles of the streets: pedestrians, officers, parked and moving traffic.</summary>
 public static class StreetLife
 {
-    // Blocks whose lane loops pass nearest the goat's start (it stands on the south side of block 2,2).
-    static readonly (int I, int J)[] TrafficBlocks = { (2, 2), (2, 1), (1, 2), (3, 2), (1, 1) };
-
     const float GoatClearance = 5f;
 
     public static void Build(GameHost host, List<Spot> parking, int seed = 7)
@@ -34,7 +30,7 @@ public static class StreetLife
         Place(host, parked, VehicleTemplates.ParkedBike(), bikeSpot, 90f);
         Place(host, parked, VehicleTemplates.FoodCart(), cartSpot, 0f);
 
-        Traffic(host);
+        TrafficLayout.Build(host);
     }
 
     /// <summary>
@@ -67,37 +63,6 @@ public static class StreetLife
             manager.currentHumans++;
         }
         return manager;
-    }
-
-    // Ten cars, a bike of each colour and one police car, spread evenly along the loops round the nearest blocks.
-    static void Traffic(GameHost host)
-    {
-        var traffic = host.Add(new SceneObject("Traffic"));
-        var vehicles = new List<SceneObject>();
-        for (int k = 0; k < 10; k++) vehicles.Add(VehicleTemplates.TrafficCar(k + 3));
-        vehicles.Insert(2, VehicleTemplates.Bike(BikeColour.Yellow));
-        vehicles.Insert(6, VehicleTemplates.Bike(BikeColour.Red));
-        vehicles.Insert(9, VehicleTemplates.Bike(BikeColour.Black));
-        vehicles.Insert(4, VehicleTemplates.PoliceCar());
-
-        for (int b = 0; b < TrafficBlocks.Length; b++)
-        {
-            var loop = CityPlan.TrafficLoop(TrafficBlocks[b].I, TrafficBlocks[b].J);
-            var onLoop = new List<SceneObject>();
-            for (int v = b; v < vehicles.Count; v += TrafficBlocks.Length) onLoop.Add(vehicles[v]);
-            float length = 0f;
-            for (int i = 0; i < loop.Length; i++) length += Vector3.Distance(loop[i], loop[(i + 1) % loop.Length]);
-            for (int v = 0; v < onLoop.Count; v++)
-            {
-                var vehicle = onLoop[v];
-                vehicle.Transform.SetParent(traffic.Transform, false);
-                var ai = vehicle.GetComponent<AIVehicle>()!;
-                ai.waypoints = loop;
-                // Offset each loop a little so the corners of neighbouring loops are not all reached at once.
-                ai.PlaceAt(length * v / onLoop.Count + 11f * b);
-                host.Add(vehicle);
-            }
-        }
     }
 
     static void Place(GameHost host, SceneObject group, SceneObject obj, Vector3 position, float yaw)
