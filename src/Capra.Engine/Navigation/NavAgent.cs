@@ -290,9 +290,11 @@ public sealed class NavAgent : Component
 
         // Keep clear of nearby agents: away from each, and a step aside from one ahead.
         var push = Vector3.Zero;
-        if (registry != null)
-            foreach (var other in registry.Agents)
+        var agents = registry?.Agents;
+        if (agents != null)
+            for (int i = 0; i < agents.Count; i++)
             {
+                var other = agents[i];
                 if (other == this || !other.IsActiveAndEnabled) continue;
                 var away = Steering.Flat(pos - other.Transform.Position);
                 float range = radius + other.radius + SeparationMargin;

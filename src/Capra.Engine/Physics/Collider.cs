@@ -94,8 +94,11 @@ public abstract class Collider : Component
     {
         if (AlwaysStatic || Object == null) return null;
         for (var t = Transform; t != null; t = t.Parent)
-            foreach (var c in t.Object.Components)
-                if (c is RigidBody rb && !rb.Destroyed) return rb;
+        {
+            var list = t.Object.Components;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is RigidBody rb && !rb.Destroyed) return rb;
+        }
         return null;
     }
 

@@ -52,9 +52,10 @@ public static class Visibility
             cache.Frame = host.Time.FrameCount;
             cache.Frustums.Clear();
             var fog = host.FindComponent<DirectionalLight>();
-            foreach (var c in host.AllComponents)
+            var all = host.AllComponents;
+            for (int i = 0; i < all.Count; i++)
             {
-                if (c is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                if (all[i] is not Camera cam || !cam.IsActiveAndEnabled) continue;
                 float far = fog != null ? MathF.Min(cam.Far, fog.FogEnd + 5f) : cam.Far;
                 cache.Frustums.Add(new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.Near, far));
             }

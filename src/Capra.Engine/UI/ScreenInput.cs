@@ -20,9 +20,10 @@ public static class WidgetOrder
     {
         into.Clear();
         bool sorted = false;
-        foreach (var c in host.AllComponents)
+        var all = host.AllComponents;
+        for (int k = 0; k < all.Count; k++)
         {
-            if (c is not Widget w || !w.IsActiveAndEnabled) continue;
+            if (all[k] is not Widget w || !w.IsActiveAndEnabled) continue;
             into.Add(w);
             if ((w.Canvas?.SortOrder ?? 0) != 0) sorted = true;
         }
