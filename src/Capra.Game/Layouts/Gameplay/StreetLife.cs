@@ -11,7 +11,7 @@ namespace Capra.Game.Layouts.Gameplay;
 /// <summary>The people and vehicles of the streets: pedestrians, officers, parked and moving traffic.</summary>
 public static class StreetLife
 {
-    const float GoatClearance = 5f;
+    const float GoatClearance = 5f, GoatClearRadius = 0.75f;
 
     public static void Build(GameHost host, List<Spot> parking, int seed = 7)
     {
@@ -40,6 +40,9 @@ public static class StreetLife
     /// </summary>
     public static AIContoller Population(GameHost host, SceneObject goat, int atStart = 5)
     {
+        // People step round the goat rather than into it: an agent that goes nowhere and that the crowd keeps clear of.
+        if (goat.GetComponent<NavAgent>() == null)
+            goat.Add(new NavAgent { UpdatePosition = false, UpdateRotation = false, Radius = GoatClearRadius });
         var root = host.Add(new SceneObject("AI"));
         var templates = CharacterTemplates.PedestrianKinds.Select(k => host.Templates.Get(TemplateNames.Pedestrian(k))!).ToArray();
         var manager = root.Add(new AIContoller { humansPrefabs = templates });
