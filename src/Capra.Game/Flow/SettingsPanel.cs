@@ -16,6 +16,10 @@ public sealed class SettingsPanel : Component
     public const float MinSensitivity = 0.05f;
     public const float MaxSensitivity = 0.6f;
 
+    /// <summary>A key button's look, and its look while it waits for a key.</summary>
+    public static readonly Color KeyColor = Color.Hex(0xE8ECF2).WithAlpha(0.92f);
+    public static readonly Color ListeningColor = Color.Hex(0xFFD966);
+
     public SceneObject? panel;
     /// <summary>Shown again when the panel closes, if they were shown when it opened.</summary>
     public SceneObject?[] covers = Array.Empty<SceneObject?>();
@@ -132,6 +136,8 @@ public sealed class SettingsPanel : Component
         {
             if (!keyCaptions.TryGetValue(a.Name, out var caption)) continue;
             caption.Text = Listening == a ? "press a key" : KeyBindings.KeyName(KeyBindings.Get(Store, a));
+            var button = caption.GetComponentInParent<Button>();
+            if (button != null) button.NormalColor = Listening == a ? ListeningColor : KeyColor;
         }
     }
 

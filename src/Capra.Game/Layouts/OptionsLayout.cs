@@ -14,7 +14,6 @@ public static class OptionsLayout
     static readonly Color Card = new(0.08f, 0.1f, 0.14f, 0.94f);
     static readonly Color Heading = Color.Hex(0xFFE08A);
     static readonly Color Soft = new(1f, 1f, 1f, 0.7f);
-    static readonly Color KeyCap = Color.Hex(0xE8ECF2).WithAlpha(0.92f);
     static readonly Vector2 CardSize = new(1140, 650);
 
     public const string SettingsName = "SettingsPanel";
@@ -70,7 +69,7 @@ public static class OptionsLayout
         {
             RowLabel(host, t, a.Label, 175, y, 22f, 240);
             var b = Ui.Button(host, t, "key:" + a.Name, Anchor.Center, new Vector2(430, y), new Vector2(220, 32), "", nameof(s.Listen), () => s.Listen(a));
-            b.NormalColor = KeyCap;
+            b.NormalColor = SettingsPanel.KeyColor;
             var caption = b.GetComponentInChildren<TextLabel>()!;
             caption.FontSize = 20f;
             s.keyCaptions[a.Name] = caption;
