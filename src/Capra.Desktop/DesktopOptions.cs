@@ -27,13 +27,23 @@ public sealed class DesktopOptions
           --seconds N         quit after N seconds (frames of exactly 1/60 s; pausing does not stop the count)
           --screenshot FILE   save a PNG of the last frame at quit
           --bench             print frame statistics at quit
-          --size WxH          window size (default 1280x720)
-          --fullscreen        start fullscreen (F11 toggles)
+          --size WxH          window size (default 1280x720; at most the monitor's)
+          --fullscreen        start fullscreen (F11 and the settings panel toggle it)
           --data-dir DIR      keep stored progress in DIR instead of ~/.local/share/capra
           --demo              a scripted player drives the goat
           --click X,Y,F,T     automation: hold the left button at pixel X,Y from frame F to frame T
           --help              show this text
         """;
+
+    /// <summary>
+    /// A window size that fits a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>: each side
+    /// no larger than the monitor's. An unknown monitor (a side of 0 or less) leaves the size as asked.
+    /// </summary>
+    public static (int Width, int Height) ClampToMonitor(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (width, height);
+        return (Math.Min(width, monitorWidth), Math.Min(height, monitorHeight));
+    }
 
     /// <summary>Parses flags; returns null with a message for a bad flag.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)

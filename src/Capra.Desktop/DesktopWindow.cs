@@ -4,6 +4,7 @@ using Capra.Desktop.Input;
 using Capra.Desktop.Rendering;
 using Capra.Desktop.UI;
 using Capra.Engine;
+using Capra.Game;
 using Raylib_cs;
 
 namespace Capra.Desktop;
@@ -30,6 +31,7 @@ internal sealed class DesktopWindow : IDisposable
     readonly DesktopInput input = new();
     readonly AudioOutput audio;
     double screenshotSeconds;
+    bool fullscreen, storedFullscreen;
 
     public DesktopWindow(GameHost host, DesktopOptions options)
     {
@@ -43,7 +45,10 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         Raylib.SetTargetFPS(0);
         WindowIcon.Apply();
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        FitMonitor();
+        // The flag fills the screen for this run only; the stored setting lasts until changed.
+        storedFullscreen = host.Store.GetInt(OptionKeys.Fullscreen) == 1;
+        if (options.Fullscreen || storedFullscreen) SetFullscreen(true);
         world = new WorldRenderer();
         ui = new UiRenderer(fonts);
         advert = new AdvertCard(fonts);
@@ -62,7 +67,7 @@ internal sealed class DesktopWindow : IDisposable
             // Automation runs step a fixed 1/60 s so a given --seconds always means the same frames.
             float dt = options.Seconds != null ? (float)FrameSeconds : (float)Math.Clamp(frameStart - last, 0.0, 0.1);
             last = frameStart;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            SyncFullscreen();
             host.Device.ScreenWidth = Raylib.GetScreenWidth();
             host.Device.ScreenHeight = Raylib.GetScreenHeight();
             input.Feed(host, dt);
@@ -117,6 +122,41 @@ internal sealed class DesktopWindow : IDisposable
             screenshotSeconds = (Stopwatch.GetTimestamp() - t0) / Stopwatch.Frequency;
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>A window asked larger than its monitor shrinks to it, so no button ends up off-screen.</summary>
+    void FitMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = DesktopOptions.ClampToMonitor(options.Width, options.Height, mw, mh);
+        if ((w, h) == (options.Width, options.Height)) return;
+        host.Log.Info($"window: {options.Width}x{options.Height} is larger than the monitor ({mw}x{mh}); opened at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>F11 flips fullscreen and stores it; a change of the stored setting (the settings panel) applies at once.</summary>
+    void SyncFullscreen()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            SetFullscreen(!fullscreen);
+            storedFullscreen = fullscreen;
+            host.Store.SetInt(OptionKeys.Fullscreen, fullscreen ? 1 : 0);
+            return;
+        }
+        bool wanted = host.Store.GetInt(OptionKeys.Fullscreen) == 1;
+        if (wanted == storedFullscreen) return;
+        storedFullscreen = wanted;
+        SetFullscreen(wanted);
+    }
+
+    void SetFullscreen(bool on)
+    {
+        if (on == fullscreen) return;
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = on;
     }
 
     static void SaveScreenshot(string path)

@@ -6,8 +6,9 @@ namespace Capra.Desktop.Input;
 
 /// <summary>
 /// Feeds the physical keyboard, mouse and first gamepad into the host's device layer once per frame, before the
-/// host steps. Presses that began and ended between two frames come from Raylib's key queue and count as taps,
-/// so a quick tap always reads as "went down" for one frame.
+/// host steps. Keyboard keys go through the player's own keys (<see cref="KeyRemap"/>); the gamepad presses the
+/// game's keys directly. Presses that began and ended between two frames come from Raylib's key queue and count
+/// as taps, so a quick tap always reads as "went down" for one frame.
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -31,6 +32,8 @@ internal sealed class DesktopInput
         { (MouseButton.Left, Key.Mouse0), (MouseButton.Right, Key.Mouse1), (MouseButton.Middle, Key.Mouse2) };
     static readonly string[] PadAxes = { "Horizontal", "Vertical", "Mouse X", "Mouse Y" };
 
+    /// <summary>The player's own keys, from the settings store.</summary>
+    readonly KeyRemap keys = new();
     int skipMouseDelta = 2;
     bool captured;
 
@@ -40,11 +43,14 @@ internal sealed class DesktopInput
     public void Feed(GameHost host, float dt)
     {
         var d = host.Device;
-        foreach (var (key, rl) in KeyMap.Keys) d.SetKey(key, Raylib.IsKeyDown(rl));
+        keys.Refresh(host.Store);
+        keys.Apply(d, KeyMap.GameKeys, k => Raylib.IsKeyDown(KeyMap.ToRaylib(k)));
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
             var key = KeyMap.FromRaylib(k);
-            if (key != Key.None && !Raylib.IsKeyDown(k)) d.TapKey(key);
+            if (key == Key.None) continue;
+            d.ReportPressedKey(key);
+            if (!Raylib.IsKeyDown(k)) keys.Tap(d, key);
         }
         FeedMouse(host, d);
         FeedPad(d, dt);

@@ -28,5 +28,12 @@ internal static class KeyMap
 
     static readonly Dictionary<KeyboardKey, Key> byRaylib = Keys.ToDictionary(k => k.rl, k => k.key);
 
+    static readonly Dictionary<Key, KeyboardKey> byKey = Keys.ToDictionary(k => k.key, k => k.rl);
+
+    /// <summary>Every keyboard key the game knows.</summary>
+    public static readonly Key[] GameKeys = Keys.Select(k => k.key).ToArray();
+
     public static Key FromRaylib(KeyboardKey k) => byRaylib.TryGetValue(k, out var key) ? key : Key.None;
+
+    public static KeyboardKey ToRaylib(Key k) => byKey.TryGetValue(k, out var rl) ? rl : KeyboardKey.Null;
 }

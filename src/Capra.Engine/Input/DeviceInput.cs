@@ -16,6 +16,7 @@ public sealed class DeviceInput
     readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     Vector2 pendingMouse, pendingMouseDelta;
     float pendingWheel;
+    Key pendingPressed, pressed;
 
     /// <summary>Screen (window) size in pixels.</summary>
     public float ScreenWidth { get; set; } = 1280;
@@ -50,9 +51,22 @@ public sealed class DeviceInput
     /// <summary>A key that went down this frame, read even while paused (pause and resume keys).</summary>
     public bool GetSystemKeyDown(Key key) => !Blocked && keys.Down(key);
 
+    /// <summary>
+    /// The physical keyboard key that went down this frame as the desktop reported it, before the player's own key
+    /// choices turn it into a game key (a "press a key" prompt reads it); <see cref="Key.None"/> when none did.
+    /// Read even while paused, like <see cref="GetSystemKeyDown"/>.
+    /// </summary>
+    public Key PressedKey => Blocked ? Key.None : pressed;
+
     // Feeding ------------------------------------------------------------------------------------
     public void SetKey(Key key, bool isDown) => keys.Set(key, isDown);
     public void TapKey(Key key) => keys.Tap(key);
+
+    /// <summary>Reports the physical key pressed since the last frame for <see cref="PressedKey"/>; the first report of a frame counts.</summary>
+    public void ReportPressedKey(Key key)
+    {
+        if (pendingPressed == Key.None) pendingPressed = key;
+    }
     public void SetMouse(Vector2 position, Vector2 delta)
     {
         pendingMouse = position;
@@ -99,6 +113,8 @@ public sealed class DeviceInput
     internal void Latch()
     {
         keys.Latch();
+        pressed = pendingPressed;
+        pendingPressed = Key.None;
         LatchTouches();
         MousePosition = pendingMouse;
         MouseDelta = pendingMouseDelta;

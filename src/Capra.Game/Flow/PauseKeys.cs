@@ -2,19 +2,30 @@ using Capra.Engine;
 
 namespace Capra.Game.Flow;
 
-/// <summary>Esc pauses and resumes the run; F9 (a developer's key) ends the goat's life at once.</summary>
+/// <summary>
+/// Esc pauses and resumes the run, but leaves it to an open settings or controls panel to close itself;
+/// F9 (a developer's key) ends the goat's life at once.
+/// </summary>
 public sealed class PauseKeys : Component
 {
     public InGameUIScript? ui;
+    public SceneObject?[] panels = Array.Empty<SceneObject?>();
 
     public override void Update()
     {
         if (ui == null) return;
-        if (Device.GetSystemKeyDown(Key.Escape) && !ui.lifedead)
+        if (Device.GetSystemKeyDown(Key.Escape) && !ui.lifedead && !PanelOpen())
         {
             if (Time.TimeScale == 0f) ui.Resume();
             else ui.Pause();
         }
         if (Device.GetKeyDown(Key.F9) && ui.playerbe != null) ui.playerbe.life = 0f;
+    }
+
+    bool PanelOpen()
+    {
+        foreach (var p in panels)
+            if (p != null && p.ActiveInHierarchy) return true;
+        return false;
     }
 }

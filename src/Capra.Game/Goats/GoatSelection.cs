@@ -11,6 +11,8 @@ public sealed class GoatSelection : Component
 {
     public const int SecondGoatPrice = 5000;
     public const int ThirdGoatPrice = 10000;
+    /// <summary>How long a refused purchase says so by the buy button, seconds.</summary>
+    public const float NoCoinsSeconds = 2f;
 
     public SceneObject?[] goats = new SceneObject?[3];
     public SceneObject?[] details = new SceneObject?[3];
@@ -19,9 +21,15 @@ public sealed class GoatSelection : Component
     public SceneObject? menu;
     public SceneObject? goatSelection;
     public TextLabel? coinText;
+    /// <summary>"Not enough coins", by the buy buttons; shown for a moment after a refused purchase.</summary>
+    public SceneObject? noCoins;
+
+    float noCoinsLeft;
+    int noCoinsGoat = -1;
 
     public override void Start()
     {
+        noCoins?.SetActive(false);
         menu?.SetActive(false);
         foreach (var b in new[] { play1, play2, play3, buy1, buy2 }) b?.SetActive(false);
         foreach (var d in details) d?.SetActive(false);
@@ -40,6 +48,8 @@ public sealed class GoatSelection : Component
         if (Owned(g)) ShowPlay(g);
         else ShowBuy(g);
         if (Store.GetInt(StoreKeys.GoatNum) == 0) Store.SetInt(StoreKeys.Available, 0);
+        noCoinsLeft -= Time.DeltaTime;
+        if (noCoinsLeft <= 0f || g != noCoinsGoat) noCoins?.SetActive(false);
     }
 
     public void next()
@@ -66,6 +76,9 @@ public sealed class GoatSelection : Component
         {
             Log.Info("CHECK");
             ShowBuy(g);
+            noCoins?.SetActive(true);
+            noCoinsLeft = NoCoinsSeconds;
+            noCoinsGoat = g;
             return;
         }
         Store.SetInt(StoreKeys.TotalCoins, total - price);
@@ -76,6 +89,7 @@ public sealed class GoatSelection : Component
 
     public void Back()
     {
+        noCoins?.SetActive(false);
         menu?.SetActive(true);
         goatSelection?.SetActive(false);
     }

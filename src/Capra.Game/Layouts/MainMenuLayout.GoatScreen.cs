@@ -38,6 +38,10 @@ public static partial class MainMenuLayout
         Ui.Button(host, t, "next", Anchor.Bottom, new Vector2(250, -76), new Vector2(100, 72), ">", nameof(sel.next), sel.next);
         sel.buy1 = BuyButton(host, t, "buy1", GoatSelection.SecondGoatPrice, sel);
         sel.buy2 = BuyButton(host, t, "buy2", GoatSelection.ThirdGoatPrice, sel);
+        var noCoins = Ui.Label(host, t, "noCoins", Anchor.Bottom, new Vector2(0, -166), new Vector2(420, 40), "Not enough coins", 30f);
+        noCoins.Color = Color.Hex(0xFF7A6B);
+        noCoins.Object.SetActive(false);
+        sel.noCoins = noCoins.Object;
         // Any play button starts the run; the goat that goes into play is the stored pick, if owned.
         sel.play1 = PlayButton(host, t, "play1", script);
         sel.play2 = PlayButton(host, t, "play2", script);

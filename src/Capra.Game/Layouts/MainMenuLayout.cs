@@ -7,8 +7,8 @@ using Capra.Game.Models.Goat;
 namespace Capra.Game.Layouts;
 
 /// <summary>
-/// The main menu: the goat in play on a grassy stand, the title, Play, the goat screen, the sound switch,
-/// the rating panel and the goat screen's tip.
+/// The main menu: the goat in play on a grassy stand, the title, the coin total, Play, the goat screen, the
+/// sound switch, settings and controls, the rating panel and the goat screen's tip.
 /// </summary>
 public static partial class MainMenuLayout
 {
@@ -56,10 +56,25 @@ public static partial class MainMenuLayout
             "SOUND: OFF", nameof(script.VolumeOn), script.VolumeOn).Object;
         script.volOn.SetActive(false);
         script.menu = menu;
+        CoinTotal(host, menu.Transform);
+
+        var (settings, controls) = OptionsLayout.Build(host, new SceneObject?[] { menu });
+        Ui.Button(host, menu.Transform, "Settings", Anchor.TopRight, new Vector2(-24, 94), new Vector2(230, 58), "SETTINGS", nameof(settings.Open), settings.Open);
+        Ui.Button(host, menu.Transform, "Controls", Anchor.TopRight, new Vector2(-24, 164), new Vector2(230, 58), "CONTROLS", nameof(controls.Open), controls.Open);
 
         script.goatSelection = GoatScreen(host, canvas.Object.Transform, menu, goats, script);
         ratings = script.ratings = RatingPanel(host, canvas.Object.Transform, script);
         (script.goatspopup_wall, script.goatspopup) = GoatPopup(host, canvas.Object.Transform);
+    }
+
+    /// <summary>The coin total, top left: what the goat screen can spend.</summary>
+    static void CoinTotal(GameHost host, Transform menu)
+    {
+        Ui.Image(host, menu, "TotalBack", Anchor.TopLeft, new Vector2(24, 24), new Vector2(240, 58), new Color(0, 0, 0, 0.4f));
+        Ui.Image(host, menu, "TotalIcon", Anchor.TopLeft, new Vector2(31, 29), new Vector2(48, 48), Color.White, Gameplay.HudSprites.Coin);
+        var total = Ui.Label(host, menu, "totalCoins", Anchor.TopLeft, new Vector2(88, 24), new Vector2(160, 58), "0", 34f, TextAlign.MiddleRight);
+        total.Color = Gold;
+        total.Object.Add(new CoinTotalText { label = total });
     }
 
     static SceneObject RatingPanel(GameHost host, Transform parent, MainMenuScript script)

@@ -8,7 +8,7 @@ namespace Capra.Game.Layouts.Gameplay;
 
 /// <summary>
 /// What the player sees over the city: life bar, crime stars, run coins, the goat in play, the pause button
-/// and panel, the end panel, the death banner, the advert overlay and the on-screen controls.
+/// and panel (with the settings and controls panels), the end panel, the death banner, the advert overlay and the on-screen controls.
 /// </summary>
 public static class HudLayout
 {
@@ -67,7 +67,10 @@ public static class HudLayout
             rope.loadings = AdvertOverlay(host, overlays, rope);
             rope.controls.Add(controls.Root);
         }
-        canvas.Object.Add(new PauseKeys { ui = ui });
+        var (settings, help) = OptionsLayout.Build(host, new[] { ui.paused }, ui);
+        help.blockers = help.blockers.Append(rope?.loadings).ToArray();
+        PauseChoices(host, ui.paused.Transform, settings, help);
+        canvas.Object.Add(new PauseKeys { ui = ui, panels = new[] { settings.panel, help.panel } });
         return ui;
     }
 
@@ -102,11 +105,18 @@ public static class HudLayout
 
     static SceneObject PausePanel(GameHost host, Transform hud, InGameUIScript ui)
     {
-        var t = Dialog(host, hud, "Paused", "PAUSED", 64f);
-        Choice(host, t, "Resume", -50, nameof(ui.Resume), ui.Resume);
-        Choice(host, t, "Restart", 40, nameof(ui.Restart), ui.Restart);
-        Choice(host, t, "Home", 130, nameof(ui.Home), ui.Home);
+        var t = Dialog(host, hud, "Paused", "PAUSED", 64f, titleY: -190);
+        Choice(host, t, "Resume", -100, nameof(ui.Resume), ui.Resume);
+        Choice(host, t, "Restart", -22, nameof(ui.Restart), ui.Restart);
+        Choice(host, t, "Home", 56, nameof(ui.Home), ui.Home);
         return t.Object;
+    }
+
+    /// <summary>The pause panel's way to the settings and the controls.</summary>
+    static void PauseChoices(GameHost host, Transform paused, SettingsPanel settings, ControlsPanel help)
+    {
+        Choice(host, paused, "Settings", 134, nameof(settings.Open), settings.Open);
+        Choice(host, paused, "Controls", 212, nameof(help.Open), help.Open);
     }
 
     static SceneObject EndPanel(GameHost host, Transform hud, InGameUIScript ui)
