@@ -1,9 +1,123 @@
+using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Avatar;
+using Capra.Game.Flow;
 
 namespace Capra.Game.Characters;
 
-/// <summary>A circling street attacker. Its circling and strikes come with the attackers' own work; the
-/// police clear already recognises attackers by this component.</summary>
+/// <summary>
+/// The circling attacker: walks at the goat, and within 1.5 m strikes it for a point of life at most once
+/// every 1.1 s; a goat standing still flinches and the camera pulls out to 4, otherwise it closes to 1.5. A car
+/// or a bike that hits it leaves a ragdoll. Its moves follow the ground and stop at walls.
+/// </summary>
 public sealed class Rotate_Round : Component
 {
+    public const float ChaseDistance = 3f, StrikeDistance = 1.5f, StrikePause = 1.1f, Damage = 1f;
+    public const float StillAxis = 0.1f, FlinchCameraDistance = 4f, StrikeCameraDistance = 1.5f;
+
+    public Transform? Player;
+    public SceneObject? goat;
+    public float Attack_Speed = 1.5f;
+    public Template?[] ragdoll = Array.Empty<Template?>();
+    public SceneObject? ragdollobject;
+    public bool hey;
+
+    /// <summary>The strike's thump, played on the attacker (scene data; may be empty).</summary>
+    public SoundSource? strikeSound;
+
+    Animator? animator;
+
+    public override void Start()
+    {
+        goat = Find(ObjectNames.Animator);
+        Player = FindWithTag(GameTags.Player)?.Transform;
+        animator = GetComponent<Animator>();
+        animator?.Play(AnimStates.HumanoidWalk);
+        if (Player == null) return;
+        StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * Time.DeltaTime);
+    }
+
+    public override void Update()
+    {
+        if (Player == null || Player.Object.IsDestroyed) return;
+        float dt = Time.DeltaTime;
+        float d = Vector3.Distance(Player.Position, Transform.Position);
+        bool dead = InGameUIScript.ingameuis?.lifedead ?? false;
+        if (d > ChaseDistance && !dead)
+        {
+            var to = Player.Position - Transform.Position;
+            if (to.LengthSquared() > 1e-8f) Transform.Rotation = Mathx.LookRotation(to);
+            Walk(dt);
+            return;
+        }
+        if (d > StrikeDistance || dead)
+        {
+            Walk(dt);
+            return;
+        }
+        Strike(dt);
+    }
+
+    void Walk(float dt)
+    {
+        animator?.Play(AnimStates.HumanoidWalk);
+        StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * dt);
+    }
+
+    void Strike(float dt)
+    {
+        var to = Player!.Position - Transform.Position;
+        if (to.LengthSquared() > 1e-8f)
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Mathx.LookRotation(to), Mathx.Clamp01(Attack_Speed * dt));
+        animator?.Play(AnimStates.Attack);
+        var body = Player.Object.GetComponent<PlayerBehaviour>();
+        if (!hey)
+        {
+            hey = true;
+            if (body != null && body.life > 0f)
+            {
+                body.life -= Damage;
+                strikeSound?.Play();
+                GoatHit.Report(Host, Transform.Position + Vector3.UnitY, Player.Position + Vector3.UnitY * 0.8f);
+            }
+            Schedule(HeyCheck, StrikePause);
+        }
+        var controller = Player.Object.GetComponent<Controller>();
+        var cam = Player.Object.GetComponent<CameraBehaviour>();
+        var goatAnim = goat?.GetComponent<Animator>();
+        bool still = controller != null && controller.xAxis > -StillAxis && controller.xAxis < StillAxis
+                     && controller.yAxis > -StillAxis && controller.yAxis < StillAxis;
+        if (still && goatAnim != null && goatAnim.CurrentStateName != AnimStates.Attack)
+        {
+            if (goatAnim.CurrentStateName != AnimStates.React) GoatHit.Flinch(body);
+            goatAnim.Play(AnimStates.React);
+            if (cam != null) cam.maxDistance = FlinchCameraDistance;
+        }
+        else if (cam != null) cam.maxDistance = StrikeCameraDistance;
+    }
+
+    /// <summary>The end of the strike pause.</summary>
+    public void HeyCheck() => hey = false;
+
+    public override void OnContactBegin(Contact contact)
+    {
+        if (contact.OtherTag is not (GameTags.MovingVehicle or GameTags.Yellow or GameTags.Black or GameTags.Red)) return;
+        if (Tag == GameTags.Kind2)
+        {
+            Object.SetActive(false);
+            ragdollobject = Copy(0);
+        }
+        else if (Tag == GameTags.Kind5)
+        {
+            Object.SetActive(false);
+            ragdollobject = Copy(1);
+            Destroy(Object);
+        }
+    }
+
+    SceneObject? Copy(int element)
+    {
+        var t = element < ragdoll.Length ? ragdoll[element] : null;
+        return t == null ? null : Instantiate(t, Transform.Position + Vector3.UnitY, Transform.Rotation);
+    }
 }

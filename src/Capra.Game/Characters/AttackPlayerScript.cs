@@ -1,0 +1,16 @@
+using Capra.Engine;
+
+namespace Capra.Game.Characters;
+
+/// <summary>An attack zone: the goat walking into it makes its character swing at her.</summary>
+public sealed class AttackPlayerScript : Component
+{
+    public SceneObject? aiChar;
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        if (other.Object.Tag != GameTags.Player) return;
+        Log.Info("hih");
+        aiChar?.GetComponent<Animator>()?.Play(AnimStates.Attack);
+    }
+}
