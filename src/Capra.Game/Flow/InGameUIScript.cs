@@ -90,6 +90,7 @@ public sealed class InGameUIScript : Component
     {
         if (AdvertUp) return;
         Time.TimeScale = 0f;
+        Device.PointerCaptured = false; // the panel's buttons want the pointer
         foreach (var c in controls) c?.SetActive(false);
         paused?.SetActive(true);
     }

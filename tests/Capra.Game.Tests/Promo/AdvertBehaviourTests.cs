@@ -27,6 +27,7 @@ public class AdvertBehaviourTests
     {
         var f = Run();
         f.Target(GameTags.Human, 10f);
+        f.Host.Device.PointerCaptured = true; // looking around with a captured pointer
         if (advert == "overlay")
         {
             f.Host.Ads.Available = false; // the overlay alone, without the card its advert copy asks for
@@ -41,6 +42,7 @@ public class AdvertBehaviourTests
             f.Host.Ads.Show();
             Assert.True(f.Host.Ads.IsShowing);
         }
+        Assert.False(f.Host.Device.PointerCaptured); // let go, so the advert's button can be clicked
         var at = f.Goat.Position;
         // Keyboard and on-screen keys alike: throw, kick, jet, walk.
         for (int i = 0; i < 180; i++)
