@@ -16,6 +16,7 @@ public static class CapraGame
         host.Templates.Register(Templates.AdvertTemplate.Name, Templates.AdvertTemplate.Build);
         Templates.TemplateCatalog.Register(host);
         host.Templates.Register(Templates.GoatTemplate.Name, Templates.GoatTemplate.Build);
+        Flow.SoundMix.Install(host);
     }
 
     /// <summary>Makes a host with the game installed and loads a scene (the start scene by default).</summary>

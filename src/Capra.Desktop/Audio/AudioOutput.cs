@@ -6,8 +6,9 @@ namespace Capra.Desktop.Audio;
 /// <summary>
 /// Plays the host's sound commands through Raylib's audio device. Each clip is uploaded once; every source has
 /// its own voice per clip (an alias of the clip's sound), so several sources play at once and one-shots overlap.
-/// Loops restart when they run out, and follow their source's volume and pitch. Without an audio device the
-/// game runs silent and says so once.
+/// Loops restart when they run out, and follow their source's volume and pitch. Everything is heard at its volume
+/// times the bus's gain for its source (the sound switch and the volume settings), also while it plays. Without an
+/// audio device the game runs silent and says so once.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     readonly List<(SoundSource source, SoundClip clip, Sound voice)> loops = new();
     readonly List<SoundCommand> commands = new();
     readonly Dictionary<SoundClip, (Sound[] pool, int next)> oneShots = new();
+    readonly List<(Sound voice, SoundSource source, float volume)> playing = new();
 
     public AudioOutput(DebugLog log)
     {
@@ -34,9 +36,9 @@ internal sealed unsafe class AudioOutput : IDisposable
     public void Play(GameHost host)
     {
         commands.Clear();
-        SoundBus.For(host).Drain(commands);
+        var bus = SoundBus.For(host);
+        bus.Drain(commands);
         if (!ready) return;
-        float master = SoundBus.For(host).MasterVolume;
         foreach (var c in commands)
         {
             switch (c.Kind)
@@ -45,16 +47,21 @@ internal sealed unsafe class AudioOutput : IDisposable
                     // A source plays one clip at a time: Play restarts it and silences whatever it played before.
                     StopSource(c.Source);
                     var v = Voice(c.Source, c.Clip!);
-                    Raylib.SetSoundVolume(v, c.Volume * master);
+                    Raylib.SetSoundVolume(v, c.Volume * bus.GainOf(c.Source));
                     Raylib.SetSoundPitch(v, Math.Clamp(c.Pitch, 0.05f, 8f));
                     Raylib.PlaySound(v);
                     if (c.Source.Loop) loops.Add((c.Source, c.Clip!, v));
+                    else playing.Add((v, c.Source, c.Volume));
                     break;
                 case SoundCommandKind.PlayOneShot:
+                    // A one-shot made with the sound switched off is never heard, not even if it comes back on.
+                    float gain = bus.GainOf(c.Source);
+                    if (gain <= 0f) break;
                     var s = OneShot(c.Clip!);
-                    Raylib.SetSoundVolume(s, c.Volume * master);
+                    Raylib.SetSoundVolume(s, c.Volume * gain);
                     Raylib.SetSoundPitch(s, Math.Clamp(c.Pitch, 0.05f, 8f));
                     Raylib.PlaySound(s);
+                    playing.Add((s, c.Source, c.Volume));
                     break;
                 case SoundCommandKind.Stop:
                     StopSource(c.Source);
@@ -70,9 +77,16 @@ internal sealed unsafe class AudioOutput : IDisposable
                 loops.RemoveAt(i);
                 continue;
             }
-            Raylib.SetSoundVolume(voice, src.Volume * master);
+            Raylib.SetSoundVolume(voice, src.Volume * bus.GainOf(src));
             Raylib.SetSoundPitch(voice, Math.Clamp(src.Pitch, 0.05f, 8f));
             if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+        }
+        // Sounds still ringing follow the switch and the volumes too (a cry goes quiet the moment sound goes off).
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var (voice, src, volume) = playing[i];
+            if (!Raylib.IsSoundPlaying(voice)) { playing.RemoveAt(i); continue; }
+            Raylib.SetSoundVolume(voice, volume * bus.GainOf(src));
         }
         ForgetDeadSources(host);
     }
@@ -95,6 +109,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         // Now and then, free the voices of sources that left the scene.
         if (++sweep % 120 != 0) return;
+        playing.RemoveAll(p => p.source.Object?.Host != host);
         foreach (var key in voices.Keys.Where(k => k.Item1.Object?.Host != host).ToList())
         {
             Raylib.StopSound(voices[key]);

@@ -21,6 +21,9 @@ public readonly record struct SoundCommand(SoundSource Source, SoundClip? Clip, 
 
 public enum SoundCommandKind { Play, PlayOneShot, Stop }
 
+/// <summary>Which volume of the mix a source follows: effects (the default) or music.</summary>
+public enum SoundKind { Effect, Music }
+
 /// <summary>
 /// Plays clips. <see cref="Component.Enabled"/> off silences it (a playing loop stops). The desktop's audio
 /// drains the commands each frame; with no audio device they are dropped and the game runs silent.
@@ -43,6 +46,9 @@ public sealed class SoundSource : Component
     public bool Loop { get; set; }
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
+
+    /// <summary>Effects (every sound the game makes) or music (tunes and ambience beds); picks the volume it follows.</summary>
+    public SoundKind Kind { get; set; } = SoundKind.Effect;
 
     /// <summary>Whether the main clip is (believed to be) playing.</summary>
     public bool IsPlaying

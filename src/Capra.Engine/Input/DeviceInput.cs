@@ -45,8 +45,14 @@ public sealed class DeviceInput
     /// </summary>
     public bool Paused { get; internal set; }
 
-    /// <summary>Game input is off: an advert covers the screen or the game is paused.</summary>
-    internal bool GameInputOff => Blocked || Paused;
+    /// <summary>
+    /// While true (a panel of the game covers it, such as the advert overlay) the game's queries read nothing, as
+    /// while paused; the UI on the panel still works.
+    /// </summary>
+    public bool Covered { get; set; }
+
+    /// <summary>Game input is off: an advert or a covering panel is up, or the game is paused.</summary>
+    internal bool GameInputOff => Blocked || Paused || Covered;
 
     /// <summary>A key that went down this frame, read even while paused (pause and resume keys).</summary>
     public bool GetSystemKeyDown(Key key) => !Blocked && keys.Down(key);

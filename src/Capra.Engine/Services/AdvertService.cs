@@ -80,6 +80,7 @@ public sealed class HouseAdvertService : IAdvertService
         pending = callback;
         ShownCount++;
         host.Device.Blocked = true;
+        host.Device.PointerCaptured = false; // the card's Skip button wants the pointer
     }
 
     /// <summary>The close button of the advert card.</summary>

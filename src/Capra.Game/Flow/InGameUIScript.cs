@@ -32,6 +32,9 @@ public sealed class InGameUIScript : Component
     /// <summary>The run's coins have reached the coin total (at death, or when leaving).</summary>
     bool credited;
 
+    /// <summary>The goat is down and the end panel is on its way.</summary>
+    bool endPending;
+
     public override void Start()
     {
         ingameuis = this;
@@ -54,6 +57,7 @@ public sealed class InGameUIScript : Component
             lifedead = true;
             Credit();
             jet?.SetActive(false);
+            endPending = true;
             Schedule(eshalu, 1.1f);
             anim?.Play(AnimStates.Death);
         }
@@ -76,13 +80,17 @@ public sealed class InGameUIScript : Component
 
     public void eshalu()
     {
+        endPending = false;
         canva?.SetActive(false);
         gameend?.SetActive(true);
     }
 
+    /// <summary>Pausing is refused while an advert (the sponsor overlay or the advert card) is up.</summary>
     public void Pause()
     {
+        if (AdvertUp) return;
         Time.TimeScale = 0f;
+        Device.PointerCaptured = false; // the panel's buttons want the pointer
         foreach (var c in controls) c?.SetActive(false);
         paused?.SetActive(true);
     }
@@ -114,6 +122,17 @@ public sealed class InGameUIScript : Component
         if (anim != null) anim.Object.RemoveComponent(anim);
         anim = null;
     }
+
+    /// <summary>The sponsor overlay or the advert card covers the game.</summary>
+    public bool AdvertUp =>
+        (Rope.ropethrowscript.ropethrow is { IsDestroyed: false } rope && rope.Object.Host == Object.Host && rope.OverlayUp) || Ads.IsShowing;
+
+    /// <summary>
+    /// The sponsor overlay must not open now: the pause panel or the end panel is up, or the goat is down and its
+    /// end panel is on the way. It opens once they close.
+    /// </summary>
+    public bool HoldsAdvertsBack =>
+        (paused != null && paused.ActiveInHierarchy) || (gameend != null && gameend.ActiveInHierarchy) || endPending;
 
     /// <summary>After the end of life the goat no longer answers game input.</summary>
     public static bool GoatIsDead => ingameuis != null && !ingameuis.IsDestroyed && ingameuis.lifedead;

@@ -1,3 +1,5 @@
+using Capra.Engine;
+
 namespace Capra.Game.Promo;
 
 /// <summary>Identifiers the advertising service knows the game by; one per kind of advert moment.</summary>
@@ -6,4 +8,7 @@ public static class AdvertSettings
     public const string InterstitialGameId = "capra-desktop-interstitial";
     public const string RewardedGameId = "capra-desktop-rewarded";
     public const bool TestMode = true;
+
+    /// <summary>The player turned the house adverts off: neither the sponsor overlay nor the advert card shows.</summary>
+    public static bool HouseAdvertsOff(SettingsStore store) => store.GetInt(OptionKeys.HouseAdvertsOff) == 1;
 }

@@ -3,7 +3,10 @@ using Capra.Engine;
 
 namespace Capra.Game.Promo;
 
-/// <summary>The interstitial trigger on every advert copy: shows an advert as soon as one is ready.</summary>
+/// <summary>
+/// The interstitial trigger on every advert copy: shows an advert as soon as one is ready. It never shows one
+/// over a paused game (it waits for the game to go on), nor at all while the player has house adverts off.
+/// </summary>
 public sealed class adsdisplay : Component
 {
     public string gameId = AdvertSettings.InterstitialGameId;
@@ -19,7 +22,9 @@ public sealed class adsdisplay : Component
     {
         while (true)
         {
-            if (Ads.IsReady())
+            // Adverts off: as if this one had been shown and closed at once.
+            if (AdvertSettings.HouseAdvertsOff(Store)) yield break;
+            if (Time.TimeScale != 0f && Ads.IsReady())
             {
                 Ads.Show();
                 yield break;

@@ -23,12 +23,30 @@ public sealed partial class ropethrowscript
         Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
     }
 
+    /// <summary>The sponsor overlay is up.</summary>
+    public bool OverlayUp => loadings != null && loadings.ActiveInHierarchy;
+
+    /// <summary>
+    /// The sponsor overlay every 60 s of play. It never opens over the pause panel or the end panel: when it is due
+    /// then, it waits and opens the first frame they are gone. With house adverts off it is as if it opened and
+    /// was closed at once.
+    /// </summary>
     void AdvertTimer()
     {
+        var ui = Flow.InGameUIScript.ingameuis;
+        bool heldBack = ui != null && !ui.IsDestroyed && ui.Object.Host == Object.Host && ui.HoldsAdvertsBack;
+        bool off = Promo.AdvertSettings.HouseAdvertsOff(Store);
+        // The goat went down under the overlay, or adverts were turned off: it gives way.
+        if (OverlayUp && (heldBack || off)) closeLoading();
         timeLeft -= Time.DeltaTime;
-        if (timeLeft >= 0f) return;
+        if (timeLeft >= 0f || heldBack) return;
         timeLeft = 60f;
-        loadings?.SetActive(true);
+        if (off) return;
+        if (loadings != null)
+        {
+            if (loadings.GetComponent<Promo.CoverGameInput>() == null) loadings.Add(new Promo.CoverGameInput());
+            loadings.SetActive(true);
+        }
         Schedule(instad, 0.1f);
         foreach (var c in controls) c?.SetActive(false);
     }
