@@ -5,7 +5,8 @@ namespace Capra.Game.Characters;
 
 /// <summary>
 /// How the attackers' own straight-line moves keep to the street: a step stops short of a wall, a building
-/// or anything else that stands fixed in the way (a knee-high probe along the step), and the feet then settle
+/// or anything else that stands fixed in the way (a knee-high probe along the step) and slides along it, and
+/// the feet then settle
 /// on the ground below (a ray down from above the knees), so an attacker that looks up at a flying goat
 /// still walks on the pavement and never through a shop front.
 /// </summary>
@@ -26,17 +27,27 @@ public static class StreetFooting
         var p = t.Position;
         if (len > 1e-6f)
         {
-            var dir = flat / len;
             var from = p + new Vector3(0f, ProbeHeight, 0f);
-            if (who.Physics.RayCast(from, dir, out var hit, len + WallGap) && IsFixed(hit))
-                len = MathF.Max(0f, hit.Distance - WallGap);
-            p += dir * len;
+            var dir = flat / len;
+            if (Blocked(who, from, dir, len, out var hit))
+            {
+                // Slide along the wall: what is left of the step once the part into the wall is taken off.
+                var n = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+                var along = n.LengthSquared() > 1e-6f ? flat - Vector3.Normalize(n) * Vector3.Dot(flat, Vector3.Normalize(n)) : Vector3.Zero;
+                p += dir * MathF.Max(0f, hit.Distance - WallGap);
+                float alen = along.Length();
+                if (alen > 1e-6f && !Blocked(who, p + new Vector3(0f, ProbeHeight, 0f), along / alen, alen, out _)) p += along;
+            }
+            else p += flat;
         }
         var top = p + new Vector3(0f, ProbeHeight + 0.5f, 0f);
         if (who.Physics.RayCast(top, -Vector3.UnitY, out var ground, ProbeHeight + 0.5f + MaxDrop) && IsFixed(ground))
             p.Y = ground.Point.Y;
         t.Position = p;
     }
+
+    static bool Blocked(Component who, Vector3 from, Vector3 dir, float len, out RaycastHit hit) =>
+        who.Physics.RayCast(from, dir, out hit, len + WallGap) && IsFixed(hit);
 
     // Only what never moves stops or carries a walker: people, cars and the goat are pushed, not climbed.
     static bool IsFixed(in RaycastHit h) => h.Body == null;

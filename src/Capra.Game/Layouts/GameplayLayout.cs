@@ -24,6 +24,7 @@ public static class GameplayLayout
         var start = CityPlan.GoatStart;
         var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);
         StreetLife.Population(host, player.Object);
+        Toughs.Build(host);
         HudLayout.Build(host, player);
         if (host.Services.Get<Flow.DemoSettings>() != null) host.Add(new SceneObject("DemoPilot")).Add(new Flow.DemoPilot { player = player });
     }

@@ -66,6 +66,16 @@ public static class GameSounds
         s.Tone(160f, 50f, 0.18f, Wave.Sine, new Envelope(0.002f, 0.05f, 0.4f, 0.1f), 0.8f),
         s.Noise(0.05f, 3000f, 800f, new Envelope(0.001f, 0.02f, 0.2f, 0.02f), 0.4f)), 0.8f));
 
+    /// <summary>A fist landing: a dull smack.</summary>
+    public static SoundClip Punch => Get("punch", s => Synth.Normalize(Synth.Mix(
+        s.Noise(0.08f, 1800f, 400f, new Envelope(0.001f, 0.02f, 0.3f, 0.04f), 0.8f),
+        s.Tone(120f, 60f, 0.12f, Wave.Sine, new Envelope(0.001f, 0.03f, 0.3f, 0.06f), 0.7f)), 0.75f));
+
+    /// <summary>A bat on a hide: a woody crack.</summary>
+    public static SoundClip BatCrack => Get("bat crack", s => Synth.Normalize(Synth.Mix(
+        s.Noise(0.05f, 5000f, 2000f, new Envelope(0.001f, 0.01f, 0.2f, 0.03f), 0.8f),
+        s.Tone(900f, 500f, 0.09f, Wave.Triangle, new Envelope(0.001f, 0.02f, 0.3f, 0.05f), 0.5f)), 0.75f));
+
     /// <summary>A coin: two quick rising notes.</summary>
     public static SoundClip Coin => Get("coin", s => Synth.Normalize(Synth.Concat(
         s.Tone(988f, 988f, 0.07f, Wave.Square, new Envelope(0.002f, 0.02f, 0.6f, 0.02f), 0.3f),
@@ -73,7 +83,7 @@ public static class GameSounds
 
     /// <summary>Every clip by name (for tools and tests).</summary>
     public static IReadOnlyList<SoundClip> All =>
-        new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, Scream, Groan, RopeThrow, RopeSnap, Click, Kick, Coin };
+        new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, Scream, Groan, Punch, BatCrack, RopeThrow, RopeSnap, Click, Kick, Coin };
 
     static SoundClip Get(string name, Func<Synth, float[]> make)
     {

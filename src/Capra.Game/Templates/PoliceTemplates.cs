@@ -29,7 +29,7 @@ public static class PoliceTemplates
     {
         t.Register(ChaseCar, ChasingPoliceCar);
         t.Register(Officer, OfficerOnFoot);
-        t.Register(Attacker, _ => StreetAttacker());
+        t.Register(Attacker, h => StreetToughTemplates.Circling(h, CharacterKind.Kind5));
     }
 
     public static SceneObject ChasingPoliceCar(GameHost host)
@@ -63,15 +63,6 @@ public static class PoliceTemplates
         officer.GetComponent<CapsuleCollider>()!.Enabled = false;
         Arm(host, officer, CharacterRig.Find(officer, CharacterKind.Police)!, inCar: false);
         return officer;
-    }
-
-    /// <summary>A street attacker ("5"); it circles the goat once the attackers learn to.</summary>
-    public static SceneObject StreetAttacker()
-    {
-        var who = CharacterTemplates.Build(CharacterKind.Kind5);
-        who.Add(new AICharacterControl());
-        who.Add(new Rotate_Round());
-        return who;
     }
 
     // The shooting parts. In the car neither collider is on (the rope and the traffic meet the car, not him)

@@ -36,5 +36,6 @@ public static class TemplateCatalog
         t.Register(TemplateNames.FoodTruck, _ => VehicleTemplates.FoodTruck());
         t.Register(TemplateNames.FoodCart, _ => VehicleTemplates.FoodCart());
         PoliceTemplates.Register(t);
+        StreetToughTemplates.Register(t);
     }
 }
