@@ -98,10 +98,11 @@ public sealed class CameraBehaviour : Component
         currentCamDistance = hit ? Mathx.Clamp(Vector3.Distance(o, h.Point), 0.1f, maxDistance) : maxDistance;
 
         SmoothMove(cam, cameraOffset.X, -currentCamDistance, 10f);
-        KeepClear(cam, pitch, o);
 
         if (pB.cameraParent != null && pB.boneRb.Length > 0 && pB.boneRb[0] != null)
             pB.cameraParent.Position = pB.boneRb[0]!.Transform.Position + Transform.Up * cameraOffset.Y;
+        // From where the rig stands now that it has followed the hips.
+        KeepClear(cam, pitch, yaw.Position);
 
         if (recoilInfluence)
         {
