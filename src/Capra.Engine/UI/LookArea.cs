@@ -4,8 +4,9 @@ namespace Capra.Engine;
 
 /// <summary>
 /// A region where dragging looks around: pointer motion while a press that began here lasts becomes the touch
-/// layer's "Mouse X"/"Mouse Y" (right and up positive, <see cref="DeviceInput.MousePixelsPerUnit"/> pixels a unit),
-/// for the frame the motion happened. It does not hide the press from the game.
+/// layer's "Mouse X"/"Mouse Y" (right and up positive), for the frame the motion happened. The drag is measured
+/// against the screen's width, as on a phone: a drag across the whole width is <see cref="UnitsPerScreenWidth"/>
+/// units on both axes, whatever the window's size and the mouse's own speed. It does not hide the press from the game.
 /// </summary>
 public sealed class LookArea : Widget
 {
@@ -15,6 +16,10 @@ public sealed class LookArea : Widget
 
     /// <summary>Multiplies the drag. Default 1.</summary>
     public float Sensitivity { get; set; } = 1f;
+
+    /// <summary>Look units of a drag across the whole screen width. Default 90: with the orbit camera's 3 degrees a
+    /// unit, a drag across a third of the screen turns it a quarter of the way round.</summary>
+    public float UnitsPerScreenWidth { get; set; } = 90f;
 
     public override bool BlocksPointer => true;
     public override bool ConsumesPointer => false;
@@ -28,7 +33,7 @@ public sealed class LookArea : Widget
     internal override void InputStep()
     {
         if (motion == Vector2.Zero) return;
-        float k = Sensitivity / MathF.Max(0.01f, Device.MousePixelsPerUnit);
+        float k = Sensitivity * UnitsPerScreenWidth / MathF.Max(1f, Device.ScreenWidth);
         Touch.SetAxis("Mouse X", motion.X * k);
         Touch.SetAxis("Mouse Y", -motion.Y * k);
         motion = Vector2.Zero;

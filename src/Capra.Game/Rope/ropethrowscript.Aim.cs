@@ -60,6 +60,23 @@ public sealed partial class ropethrowscript
         }
     }
 
+    /// <summary>
+    /// What a throw would meet right now along the exact camera ray (no spread), by the same table and the same
+    /// rules as <see cref="RayShoot"/>; changes nothing. The crosshair reads it every frame.
+    /// </summary>
+    public RopeAim WhatWouldAThrowHit()
+    {
+        var cam = pbb?.cam;
+        if (cam == null || gb == null) return default;
+        if (!Physics.RayCast(cam.Position, cam.Forward, out var h)) return default;
+        var at = new RopeAim(true, h.Point, Vector3.Distance(Transform.Position, h.Point), null, null, 0f);
+        // A throw whose line from the rope origin finds nothing ends without a catch.
+        if (!Physics.LineCheck(gb.Transform.Position, h.Point + cam.Forward, out _)) return at;
+        var target = h.HitObject;
+        if (target == null || !Targets.TryGetValue(target.Tag, out var kind)) return at;
+        return at with { Target = target, Tag = target.Tag, Reach = kind.reach };
+    }
+
     static void StopWalking(SceneObject target)
     {
         var agent = target.GetComponent<NavAgent>();
@@ -87,4 +104,14 @@ public sealed partial class ropethrowscript
     void SetPoint(int index, Vector3 p) => RopeLine?.SetPosition(index, p);
 
     Vector3 GetPoint(int index) => RopeLine?.GetPosition(index) ?? Vector3.Zero;
+}
+
+/// <summary>
+/// The answer to "what would a throw hit now": whether the camera ray meets anything, where and how far from the
+/// goat, and, when that is a rope target, its tag and reach. A throw attaches when <see cref="InReach"/>.
+/// </summary>
+public readonly record struct RopeAim(bool Hit, Vector3 Point, float Distance, SceneObject? Target, string? Tag, float Reach)
+{
+    public bool IsTarget => Tag != null;
+    public bool InReach => IsTarget && Distance < Reach;
 }

@@ -89,7 +89,9 @@ public class OnScreenControlsTests
         ui.Press(700, 200);
         Assert.True(ui.Device.GetMouseButtonDown(0));
         ui.MoveTo(730, 180); // 30 px right, 20 px up
-        float k = ui.Device.MousePixelsPerUnit;
+        // Pixels a unit: the drag is measured against the screen's width, not the mouse's speed.
+        ui.Device.MousePixelsPerUnit = 37f;
+        float k = ui.Device.ScreenWidth / 90f;
         Assert.Equal(30f / k, ui.Host.Touch.GetAxis("Mouse X"), 4);
         Assert.Equal(20f / k, ui.Host.Touch.GetAxis("Mouse Y"), 4);
         ui.MoveTo(730, 180);

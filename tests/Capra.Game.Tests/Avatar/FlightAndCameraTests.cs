@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Avatar;
 
 namespace Capra.Game.Tests.Avatar;
 
@@ -102,7 +103,8 @@ public class FlightAndCameraTests
         f.Host.Add(wall);
         f.Frames(30);
         Assert.InRange(cam.currentCamDistance, 0.9f, 1.05f);
-        Assert.InRange(-f.Player.cam.LocalPosition.Z, 0.9f, 1.1f);
+        // The eye stops its clearance short of the wall's face (1 m behind), never on or past it.
+        Assert.InRange(-f.Player.cam.LocalPosition.Z, 1f - CameraBehaviour.Clearance - 0.05f, 1f);
         f.Host.Destroy(wall);
         f.Frames(1);
         float z1 = -f.Player.cam.LocalPosition.Z;

@@ -38,6 +38,7 @@ public static class HudLayout
             goats[i] = Ui.Image(host, canva.Transform, "Goat" + i, Anchor.TopRight, new Vector2(-296, 18), new Vector2(52, 52), Color.White, HudSprites.Goat(i)).Object;
 
         Minimap(host, canva.Transform, player);
+        Crosshair.Build(host, canva.Transform, rope);
 
         var ui = canvas.Object.Add(new InGameUIScript
         {
