@@ -83,7 +83,7 @@ public class CameraLookTests
     public void Camera_NeverEndsInsideACarACartABinOrAWall_BesideTheGoat(string what, float gap)
     {
         var f = new GoatFixture(settleFrames: 60);
-        foreach (var name in new[] { "People", "ParkedCars", "Traffic", Kickables.GroupName })
+        foreach (var name in new[] { "AI", "People", "ParkedCars", "Traffic", "Toughs", Kickables.GroupName })
             if (f.Host.Find(name) is { } group) f.Host.Destroy(group);
         f.Frames(1);
         var cb = f.Player.cameraBehaviour!;

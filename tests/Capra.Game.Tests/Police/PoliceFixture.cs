@@ -13,7 +13,7 @@ internal sealed class PoliceFixture
     public PoliceFixture()
     {
         Goat = new GoatFixture(settleFrames: 30);
-        foreach (var name in new[] { "People", "ParkedCars", "Traffic", "Toughs" })
+        foreach (var name in new[] { "AI", "People", "ParkedCars", "Traffic", "Toughs" })
         {
             var group = Host.Find(name);
             if (group != null) Host.Destroy(group);

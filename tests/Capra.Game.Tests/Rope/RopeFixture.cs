@@ -14,7 +14,7 @@ internal sealed class RopeFixture
         Goat = new GoatFixture(settleFrames: 60);
         Rope = Host.FindComponent<ropethrowscript>()!;
         // Clear the view: the street life round the start would block the test shots.
-        foreach (var name in new[] { "People", "ParkedCars", "Traffic", "Toughs" })
+        foreach (var name in new[] { "AI", "People", "ParkedCars", "Traffic", "Toughs" })
         {
             var group = Host.Find(name);
             if (group != null) Host.Destroy(group);

@@ -15,7 +15,7 @@ public class GoatInTheRoadTests
     public void ACarDoesNotBrakeForTheGoat_ItPushesHerAside_NeverThroughHerOrAlongInFront(float offCentre)
     {
         var g = new GoatFixture(settleFrames: 30);
-        foreach (var name in new[] { "People", "ParkedCars", "Traffic", "Toughs" }) g.Host.Destroy(g.Host.Find(name)!);
+        foreach (var name in new[] { "AI", "People", "ParkedCars", "Traffic", "Toughs" }) g.Host.Destroy(g.Host.Find(name)!);
         var lane = new Lane(2, 2, Heading.East);
         var stand = LaneNetwork.PointOn(lane, 14f) + new Vector3(0f, 0.05f, offCentre);
         g.Player.Transform.Position = stand;
