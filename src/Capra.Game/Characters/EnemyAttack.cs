@@ -49,12 +49,12 @@ public sealed class EnemyAttack : Component
             var to = Player.Position - p;
             if (to.LengthSquared() > 1e-8f)
                 Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Mathx.LookRotation(to), Mathx.Clamp01(Attack_Speed * dt));
-            StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * dt);
+            StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * dt, Player);
             animator?.Play(AnimStates.Attack);
             return;
         }
         animator?.Play(AnimStates.HumanoidWalk);
-        StreetFooting.Move(this, Transform, (Mathx.Interpolate(p, Player.Position, CreepFraction * dt) - p));
+        StreetFooting.Move(this, Transform, Mathx.Interpolate(p, Player.Position, CreepFraction * dt) - p, Player);
     }
 
     public override void OnTriggerBegin(Collider other)

@@ -31,7 +31,7 @@ public sealed class EnemyRun : Component
         float d = Vector3.Distance(Transform.Position, Player.Position);
         if (d <= RunDistance)
         {
-            StreetFooting.Move(this, Transform, Transform.Forward * run_Speed * Time.DeltaTime);
+            StreetFooting.Move(this, Transform, Transform.Forward * run_Speed * Time.DeltaTime, Player);
             animator?.Play(AnimStates.HumanoidRun);
         }
         else if (d >= WalkDistance)

@@ -61,7 +61,7 @@ public sealed class Rotate_Round : Component
     void Walk(float dt)
     {
         animator?.Play(AnimStates.HumanoidWalk);
-        StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * dt);
+        StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * dt, Player);
     }
 
     void Strike(float dt)

@@ -19,10 +19,18 @@ public static class StreetFooting
     // Drops deeper than this are not followed: the character is on a roof or a ledge and stays level.
     const float MaxDrop = 2f;
 
-    /// <summary>Moves <paramref name="t"/> by <paramref name="step"/> as far as the way is clear, then onto the ground.</summary>
-    public static void Move(Component who, Transform t, Vector3 step)
+    /// <summary>How close an attacker's own step may bring it to the goat, metres between centres.</summary>
+    public const float GoatGap = 0.9f;
+
+    /// <summary>
+    /// Moves <paramref name="t"/> by <paramref name="step"/> as far as the way is clear, then onto the ground. With
+    /// <paramref name="goat"/> given, the step also stops <see cref="GoatGap"/> short of her: walkers are moved by
+    /// code and would otherwise bulldoze her along the street.
+    /// </summary>
+    public static void Move(Component who, Transform t, Vector3 step, Transform? goat = null)
     {
         var flat = new Vector3(step.X, 0f, step.Z);
+        if (goat != null) flat = ShortOf(t.Position, flat, goat.Position);
         float len = flat.Length();
         var p = t.Position;
         if (len > 1e-6f)
@@ -44,6 +52,22 @@ public static class StreetFooting
         if (who.Physics.RayCast(top, -Vector3.UnitY, out var ground, ProbeHeight + 0.5f + MaxDrop) && IsFixed(ground))
             p.Y = ground.Point.Y;
         t.Position = p;
+    }
+
+    // The part of a step that keeps the walker at least the gap from the goat (only steps toward her are cut).
+    static Vector3 ShortOf(Vector3 from, Vector3 flat, Vector3 goat)
+    {
+        var to = new Vector3(goat.X - from.X, 0f, goat.Z - from.Z);
+        float len = flat.Length();
+        if (len < 1e-6f || Vector3.Dot(flat, to) <= 0f) return flat;
+        var dir = flat / len;
+        // Nearest approach along the step, and how far along the step the gap is first reached.
+        float along = Vector3.Dot(to, dir);
+        float side2 = to.LengthSquared() - along * along;
+        float g2 = GoatGap * GoatGap;
+        if (side2 >= g2) return flat;
+        float enter = along - MathF.Sqrt(g2 - side2);
+        return dir * Math.Clamp(MathF.Min(len, enter), 0f, len);
     }
 
     static bool Blocked(Component who, Vector3 from, Vector3 dir, float len, out RaycastHit hit) =>

@@ -19,6 +19,9 @@ public static class StreetToughTemplates
     /// <summary>The runner's pace: a jog when he bolts, the same when he walks on far away.</summary>
     public const float RunnerSpeed = 3f;
 
+    /// <summary>The bat attacker's agent speed; he wanders at half of it.</summary>
+    public const float BatShuffle = 0.8f;
+
     public static void Register(TemplateRegistry t)
     {
         t.Register(Circling2, h => Circling(h, CharacterKind.Kind2));
@@ -45,7 +48,8 @@ public static class StreetToughTemplates
     public static SceneObject BatCharger(GameHost host)
     {
         var who = CharacterTemplates.Build(CharacterKind.Kind2);
-        who.GetComponent<NavAgent>()!.Speed = 2f * CharacterTemplates.PedestrianWalk;
+        // He idles about at a shuffle, so his creep toward the goat wins over his wander.
+        who.GetComponent<NavAgent>()!.Speed = BatShuffle;
         who.Add(new AICharacterControl());
         var crack = who.Add(new SoundSource(GameSounds.BatCrack, volume: 0.85f));
         // The swing's reach in front of him: the goat walking into it is shoved.
