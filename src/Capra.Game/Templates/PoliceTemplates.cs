@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Characters;
+using Capra.Game.Flow;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Police;
@@ -50,7 +51,11 @@ public static class PoliceTemplates
             driver = car.Transform.FindDescendant(VehicleParts.ExitMark)?.Object,
             door = car.Transform.FindDescendant(VehicleParts.DriverDoor)?.Object,
         });
-        car.Add(new PoliceLights { chase = chase });
+        // The siren sounds from the roof; a source of its own, so the sound switch finds it on its object.
+        var roof = new SceneObject("Siren", car.Transform, new Vector3(0f, 1.5f, 0f));
+        var siren = roof.Add(new SoundSource(GameSounds.Siren, loop: true, volume: PoliceLights.SirenVolume));
+        roof.Add(new MusicScript());
+        car.Add(new PoliceLights { chase = chase, siren = siren });
         return car;
     }
 
@@ -86,8 +91,36 @@ public static class PoliceTemplates
         // Once physics carries him, he must not topple.
         body.Constraints = RigidBodyConstraints.FreezeRotation;
         officer.Add(new SoundSource(Shot));
+        officer.Add(Pistol(officer, rig));
         officer.Add(new AICharacterControl());
         officer.Add(new policeshootscript { policeragdoll = host.Templates.Get(TemplateNames.PoliceRagdoll) }).Enabled = !inCar;
+    }
+
+    static readonly Material Gunmetal = new(Color.Hex(0x202328));
+
+    /// <summary>
+    /// A pistol in his right hand, its barrel along the hand so it points where the arm points, with the muzzle's
+    /// flash and the streak of a shot (see <see cref="MuzzleFlash"/>).
+    /// </summary>
+    static MuzzleFlash Pistol(SceneObject officer, CharacterRig rig)
+    {
+        var hand = rig[CharacterBone.RightHand];
+        var b = new MeshBuilder();
+        // Hand space: the fingers run down -Y and the palm faces +Z, so the grip sits along -Z of the barrel.
+        b.Box(new Vector3(0f, -0.15f, 0.02f), new Vector3(0.035f, 0.16f, 0.045f), Color.White);
+        b.Box(new Vector3(0f, -0.09f, -0.025f), new Vector3(0.03f, 0.045f, 0.08f), Color.White);
+        new SceneObject("Pistol", hand).Add(new MeshRenderer(b.Build("Pistol"), Gunmetal));
+        var muzzle = new SceneObject("Muzzle", hand, new Vector3(0f, -0.24f, 0.02f));
+        var flash = muzzle.Add(new ParticleEmitter
+        {
+            Emitting = false, LifeMin = 0.05f, LifeMax = 0.07f, SpeedMin = 1.5f, SpeedMax = 4f, ConeAngle = 20f,
+            StartSize = 0.45f, EndSize = 0.12f, StartColor = Color.Hex(0xFFF4C0), EndColor = Color.Hex(0xFF9A2A, 0f),
+            Blend = ParticleBlend.Additive, MaxParticles = 16,
+        });
+        var streak = new SceneObject("Tracer", officer.Transform);
+        var tracer = streak.Add(new LineRenderer { Width = 0.025f, Color = Color.Hex(0xFFE27A) });
+        tracer.Enabled = false;
+        return new MuzzleFlash { muzzle = muzzle.Transform, flash = flash, tracer = tracer };
     }
 
     static readonly Lazy<SoundClip> shot = new(() =>
