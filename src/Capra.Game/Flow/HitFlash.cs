@@ -83,15 +83,20 @@ public sealed class HitFlash : Component
         }
     }
 
+    // The glow's picture has a clear texel at its outer end that sits just off the screen, so that filtering
+    // at its clear inner end never wraps round to the opaque edge and draws a seam inside the screen.
+    const int Texels = 32;
+    static readonly float Width = Reach * Texels / (Texels - 1f), Pad = Width / Texels;
+
     static Image Edge(GameHost host, Transform parent, HitSide side)
     {
         var img = Ui.Image(host, parent, "Edge" + side, Anchor.Center, Vector2.Zero, Vector2.Zero, Red.WithAlpha(0f), Glow(side));
-        (img.AnchorMin, img.AnchorMax, img.Pivot, img.Size) = side switch
+        (img.AnchorMin, img.AnchorMax, img.Pivot, img.Position, img.Size) = side switch
         {
-            HitSide.Front => (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, Reach)),
-            HitSide.Behind => (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, Reach)),
-            HitSide.Left => (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(Reach, 0)),
-            _ => (new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(Reach, 0)),
+            HitSide.Front => (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -Pad), new Vector2(0, Width)),
+            HitSide.Behind => (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, Pad), new Vector2(0, Width)),
+            HitSide.Left => (new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(-Pad, 0), new Vector2(Width, 0)),
+            _ => (new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(Pad, 0), new Vector2(Width, 0)),
         };
         img.Enabled = false;
         return img;
@@ -99,11 +104,12 @@ public sealed class HitFlash : Component
 
     static readonly Sprite?[] glows = new Sprite?[4];
 
-    /// <summary>White, opaque at the edge and fading inward; the image's colour tints it.</summary>
-    static Sprite Glow(HitSide side) => glows[(int)side] ??= Sprite.Paint("hit " + side, 32, 32, (u, v) =>
+    /// <summary>White, clear at the outer texel, opaque next to it and fading inward; the image's colour tints it.</summary>
+    static Sprite Glow(HitSide side) => glows[(int)side] ??= Sprite.Paint("hit " + side, Texels, Texels, (u, v) =>
     {
         float depth = side switch { HitSide.Front => v, HitSide.Behind => 1f - v, HitSide.Left => u, _ => 1f - u };
-        float a = 1f - depth;
+        int texel = Math.Min(Texels - 1, (int)(depth * Texels));
+        float a = texel == 0 ? 0f : 1f - (texel - 1) / (Texels - 2f);
         return Color.White.WithAlpha(a * a);
     });
 }

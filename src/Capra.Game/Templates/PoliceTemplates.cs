@@ -113,14 +113,31 @@ public static class PoliceTemplates
         var muzzle = new SceneObject("Muzzle", hand, new Vector3(0f, -0.24f, 0.02f));
         var flash = muzzle.Add(new ParticleEmitter
         {
-            Emitting = false, LifeMin = 0.05f, LifeMax = 0.07f, SpeedMin = 1.5f, SpeedMax = 4f, ConeAngle = 20f,
-            StartSize = 0.45f, EndSize = 0.12f, StartColor = Color.Hex(0xFFF4C0), EndColor = Color.Hex(0xFF9A2A, 0f),
+            Emitting = false, LifeMin = 0.05f, LifeMax = 0.07f, SpeedMin = 2f, SpeedMax = 6f, ConeAngle = 25f,
+            StartSize = 0.09f, EndSize = 0.03f, StartColor = Color.Hex(0xFFE890), EndColor = Color.Hex(0xFF7A1A, 0f),
             Blend = ParticleBlend.Additive, MaxParticles = 16,
         });
+        // The flame itself: a bright star of spikes out of the barrel, lit only for the flash.
+        var flame = new SceneObject("Flame", muzzle.Transform).Add(new MeshRenderer(FlameMesh(), FlameGlow) { Shown = false });
         var streak = new SceneObject("Tracer", officer.Transform);
         var tracer = streak.Add(new LineRenderer { Width = 0.025f, Color = Color.Hex(0xFFE27A) });
         tracer.Enabled = false;
-        return new MuzzleFlash { muzzle = muzzle.Transform, flash = flash, tracer = tracer };
+        return new MuzzleFlash { muzzle = muzzle.Transform, flash = flash, flame = flame, tracer = tracer };
+    }
+
+    static readonly Material FlameGlow = new(Color.Hex(0xFFD870), emissive: 1f);
+    static Mesh? flameMesh;
+
+    /// <summary>A muzzle flame along +Z: a long spike ahead and four short ones round it, about a hand long.</summary>
+    static Mesh FlameMesh()
+    {
+        if (flameMesh != null) return flameMesh;
+        var b = new MeshBuilder();
+        b.Cone(Vector3.Zero, new Vector3(0f, 0f, 0.3f), 0.05f, Color.White, 6);
+        b.Sphere(new Vector3(0f, 0f, 0.02f), 0.05f, Color.White, 6);
+        foreach (var (x, y) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+            b.Cone(new Vector3(0f, 0f, 0.03f), new Vector3(x * 0.12f, y * 0.12f, 0.1f), 0.025f, Color.White, 4);
+        return flameMesh = b.Build("MuzzleFlame");
     }
 
     static readonly Lazy<SoundClip> shot = new(() =>

@@ -21,9 +21,10 @@ public sealed class ShotEffectsTests
         for (int i = 0; i < 30; i++)
         {
             f.Frames(1);
-            if (fx.flash!.Count > 0)
+            if (fx.FlameShown)
             {
                 flashFrames++;
+                Assert.True(fx.flash!.Count > 0, "sparks fly with the flame");
                 // The arm is up: the flash is at shoulder height in front of him, not down at his hip.
                 var muzzle = fx.muzzle!.Position - officer.Transform.Position;
                 Assert.True(muzzle.Y > 1.1f, $"muzzle at {muzzle.Y:0.00} m");
@@ -37,9 +38,10 @@ public sealed class ShotEffectsTests
             }
         }
         // About 0.06 s of flash and 0.08 s of streak, both gone well before the next shot.
-        Assert.InRange(flashFrames, 2, 6);
+        Assert.InRange(flashFrames, 2, 5);
         Assert.InRange(streakFrames, 3, 7);
         Assert.Equal(0, fx.flash!.Count);
+        Assert.False(fx.FlameShown);
         Assert.False(fx.TracerShown);
         Assert.Equal(1, sound.PlayCount);
     }
