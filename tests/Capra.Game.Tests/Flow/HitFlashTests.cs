@@ -27,7 +27,7 @@ public sealed class HitFlashTests
         f.Frames(1);
         Assert.All(Enum.GetValues<HitSide>(), s => Assert.Equal(0f, flash.Alpha(s)));
 
-        var officer = f.Officer(way * 3f);
+        f.Officer(way * 3f);
         float life = f.Player.life;
         for (int i = 0; i < 90 && f.Player.life == life; i++) f.Frames(1);
         Assert.True(f.Player.life < life);
@@ -39,6 +39,5 @@ public sealed class HitFlashTests
         f.Frames(14);
         Assert.Equal(0f, flash.Alpha(side));
         Assert.False(flash.edges[(int)side]!.Enabled);
-        Assert.NotNull(officer);
     }
 }
