@@ -45,6 +45,35 @@ public sealed class policeshootscript : Component
         var to = pl.Transform.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(to);
+        HoldWhileAiming(to.Length());
+    }
+
+    /// <summary>Beyond this he walks on again once he stood to aim (a little past the range, so he does not dither at its edge).</summary>
+    public const float WalkOnDistance = Range + 1f;
+
+    /// <summary>Whether he stands to aim: the goat came within range, and has not yet gone past <see cref="WalkOnDistance"/>.</summary>
+    public bool Aiming { get; private set; }
+
+    NavAgent? heldAgent;
+
+    // An officer with the goat in range plants his feet: walking on past it while facing it would look like a
+    // sidestep, and he would drift out of range. His agent rests while he aims, and his walk eases to a stand.
+    void HoldWhileAiming(float distance)
+    {
+        var agent = GetComponent<NavAgent>();
+        if (!Aiming && distance < Range && agent is { Enabled: true })
+        {
+            Aiming = true;
+            heldAgent = agent;
+            agent.Enabled = false;
+        }
+        else if (Aiming && distance > WalkOnDistance)
+        {
+            Aiming = false;
+            if (heldAgent != null && !heldAgent.IsDestroyed) heldAgent.Enabled = true;
+            heldAgent = null;
+        }
+        if (Aiming) GetComponent<WalkingDriver>()?.Move(Vector3.Zero, false, false);
     }
 
     /// <summary>One shot attempt; schedules the next while he still walks the streets and the goat lives.</summary>
@@ -57,6 +86,9 @@ public sealed class policeshootscript : Component
             GetComponent<Animator>()?.Play(AnimStates.Shoot);
             goat.life -= Damage;
             GetComponent<SoundSource>()?.Play();
+            // Seen as well as heard: the muzzle flashes, a streak runs to the goat, the screen's edge shows whence.
+            GetComponent<MuzzleFlash>()?.Fire(goat.Transform);
+            HitFlash.Report(Host, Transform.Position);
         }
         if (GetComponent<AICharacterControl>() != null && !InGameUIScript.GoatIsDead) Schedule(shoot, Period);
     }

@@ -81,9 +81,23 @@ public static class GameSounds
         s.Tone(988f, 988f, 0.07f, Wave.Square, new Envelope(0.002f, 0.02f, 0.6f, 0.02f), 0.3f),
         s.Tone(1319f, 1319f, 0.22f, Wave.Square, new Envelope(0.002f, 0.05f, 0.5f, 0.15f), 0.3f)), 0.5f));
 
+    /// <summary>
+    /// The police car's two-tone siren, seamless for looping: a high and a low note of 0.45 s each, twice over. Each
+    /// note fades in and out over a few milliseconds, so the change of note and the loop's seam never click.
+    /// </summary>
+    public static SoundClip Siren => Get("siren", s =>
+    {
+        var edge = new Envelope(0.008f, 0f, 1f, 0.008f);
+        float[] Note(float hz) => Synth.Mix(
+            s.Tone(hz, hz, 0.45f, Wave.Triangle, edge, 0.5f),
+            s.Tone(hz * 2f, hz * 2f, 0.45f, Wave.Sine, edge, 0.12f));
+        float[] high = Note(880f), low = Note(660f);
+        return Synth.Normalize(Synth.Concat(high, low, high, low), 0.7f);
+    });
+
     /// <summary>Every clip by name (for tools and tests).</summary>
     public static IReadOnlyList<SoundClip> All =>
-        new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, Scream, Groan, Punch, BatCrack, RopeThrow, RopeSnap, Click, Kick, Coin };
+        new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, Scream, Groan, Punch, BatCrack, RopeThrow, RopeSnap, Click, Kick, Coin, Siren };
 
     static SoundClip Get(string name, Func<Synth, float[]> make)
     {

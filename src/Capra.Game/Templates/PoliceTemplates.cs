@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Characters;
+using Capra.Game.Flow;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Police;
@@ -50,7 +51,11 @@ public static class PoliceTemplates
             driver = car.Transform.FindDescendant(VehicleParts.ExitMark)?.Object,
             door = car.Transform.FindDescendant(VehicleParts.DriverDoor)?.Object,
         });
-        car.Add(new PoliceLights { chase = chase });
+        // The siren sounds from the roof; a source of its own, so the sound switch finds it on its object.
+        var roof = new SceneObject("Siren", car.Transform, new Vector3(0f, 1.5f, 0f));
+        var siren = roof.Add(new SoundSource(GameSounds.Siren, loop: true, volume: PoliceLights.SirenVolume));
+        roof.Add(new MusicScript());
+        car.Add(new PoliceLights { chase = chase, siren = siren });
         return car;
     }
 
@@ -77,8 +82,53 @@ public static class PoliceTemplates
         // Once physics carries him, he must not topple.
         body.Constraints = RigidBodyConstraints.FreezeRotation;
         officer.Add(new SoundSource(Shot));
+        officer.Add(Pistol(officer, rig));
         officer.Add(new AICharacterControl());
         officer.Add(new policeshootscript { policeragdoll = host.Templates.Get(TemplateNames.PoliceRagdoll) }).Enabled = !inCar;
+    }
+
+    static readonly Material Gunmetal = new(Color.Hex(0x202328));
+
+    /// <summary>
+    /// A pistol in his right hand, its barrel along the hand so it points where the arm points, with the muzzle's
+    /// flash and the streak of a shot (see <see cref="MuzzleFlash"/>).
+    /// </summary>
+    static MuzzleFlash Pistol(SceneObject officer, CharacterRig rig)
+    {
+        var hand = rig[CharacterBone.RightHand];
+        var b = new MeshBuilder();
+        // Hand space: the fingers run down -Y and the palm faces +Z, so the grip sits along -Z of the barrel.
+        b.Box(new Vector3(0f, -0.15f, 0.02f), new Vector3(0.035f, 0.16f, 0.045f), Color.White);
+        b.Box(new Vector3(0f, -0.09f, -0.025f), new Vector3(0.03f, 0.045f, 0.08f), Color.White);
+        new SceneObject("Pistol", hand).Add(new MeshRenderer(b.Build("Pistol"), Gunmetal));
+        var muzzle = new SceneObject("Muzzle", hand, new Vector3(0f, -0.24f, 0.02f));
+        var flash = muzzle.Add(new ParticleEmitter
+        {
+            Emitting = false, LifeMin = 0.05f, LifeMax = 0.07f, SpeedMin = 2f, SpeedMax = 6f, ConeAngle = 25f,
+            StartSize = 0.09f, EndSize = 0.03f, StartColor = Color.Hex(0xFFE890), EndColor = Color.Hex(0xFF7A1A, 0f),
+            Blend = ParticleBlend.Additive, MaxParticles = 16,
+        });
+        // The flame itself: a bright star of spikes out of the barrel, lit only for the flash.
+        var flame = new SceneObject("Flame", muzzle.Transform).Add(new MeshRenderer(FlameMesh(), FlameGlow) { Shown = false });
+        var streak = new SceneObject("Tracer", officer.Transform);
+        var tracer = streak.Add(new LineRenderer { Width = 0.025f, Color = Color.Hex(0xFFE27A) });
+        tracer.Enabled = false;
+        return new MuzzleFlash { muzzle = muzzle.Transform, flash = flash, flame = flame, tracer = tracer };
+    }
+
+    static readonly Material FlameGlow = new(Color.Hex(0xFFD870), emissive: 1f);
+    static Mesh? flameMesh;
+
+    /// <summary>A muzzle flame along +Z: a long spike ahead and four short ones round it, about a hand long.</summary>
+    static Mesh FlameMesh()
+    {
+        if (flameMesh != null) return flameMesh;
+        var b = new MeshBuilder();
+        b.Cone(Vector3.Zero, new Vector3(0f, 0f, 0.3f), 0.05f, Color.White, 6);
+        b.Sphere(new Vector3(0f, 0f, 0.02f), 0.05f, Color.White, 6);
+        foreach (var (x, y) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+            b.Cone(new Vector3(0f, 0f, 0.03f), new Vector3(x * 0.12f, y * 0.12f, 0.1f), 0.025f, Color.White, 4);
+        return flameMesh = b.Build("MuzzleFlame");
     }
 
     static readonly Lazy<SoundClip> shot = new(() =>

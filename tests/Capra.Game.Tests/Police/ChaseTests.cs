@@ -24,6 +24,7 @@ public sealed class ChaseTests
         var seatedLeg = CharacterRig.Find(officer, CharacterKind.Police)![CharacterBone.LeftUpperLeg];
         Assert.True(Angle(seatedLeg.LocalRotation, Quaternion.Identity) > 60f, "the officer sits in the car");
 
+        var siren = lights.siren!;
         var redLevels = new HashSet<float>();
         for (int i = 0; i < 240 && chase.ink == 0; i++)
         {
@@ -35,6 +36,11 @@ public sealed class ChaseTests
             if (MathF.Abs(d - 20f) > 0.3f && MathF.Abs(d - 10f) > 0.3f) Assert.Equal(expected, moved, 3);
             Assert.Equal(0f, car.Transform.Position.Y, 3);
             redLevels.Add(red.Emissive);
+            if (chase.ink == 0)
+            {
+                Assert.True(siren.IsPlaying, "the siren sounds while the car chases");
+                Assert.InRange(siren.Volume, 0.01f, PoliceLights.SirenVolume);
+            }
         }
         Assert.Equal(1, chase.ink);
         Assert.InRange(Vector3.Distance(car.Transform.Position, f.Goat.Position), 9.5f, 10f);
@@ -45,6 +51,7 @@ public sealed class ChaseTests
         f.Frames(1);
         Assert.Equal(1, chase.nofollow);
         Assert.False(lights.Flashing);
+        Assert.False(siren.IsPlaying, "the siren stops once the officer gets out");
         f.Frames(60);
         Assert.True(Angle(chase.door!.Transform.LocalRotation, Quaternion.Identity) > 40f, "the door stands open");
         var stoppedAt = car.Transform.Position;

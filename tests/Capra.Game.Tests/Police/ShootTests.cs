@@ -20,13 +20,20 @@ public sealed class ShootTests
         var sound = officer.GetComponent<SoundSource>()!;
         var anim = officer.GetComponent<Animator>()!;
         float life = f.Player.life;
+        var fx = officer.GetComponent<MuzzleFlash>()!;
         var seen = new HashSet<string>();
+        int streaks = 0;
+        bool streaking = false;
         // Three attempts, the last one 3 s after start.
         for (int i = 0; i < 185; i++)
         {
             f.Frames(1);
             seen.Add(anim.CurrentStateName);
+            if (fx.TracerShown && !streaking) streaks++;
+            streaking = fx.TracerShown;
         }
+        // Every hit is seen; an attempt out of range shows nothing.
+        Assert.Equal(hits, streaks);
         Assert.Equal(life - hits, f.Player.life);
         Assert.Equal(hits, sound.PlayCount);
         Assert.Equal(hits > 0, seen.Contains(AnimStates.Shoot));

@@ -21,6 +21,8 @@ public static class HudLayout
         var canvas = Ui.Canvas(host, "InGameUI");
         var hud = canvas.Object.Transform;
         var canva = Ui.Panel(host, hud, "Display").Object;
+        // First, so the red edge of a hit glows under everything else of the display.
+        HitFlash.Create(host, canva.Transform, player);
 
         // Life and stars, top left.
         Ui.Image(host, canva.Transform, "LifeBack", Anchor.TopLeft, new Vector2(20, 18), new Vector2(316, 34), new Color(0, 0, 0, 0.35f));
@@ -39,6 +41,7 @@ public static class HudLayout
 
         Minimap(host, canva.Transform, player);
         Crosshair.Build(host, canva.Transform, rope);
+        LosePolice.Create(host, canva.Transform, player, rope);
 
         var ui = canvas.Object.Add(new InGameUIScript
         {
