@@ -20,6 +20,7 @@ public static class GoatHit
         puff.Transform.SetPositionAndRotation(at, dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Quaternion.Identity);
         puff.Add(ParticleEmitter.Sparks()).Burst(Sparks);
         host.Destroy(puff, Linger);
+        Flow.HitFlash.Report(host, from);
     }
 
     /// <summary>The goat's bleat as she flinches from a strike.</summary>

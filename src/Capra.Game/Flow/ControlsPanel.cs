@@ -34,6 +34,7 @@ public sealed class ControlsPanel : Component
         new("Jump", new[] { KeyBindings.Jump }, "", "-", "right shoulder"),
         new("Crouch (toggle)", new[] { KeyBindings.Crouch }, "", "-", "-"),
         new("Pause", new[] { KeyBindings.Pause }, "", "II, top right", "-"),
+        new("Lose the police", new[] { KeyBindings.LosePolice }, "", "LOSE THE POLICE, with stars", "-"),
         new("These controls", Array.Empty<KeyAction>(), "F1", "CONTROLS in the menus", "-"),
         new("Fullscreen", Array.Empty<KeyAction>(), "F11", "SETTINGS", "-"),
     };

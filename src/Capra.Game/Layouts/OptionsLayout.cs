@@ -73,7 +73,7 @@ public static class OptionsLayout
             var caption = b.GetComponentInChildren<TextLabel>()!;
             caption.FontSize = 20f;
             s.keyCaptions[a.Name] = caption;
-            y += 36;
+            y += 33;
         }
 
         Ui.Button(host, t, "ResetKeys", Anchor.Center, new Vector2(290, 270), new Vector2(260, 58), "RESET KEYS", nameof(s.ResetKeys), s.ResetKeys);
@@ -116,7 +116,7 @@ public static class OptionsLayout
             c.keyboardCells[r] = Cell(host, t, "Keys" + r, "", 1, y);
             Cell(host, t, "Screen" + r, row.OnScreen, 2, y).Color = Soft;
             Cell(host, t, "Pad" + r, row.Gamepad, 3, y).Color = Soft;
-            y += 38;
+            y += 35;
         }
         Ui.Label(host, t, "Note", Anchor.Center, new Vector2(0, 255 - 16), new Vector2(1000, 24),
             "Jump and crouch are keyboard keys only. Keys you moved in SETTINGS show in gold.", 18f).Color = Soft;
