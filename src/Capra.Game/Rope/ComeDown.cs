@@ -160,10 +160,9 @@ public sealed class ComeDown : Component
     /// <summary>Fallen through the street (a fast fling can tunnel): back on top of it.</summary>
     Vector3 AboveGround()
     {
+        // The street is the lowest ground inside the quay (and nothing is left outside it).
         var me = Extent();
-        // The street is at 0 inside the quay; the bay's floor lies at the water.
-        float ground = MathF.Max(MathF.Abs(me.Center.X), MathF.Abs(me.Center.Z)) <= CityBounds.Edge ? 0f : -0.8f;
-        return me.Min.Y < ground - 0.1f ? new Vector3(0f, ground - me.Min.Y, 0f) : Vector3.Zero;
+        return me.Min.Y < -0.1f ? new Vector3(0f, -me.Min.Y, 0f) : Vector3.Zero;
     }
 
     /// <summary>Thrown things come down on the city's side of the parapet.</summary>

@@ -17,16 +17,16 @@ internal static class CityEdge
     public const float QuayEnd = 128f;
     public const float ParapetDepth = 0.6f;
     /// <summary>The water's surface, below the quay.</summary>
-    public const float WaterLevel = -0.8f;
+    public const float WaterLevel = -0.5f;
     /// <summary>Where the far shore starts.</summary>
-    public const float Shore = 172f;
+    public const float Shore = 178f;
     const float LandEnd = 330f;
     const float Piece = 32f;
 
     static readonly Color Paving = Color.Hex(0xB9B1A4);
     static readonly Color Curb = Color.Hex(0xA39C90);
-    static readonly Color Stone = Color.Hex(0x9C9486);
-    static readonly Color Cap = Color.Hex(0xC9C2B5);
+    static readonly Color Stone = Color.Hex(0xB3AA9B);
+    static readonly Color Cap = Color.Hex(0xD8D1C4);
     static readonly Color QuayFace = Color.Hex(0x6F6A61);
     static readonly Color Water = Color.Hex(0x3E7FA3);
     static readonly Color Foam = Color.Hex(0x8FC0D8);
@@ -81,8 +81,9 @@ internal static class CityEdge
             Slab(b, side, a, a1, QuayStart, QuayEnd, WaterLevel - 0.4f, h, QuayFace);
             Slab(b, side, a, a1, QuayStart + 0.25f, wall, h, h + 0.01f, Paving);
             Slab(b, side, a, a1, QuayStart, QuayStart + 0.25f, h - 0.02f, h + 0.005f, Curb);
-            Slab(b, side, a, a1, wall, QuayEnd, h, 0.95f, Stone);
-            Slab(b, side, a, a1, wall - 0.05f, QuayEnd + 0.05f, 0.95f, 1.05f, Cap);
+            // Low enough to see the water over from the street.
+            Slab(b, side, a, a1, wall, QuayEnd, h, 0.5f, Stone);
+            Slab(b, side, a, a1, wall - 0.05f, QuayEnd + 0.05f, 0.5f, 0.6f, Cap);
             // A lamp at the middle of every piece, leaning over the promenade.
             float mid = (a + a1) * 0.5f;
             if (a1 - a > Piece * 0.5f)
@@ -93,7 +94,7 @@ internal static class CityEdge
         var lamps = new SceneObject("QuayLamps", quay.Transform);
         lamps.Add(new MeshRenderer(glow.Build($"quay-lamps-{side}"), new Material(Color.White, emissive: 1f), isStatic: true));
 
-        // The slab is walkable; the parapet's collider stands well above its stone, so no jump clears it.
+        // The slab is walkable; the parapet's collider stands well above its low stone, so no jump clears it.
         float mid0 = 0f, len = 2f * half;
         StaticBodies.Box(quay, SlabCenter(side, mid0, QuayStart, QuayEnd, (WaterLevel - 0.4f + h) / 2f),
             SlabSize(side, len, QuayEnd - QuayStart, h - (WaterLevel - 0.4f)));
