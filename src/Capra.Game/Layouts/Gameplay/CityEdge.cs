@@ -7,7 +7,7 @@ namespace Capra.Game.Layouts.Gameplay;
 /// <summary>
 /// The edge of the city: the city is an island in a bay. Past the outer street runs a quay with a stone parapet
 /// and lamps, then the harbour water with a few moored boats, then a far shore of green hills that closes the
-/// view. Everything is static and built in 32 m pieces so the renderer can cull what is behind the camera.
+/// view. Everything is static and built in 64 m pieces: few draw calls, and still culled when behind the camera.
 /// </summary>
 internal static class CityEdge
 {
@@ -20,8 +20,8 @@ internal static class CityEdge
     public const float WaterLevel = -0.5f;
     /// <summary>Where the far shore starts.</summary>
     public const float Shore = 178f;
-    const float LandEnd = 330f;
-    const float Piece = 32f;
+    const float LandEnd = 270f;
+    const float Piece = 64f;
 
     static readonly Color Paving = Color.Hex(0xB9B1A4);
     static readonly Color Curb = Color.Hex(0xA39C90);
@@ -34,6 +34,7 @@ internal static class CityEdge
     static readonly Color Meadow = Color.Hex(0x6F9A4E);
     static readonly Color[] Hills = { Color.Hex(0x5E8C45), Color.Hex(0x6B9650), Color.Hex(0x557F3E), Color.Hex(0x7A9A55) };
     static readonly Color Rock = Color.Hex(0x8A8478);
+    static readonly Material LampGlow = new(Color.White, emissive: 1f);
 
     public static void Build(SceneObject city, int seed = 4177)
     {
@@ -73,11 +74,11 @@ internal static class CityEdge
         float h = CityPlan.SidewalkHeight;
         float wall = QuayEnd - ParapetDepth;
         var quay = new SceneObject("Quay" + side, edge.Transform);
-        var glow = new MeshBuilder();
         for (float a = -half; a < half - 0.01f; a += Piece)
         {
             float a1 = MathF.Min(a + Piece, half);
             var b = new MeshBuilder();
+            var glow = new MeshBuilder();
             Slab(b, side, a, a1, QuayStart, QuayEnd, WaterLevel - 0.4f, h, QuayFace);
             Slab(b, side, a, a1, QuayStart + 0.25f, wall, h, h + 0.01f, Paving);
             Slab(b, side, a, a1, QuayStart, QuayStart + 0.25f, h - 0.02f, h + 0.005f, Curb);
@@ -90,9 +91,11 @@ internal static class CityEdge
                 CityProps.Lamp(b, glow, At(side, mid, wall - 0.5f, h), -Normal(side));
             var piece = new SceneObject($"QuayPiece{(int)a}", quay.Transform);
             piece.Add(new MeshRenderer(b.Build($"quay-{side}-{(int)a}"), Material.Default, isStatic: true));
+            // Each piece keeps its own lamp glow, so the glow is culled with the piece.
+            if (glow.TriangleCount == 0) continue;
+            var lamps = new SceneObject("Lamps", piece.Transform);
+            lamps.Add(new MeshRenderer(glow.Build($"quay-lamps-{side}-{(int)a}"), LampGlow, isStatic: true));
         }
-        var lamps = new SceneObject("QuayLamps", quay.Transform);
-        lamps.Add(new MeshRenderer(glow.Build($"quay-lamps-{side}"), new Material(Color.White, emissive: 1f), isStatic: true));
 
         // The slab is walkable; the parapet's collider stands well above its low stone, so no jump clears it.
         float mid0 = 0f, len = 2f * half;
