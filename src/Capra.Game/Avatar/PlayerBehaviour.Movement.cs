@@ -58,12 +58,45 @@ public sealed partial class PlayerBehaviour
             }
             if (grounded && rb != null)
             {
-                var v = Mathx.NormalizeSafe(moveAxis) * speed;
+                var v = SlideAlongWalls(Mathx.NormalizeSafe(moveAxis) * speed);
                 rb.Velocity = new Vector3(v.X, rb.Velocity.Y, v.Z);
             }
         }
         Jump();
         Crouch();
+    }
+
+    /// <summary>Hits steeper than this (normal's height below it) are walls; lower ones (curbs, slopes) the body rides over.</summary>
+    const float WallNormalY = 0.3f;
+
+    /// <summary>
+    /// The wished ground velocity with the part that runs into a wall just ahead taken out, so the goat slides
+    /// along the wall, and round a corner it clips, instead of pressing into it. Pressed on, the wall's friction
+    /// (and the body's look-ahead contacts) held it still on the food cart's corner. A sphere the body's width
+    /// at its waist is swept a few centimetres along the move; a second sweep catches the other wall of a nook.
+    /// </summary>
+    internal Vector3 SlideAlongWalls(Vector3 v)
+    {
+        if (capsuleC == null) return v;
+        var waist = Transform.Position + Transform.Up * capsuleC.Center.Y;
+        float radius = capsuleC.Radius * 0.92f;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var dir = new Vector3(v.X, 0f, v.Z);
+            float len = dir.Length();
+            if (len < 1e-4f) break;
+            dir /= len;
+            // From a little behind, so a wall the body already touches is not skipped as one the sphere starts in.
+            const float back = 0.1f;
+            if (!Physics.SphereCast(waist - dir * back, radius, dir, out var hit, back + 0.08f + len * Time.DeltaTime)) break;
+            var n = hit.Normal;
+            if (MathF.Abs(n.Y) > WallNormalY) break;
+            n = Mathx.NormalizeSafe(new Vector3(n.X, 0f, n.Z));
+            float into = Vector3.Dot(v, n);
+            if (into >= 0f) break;
+            v -= n * into;
+        }
+        return v;
     }
 
     /// <summary>The speed table, by the animation "State" read this frame.</summary>

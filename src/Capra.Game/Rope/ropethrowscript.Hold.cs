@@ -32,6 +32,8 @@ public sealed partial class ropethrowscript
             }
             return;
         }
+        // A vehicle that fell earlier (it is dynamic now) hangs on the rope again like one never let go.
+        if (IsVehicleTag(tag)) ComeDown.Carry(target);
         switch (tag)
         {
             case GameTags.Vehicle:
@@ -107,6 +109,7 @@ public sealed partial class ropethrowscript
     void Release()
     {
         var target = Target;
+        LetGoOfVehicle(target);
         ShowRope(false);
         pullnear = cancelpull = false;
         if (target == null)
@@ -131,6 +134,16 @@ public sealed partial class ropethrowscript
                 ragdollobject = null;
                 break;
         }
+    }
+
+    /// <summary>
+    /// A vehicle coming off the rope (or cut from it) falls and comes to rest on the street, like a kicked one:
+    /// left hanging where the rope held it, it would float in the air. Only what the rope actually had.
+    /// </summary>
+    void LetGoOfVehicle(SceneObject? target)
+    {
+        if (target == null || !(pullnear || cancelpull) || !IsVehicleTag(target.Tag)) return;
+        if (target.GetComponent<RigidBody>() != null) ComeDown.Drop(target);
     }
 
     static void EnableIfPresent(Component? c)

@@ -25,8 +25,11 @@ public sealed partial class ropethrowscript
             Schedule(jussgo, 2.2f);
             objecthit = true;
             pulledObject = target;
+            // The fling moves it by hand, even if it had already fallen once.
+            if (IsVehicleTag(target.Tag)) ComeDown.Carry(target);
         }
-        // Whatever the hoof meets, the rope goes.
+        // Whatever the hoof meets, the rope goes; a vehicle it was holding falls.
+        if (Target != target) LetGoOfVehicle(Target);
         ShowRope(false);
         pullnear = cancelpull = false;
         switch (target.Tag)
@@ -105,13 +108,9 @@ public sealed partial class ropethrowscript
         hitObject = null;
         justgo = false;
         // A kicked vehicle was flung by hand; once the fling ends it is left to gravity, so it lands
-        // instead of hanging where the kick left it.
+        // instead of hanging where the kick left it (and out of any building the fling pushed it into).
         var kicked = Alive(superrays.HitObject);
-        var body = kicked?.GetComponent<RigidBody>();
-        if (kicked != null && body != null && body.IsKinematic && IsVehicleTag(kicked.Tag))
-        {
-            body.IsKinematic = false;
-        }
+        if (kicked != null && kicked.GetComponent<RigidBody>() != null && IsVehicleTag(kicked.Tag)) ComeDown.Drop(kicked);
     }
 
     static bool IsVehicleTag(string tag) => tag is GameTags.StationaryVehicle or GameTags.MovingVehicle or GameTags.PoliceAi

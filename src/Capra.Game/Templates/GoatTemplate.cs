@@ -62,6 +62,8 @@ public static class GoatTemplate
             policeragdoll = host.Templates.Get(TemplateNames.PoliceRagdoll),
         });
         for (int i = 0; i < rope.ragdoll.Length; i++) rope.ragdoll[i] = host.Templates.Get(TemplateNames.Ragdoll(i));
+        // After the locomotion and the rope, so it sees each frame's flight drift before anything is drawn.
+        root.Add(new CityBounds { player = player });
 
         var rig = GoatModel.Build(ObjectNames.Animator);
         rig.Model.Transform.SetParent(root.Transform, false);

@@ -9,7 +9,7 @@ namespace Capra.Game.Tests.Rope;
 public class HeldCatchTests
 {
     /// <summary>A real template copy placed in the camera's line of sight at a distance.</summary>
-    static SceneObject Place(RopeFixture f, string template, float distance)
+    internal static SceneObject Place(RopeFixture f, string template, float distance)
     {
         var flat = Vector3.Normalize(new Vector3(f.Cam.Forward.X, 0, f.Cam.Forward.Z));
         // On the camera's own line (it sits a little to the goat's right).

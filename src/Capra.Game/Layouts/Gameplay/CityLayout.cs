@@ -12,7 +12,6 @@ namespace Capra.Game.Layouts.Gameplay;
 public static class CityLayout
 {
     static readonly Color Asphalt = Color.Hex(0x4A4E54);
-    static readonly Color Grass = Color.Hex(0x7FA35A);
     static readonly Color Curb = Color.Hex(0xB9B3A8);
     static readonly Color Paving = Color.Hex(0xB4ADA2);
     static readonly Color Marking = Color.Hex(0xF1EFE6);
@@ -35,15 +34,20 @@ public static class CityLayout
         return parking;
     }
 
+    /// <summary>
+    /// The streets' asphalt out to the far curb of the outer street, then the quay and the bay round it
+    /// (<see cref="CityEdge"/>). The harbour floor lies at the water's surface, so whatever lands in the bay floats.
+    /// </summary>
     static void Ground(GameHost host, SceneObject city)
     {
-        float e = CityPlan.HalfExtent + 2f;
+        float e = CityEdge.QuayStart;
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, -0.53f, 0), new Vector3(700, 1f, 700), Grass);
         b.Box(new Vector3(0, -0.5f, 0), new Vector3(e * 2, 1f, e * 2), Asphalt);
         var ground = new SceneObject("Ground", city.Transform, default, GameTags.Street);
         ground.Add(new MeshRenderer(b.Build("ground"), Material.Default, isStatic: true));
-        StaticBodies.Box(ground, new Vector3(0, -0.5f, 0), new Vector3(700, 1f, 700));
+        StaticBodies.Box(ground, new Vector3(0, -0.5f, 0), new Vector3(e * 2, 1f, e * 2));
+        StaticBodies.Box(ground, new Vector3(0, CityEdge.WaterLevel - 0.5f, 0), new Vector3(700, 1f, 700));
+        CityEdge.Build(city);
     }
 
     /// <summary>Dashed centre lines, curb-side lane edges and zebra crossings, one mesh per street row.</summary>
