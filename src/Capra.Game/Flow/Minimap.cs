@@ -17,8 +17,11 @@ public sealed class Minimap : Component
     public static readonly Color Officers = Color.Hex(0xFF9F1C);
     public static readonly Color Road = Color.Hex(0x3A3F48, 0.92f);
     public static readonly Color Block = Color.Hex(0x8C8577, 0.92f);
-    /// <summary>The fields round the city.</summary>
+    /// <summary>The hills of the far shore, beyond the bay.</summary>
     public static readonly Color Fields = Color.Hex(0x5F7D44, 0.92f);
+    /// <summary>The bay round the island city, and its stone quay.</summary>
+    public static readonly Color Water = Color.Hex(0x3E7FB5, 0.92f);
+    public static readonly Color Quay = Color.Hex(0xA39C90, 0.92f);
 
     public MapView? map;
     /// <summary>The goat, at the centre of the map.</summary>
@@ -50,7 +53,10 @@ public sealed class Minimap : Component
         if (map == null) return;
         map.Background = Fields;
         map.Areas.Clear();
-        float e = CityPlan.HalfExtent + 2f;
+        float w = Layouts.Gameplay.CityEdge.Shore, q = Layouts.Gameplay.CityEdge.QuayEnd;
+        map.Areas.Add(new MapArea(-w, -w, w, w, Water));
+        map.Areas.Add(new MapArea(-q, -q, q, q, Quay));
+        float e = Layouts.Gameplay.CityEdge.QuayStart;
         map.Areas.Add(new MapArea(-e, -e, e, e, Road));
         float h = CityPlan.BlockSize / 2f;
         for (int i = 0; i < CityPlan.Blocks; i++)
