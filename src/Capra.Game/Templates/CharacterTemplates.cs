@@ -69,7 +69,8 @@ public static class CharacterTemplates
         return root;
     }
 
-    static Template? Ragdoll(GameHost host, CharacterKind kind)
+    /// <summary>The rope's ragdoll template that looks like a kind, or null.</summary>
+    internal static Template? Ragdoll(GameHost host, CharacterKind kind)
     {
         for (int i = 0; i < TemplateNames.RagdollCount; i++)
             if (TemplateNames.RagdollKind(i) == kind) return host.Templates.Get(TemplateNames.Ragdoll(i));

@@ -38,7 +38,7 @@ public static class StreetToughTemplates
         var thump = who.Add(new SoundSource(GameSounds.Punch, volume: 0.8f));
         who.Add(new Rotate_Round
         {
-            ragdoll = new[] { Ragdoll(host, CharacterKind.Kind2), Ragdoll(host, CharacterKind.Kind5) },
+            ragdoll = new[] { CharacterTemplates.Ragdoll(host, CharacterKind.Kind2), CharacterTemplates.Ragdoll(host, CharacterKind.Kind5) },
             strikeSound = thump,
         });
         return who;
@@ -83,12 +83,5 @@ public static class StreetToughTemplates
         var who = CharacterTemplates.Build(kind);
         who.GetComponent<NavAgent>()!.Enabled = false;
         return who;
-    }
-
-    static Template? Ragdoll(GameHost host, CharacterKind kind)
-    {
-        for (int i = 0; i < TemplateNames.RagdollCount; i++)
-            if (TemplateNames.RagdollKind(i) == kind) return host.Templates.Get(TemplateNames.Ragdoll(i));
-        return null;
     }
 }
