@@ -51,15 +51,15 @@ public static partial class MainMenuLayout
     /// <summary>Sibling games, right of the stand: two fixed buttons and the rotating one, and the online badge.</summary>
     static void CrossPromotion(GameHost host, Transform menu)
     {
-        var header = Ui.Label(host, menu, "MoreGames", Anchor.Right, new Vector2(-24, -158), new Vector2(268, 34), "MORE GAMES", 26f, TextAlign.MiddleLeft);
+        var header = Ui.Label(host, menu, "MoreGames", Anchor.Right, new Vector2(-24, -110), new Vector2(268, 34), "MORE GAMES", 24f, TextAlign.MiddleLeft);
         header.Color = Gold;
-        var badge = Ui.Image(host, menu, "OnlineBadge", Anchor.Right, new Vector2(-24, -158), new Vector2(104, 30), Color.Hex(0x2E7D32).WithAlpha(0.9f));
-        Ui.Label(host, badge.Object.Transform, "Text", Anchor.Stretch, default, default, "ONLINE", 18f);
+        var badge = Ui.Image(host, menu, "OnlineBadge", Anchor.Right, new Vector2(-24, -110), new Vector2(88, 28), Color.Hex(0x2E7D32).WithAlpha(0.9f));
+        Ui.Label(host, badge.Object.Transform, "Text", Anchor.Stretch, default, default, "ONLINE", 16f);
         menu.Object.Add(new adscript { Image = badge.Object });
 
-        Tile(host, menu, "SpriteButtonLeftPos4_0", new Vector2(-164, -64), TileSize).Object.Add(new SpriteButtonLeftPos4 { adno = 0 });
-        Tile(host, menu, "SpriteButtonLeftPos4_1", new Vector2(-24, -64), TileSize).Object.Add(new SpriteButtonLeftPos4 { adno = 1 });
-        Tile(host, menu, "SpriteButtonLeftPos3", new Vector2(-24, 80), WideTileSize).Object.Add(new SpriteButtonLeftPos3());
+        Tile(host, menu, "SpriteButtonLeftPos4_0", new Vector2(-164, -20), TileSize).Object.Add(new SpriteButtonLeftPos4 { adno = 0 });
+        Tile(host, menu, "SpriteButtonLeftPos4_1", new Vector2(-24, -20), TileSize).Object.Add(new SpriteButtonLeftPos4 { adno = 1 });
+        Tile(host, menu, "SpriteButtonLeftPos3", new Vector2(-24, 124), WideTileSize).Object.Add(new SpriteButtonLeftPos3());
     }
 
     /// <summary>A picture button showing "more games" until its own picture arrives.</summary>

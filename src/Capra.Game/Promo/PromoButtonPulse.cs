@@ -13,7 +13,7 @@ public sealed class PromoButtonPulse : Component
     public TextLabel? caption;
     public Color glow = Color.Hex(0xFFD966);
 
-    Vector2 size;
+    Vector2 size, position;
     float fontSize;
     Color normal;
 
@@ -22,6 +22,7 @@ public sealed class PromoButtonPulse : Component
         button ??= GetComponent<Button>();
         if (button == null) return;
         size = button.Size;
+        position = button.Position;
         normal = button.NormalColor;
         if (caption != null) fontSize = caption.FontSize;
     }
@@ -31,7 +32,9 @@ public sealed class PromoButtonPulse : Component
         if (button == null) return;
         float k = Transform.LocalScale.X;
         if (!float.IsFinite(k) || k <= 0f) k = 1f;
+        // Grow about the button's middle, whatever its pivot.
         button.Size = size * k;
+        button.Position = position + size * (k - 1f) * (button.Pivot - new Vector2(0.5f, 0.5f));
         button.NormalColor = Color.Lerp(normal, glow, Math.Clamp((k - 1f) * 6f, 0f, 1f));
         if (caption != null) caption.FontSize = fontSize * k;
     }

@@ -118,8 +118,9 @@ public static class PromoArt
     static void Goat(Paint p, float x, float y, float r)
     {
         var horn = Color.Hex(0x8D6E4F);
-        p.Triangle(x - 0.2f * r, y - 0.7f * r, x - 0.95f * r, y - 1.35f * r, x - 0.55f * r, y - 0.45f * r, horn);
-        p.Triangle(x + 0.2f * r, y - 0.7f * r, x + 0.95f * r, y - 1.35f * r, x + 0.55f * r, y - 0.45f * r, horn);
+        // Horns sweep up and back from the brow.
+        p.Triangle(x - 0.12f * r, y - 0.72f * r, x - 0.75f * r, y - 1.6f * r, x - 0.45f * r, y - 0.58f * r, horn);
+        p.Triangle(x + 0.12f * r, y - 0.72f * r, x + 0.75f * r, y - 1.6f * r, x + 0.45f * r, y - 0.58f * r, horn);
         p.Ellipse(x - 0.95f * r, y - 0.25f * r, 0.35f * r, 0.15f * r, 1f, Color.Hex(0xF3EEE4));
         p.Ellipse(x + 0.95f * r, y - 0.25f * r, 0.35f * r, 0.15f * r, 1f, Color.Hex(0xF3EEE4));
         p.Ellipse(x, y, 0.68f * r, 0.85f * r, 1f, Color.Hex(0xF8F4EC));
@@ -190,7 +191,7 @@ public static class PromoArt
             // Either winding: the inside is where all three edges agree.
             float sign = MathF.Sign((bx - ax) * (cy - ay) - (by - ay) * (cx - ax));
             Shape(MathF.Min(ax, MathF.Min(bx, cx)), MathF.Min(ay, MathF.Min(by, cy)), MathF.Max(ax, MathF.Max(bx, cx)), MathF.Max(ay, MathF.Max(by, cy)), c,
-                (x, y) => sign * MathF.Max(Edge(x, y, ax, ay, bx, by), MathF.Max(Edge(x, y, bx, by, cx, cy), Edge(x, y, cx, cy, ax, ay))));
+                (x, y) => MathF.Max(sign * Edge(x, y, ax, ay, bx, by), MathF.Max(sign * Edge(x, y, bx, by, cx, cy), sign * Edge(x, y, cx, cy, ax, ay))));
         }
 
         public void Frame(Color c, int px)
