@@ -37,6 +37,7 @@ public static partial class MainMenuLayout
         var watch = Ui.Button(host, t, "WatchForCoins", Anchor.TopRight, new Vector2(-24, 94), new Vector2(240, 58), "WATCH FOR COINS",
             nameof(reward.PlayAd), reward.PlayAd);
         watch.NormalColor = Color.Hex(0xFFD966).WithAlpha(0.92f);
+        watch.GetComponentInChildren<TextLabel>()!.FontSize = 22f;
         reward.watchButton = watch;
 
         for (int i = 0; i < 3; i++) sel.details[i] = Details(host, t, i);
