@@ -36,6 +36,7 @@ public static class DesktopApp
             Seed = Environment.TickCount,
         });
         CapraGame.Install(host);
+        DesktopServices.Install(host, options);
         if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings());
         if (options.Scene != null && !host.Scenes.Contains(options.Scene))
         {

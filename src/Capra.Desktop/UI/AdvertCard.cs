@@ -11,6 +11,9 @@ namespace Capra.Desktop.UI;
 /// </summary>
 internal sealed class AdvertCard
 {
+    /// <summary>The placement of the goat screen's rewarded video.</summary>
+    const string RewardedPlacement = Capra.Game.Promo.rewardedvideoads.Placement;
+
     readonly FontCache fonts;
 
     public AdvertCard(FontCache fonts) => this.fonts = fonts;
@@ -34,16 +37,19 @@ internal sealed class AdvertCard
         Text("CAPRA", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.18f), 92 * s, new RColor(255, 244, 214, 255));
         Text("The goat with a rope.", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.40f), 34 * s, RColor.White);
         Text("Rope the town. Dodge the police.", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.49f), 26 * s, RColor.White);
-        Text("Play again today!", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.58f), 26 * s, new RColor(255, 226, 120, 255));
+        // The rewarded video says what watching it earns, and that skipping gives it up.
+        bool rewarded = ads.ShowingPlacement == RewardedPlacement;
+        Text(rewarded ? "Watch to the end for your coins!" : "Play again today!", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.58f), 26 * s,
+            new RColor(255, 226, 120, 255));
 
         int left = (int)MathF.Ceiling(ads.Remaining);
-        Text($"Advert ends in {left}", new Vector2(card.X + 24 * s, card.Y + ch - 52 * s), 26 * s, new RColor(30, 36, 48, 255));
+        Text(rewarded ? $"Coins in {left}" : $"Advert ends in {left}", new Vector2(card.X + 24 * s, card.Y + ch - 52 * s), 26 * s, new RColor(30, 36, 48, 255));
 
         var skip = new Rectangle(card.X + cw - 190 * s, card.Y + 20 * s, 170 * s, 56 * s);
         var mouse = Raylib.GetMousePosition();
         bool over = Raylib.CheckCollisionPointRec(mouse, skip);
         Raylib.DrawRectangleRounded(skip, 0.4f, 8, over ? new RColor(255, 250, 225, 255) : new RColor(255, 255, 255, 210));
-        Text("Skip  X", new Vector2(skip.X + 30 * s, skip.Y + 12 * s), 30 * s, new RColor(30, 36, 48, 255));
+        Text(rewarded ? "No coins  X" : "Skip  X", new Vector2(skip.X + (rewarded ? 14 : 30) * s, skip.Y + 12 * s), rewarded ? 26 * s : 30 * s, new RColor(30, 36, 48, 255));
         if (over && Raylib.IsMouseButtonReleased(MouseButton.Left)) ads.Close();
     }
 

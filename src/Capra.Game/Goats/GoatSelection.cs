@@ -64,11 +64,17 @@ public sealed class GoatSelection : Component
         if (Store.GetInt(StoreKeys.GoatNum) < 0) Store.SetInt(StoreKeys.GoatNum, 0);
     }
 
-    /// <summary>Buys the goat on show; a total of exactly the price is enough.</summary>
+    /// <summary>Buys the goat on show; a total of exactly the price is enough. A goat already owned is not sold again.</summary>
     public void Buying()
     {
         int g = Store.GetInt(StoreKeys.GoatNum);
         if (g != 1 && g != 2) return;
+        if (Owned(g))
+        {
+            menu?.SetActive(false);
+            ShowPlay(g);
+            return;
+        }
         int price = g == 1 ? SecondGoatPrice : ThirdGoatPrice;
         int total = Store.GetInt(StoreKeys.TotalCoins);
         menu?.SetActive(false);

@@ -3,10 +3,11 @@ using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Goats;
 using Capra.Game.Layouts.Gameplay;
+using Capra.Game.Promo;
 
 namespace Capra.Game.Layouts;
 
-/// <summary>The goat screen: paging arrows, each goat's card, buy and play buttons and the coin total.</summary>
+/// <summary>The goat screen: paging arrows, each goat's card, buy and play buttons, the coin total and the rewarded video.</summary>
 public static partial class MainMenuLayout
 {
     static readonly string[] Blurbs =
@@ -31,6 +32,13 @@ public static partial class MainMenuLayout
         Ui.Image(host, t, "CoinIcon", Anchor.TopRight, new Vector2(-212, 29), new Vector2(48, 48), Color.White, HudSprites.Coin);
         sel.coinText = Ui.Label(host, t, "coinText", Anchor.TopRight, new Vector2(-40, 24), new Vector2(160, 58), "0", 34f, TextAlign.MiddleRight);
         sel.coinText.Color = Gold;
+        // A video watched to the end tops up the coin total.
+        var reward = panel.Add(new rewardedvideoads { coinsAd = 100f, coinText = sel.coinText });
+        var watch = Ui.Button(host, t, "WatchForCoins", Anchor.TopRight, new Vector2(-24, 94), new Vector2(240, 58), "WATCH FOR COINS",
+            nameof(reward.PlayAd), reward.PlayAd);
+        watch.NormalColor = Color.Hex(0xFFD966).WithAlpha(0.92f);
+        watch.GetComponentInChildren<TextLabel>()!.FontSize = 22f;
+        reward.watchButton = watch;
 
         for (int i = 0; i < 3; i++) sel.details[i] = Details(host, t, i);
 

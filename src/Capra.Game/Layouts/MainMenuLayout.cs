@@ -3,12 +3,14 @@ using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Goats;
 using Capra.Game.Models.Goat;
+using Capra.Game.Promo;
 
 namespace Capra.Game.Layouts;
 
 /// <summary>
 /// The main menu: the goat in play on a grassy stand, the title, the coin total, Play, the goat screen, the
-/// sound switch, settings and controls, the rating panel and the goat screen's tip.
+/// sound switch, settings and controls, the rating panel and the goat screen's tip; the promotion buttons with
+/// their attention cycle, the sibling games' buttons and the promotion popup.
 /// </summary>
 public static partial class MainMenuLayout
 {
@@ -18,6 +20,10 @@ public static partial class MainMenuLayout
 
     public static void Build(GameHost host)
     {
+        // The promotion service wakes first, so the addresses are there when the buttons wake.
+        var promo = host.Add(new SceneObject("ZelReadXML"));
+        promo.Add(new ZelReadXML());
+        var ads = promo.Add(new ZelAdsManager());
         Common.CameraAndSun(host, new Vector3(0.6f, 1.3f, 3.2f), new Vector3(0, 0.75f, 0), Color.Hex(0x87B6E0), sunYaw: 200f);
         var stand = host.Add(new SceneObject("Stand"));
         var b = new MeshBuilder();
@@ -45,11 +51,13 @@ public static partial class MainMenuLayout
         Ui.Button(host, menu.Transform, "Goats", Anchor.Bottom, new Vector2(-330, -76), new Vector2(240, 72), "GOATS", nameof(script.Goat), script.Goat);
         // The menu never opens the rating panel itself: the menu's rate button does.
         SceneObject? ratings = null;
-        Ui.Button(host, menu.Transform, "Rate", Anchor.Bottom, new Vector2(330, -76), new Vector2(240, 72), "RATE US", "ShowRatingPanel", () =>
+        var rate = Ui.Button(host, menu.Transform, "Rate", Anchor.Bottom, new Vector2(330, -76), new Vector2(240, 72), "RATE US", "ShowRatingPanel", () =>
         {
             ratings?.SetActive(true);
             menu.SetActive(false);
         });
+        PromotionButtons(host, menu, rate);
+        CrossPromotion(host, menu.Transform);
         script.volOff = Ui.Button(host, menu.Transform, "volOff", Anchor.TopRight, new Vector2(-24, 24), new Vector2(230, 58),
             "SOUND: ON", nameof(script.VolumeOff), script.VolumeOff).Object;
         script.volOn = Ui.Button(host, menu.Transform, "volOn", Anchor.TopRight, new Vector2(-24, 24), new Vector2(230, 58),
@@ -65,6 +73,8 @@ public static partial class MainMenuLayout
         script.goatSelection = GoatScreen(host, canvas.Object.Transform, menu, goats, script);
         ratings = script.ratings = RatingPanel(host, canvas.Object.Transform, script);
         (script.goatspopup_wall, script.goatspopup) = GoatPopup(host, canvas.Object.Transform);
+        PromoPopup(host, canvas.Object.Transform, ads);
+        canvas.Object.Add(new newscripted());
     }
 
     /// <summary>The coin total, top left: what the goat screen can spend.</summary>
@@ -119,6 +129,10 @@ public static class LoadingSceneLayout
 {
     public static void Build(GameHost host)
     {
+        // The promotion service wakes first, so the addresses are there when the buttons wake.
+        var promo = host.Add(new SceneObject("ZelReadXML"));
+        promo.Add(new ZelReadXML());
+        var ads = promo.Add(new ZelAdsManager());
         Common.CameraAndSun(host, new Vector3(0, 1, -5), Vector3.Zero, Color.Hex(0x1E2838));
         var canvas = Ui.Canvas(host, "LoadingUI");
         Ui.Label(host, canvas.Object.Transform, "Loading", Anchor.Center, Vector2.Zero, new Vector2(800, 80), "Loading the city...", 48f);

@@ -59,6 +59,21 @@ public class GoatSelectionTests
         Assert.False(screen.menu!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1, StoreKeys.Available1)]
+    [InlineData(2, StoreKeys.Available2)]
+    public void Buying_AGoatAlreadyOwned_IsRefused_AndStoresNothing(int goat, string owned)
+    {
+        var (host, screen) = Screen((StoreKeys.GoatNum, goat), (StoreKeys.TotalCoins, 16000), (owned, 1), (StoreKeys.Ok, 0));
+        var before = Keys(host);
+        screen.Buying();
+        host.RunFrames(1);
+        Assert.Equal(before, Keys(host));
+        Assert.Equal(0, host.Store.GetInt(StoreKeys.Ok));
+        Assert.Equal(new[] { false, goat == 1, goat == 2 }, Shown(screen.play1, screen.play2, screen.play3));
+        Assert.Equal(new[] { false, false }, Shown(screen.buy1, screen.buy2));
+    }
+
     [Fact]
     public void Buying_TheFirstGoat_DoesNothing()
     {

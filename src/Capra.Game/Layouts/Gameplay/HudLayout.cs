@@ -75,6 +75,8 @@ public static class HudLayout
         help.blockers = help.blockers.Append(rope?.loadings).ToArray();
         PauseChoices(host, ui.paused.Transform, settings, help);
         canvas.Object.Add(new PauseKeys { ui = ui, panels = new[] { settings.panel, help.panel } });
+        // The frame-time overlay: F3, and always on in a bench run.
+        host.Create("FPSDisplay", hud).Add(new FPSDisplay());
         return ui;
     }
 

@@ -1,0 +1,266 @@
+namespace Capra.Engine;
+
+/// <summary>How the device reaches the network, as the platform reports it.</summary>
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>The device's network state.</summary>
+public interface INetworkState
+{
+    NetworkReachability Reachability { get; }
+}
+
+/// <summary>Fetches the bytes at a web address; the facility checks the address before it asks.</summary>
+public interface IWebTransport
+{
+    /// <summary>The body at <paramref name="address"/>; fails when it is longer than <paramref name="maxBytes"/>.</summary>
+    Task<byte[]> GetAsync(Uri address, long maxBytes, CancellationToken cancel);
+}
+
+/// <summary>Starts the system's own opener (the browser) for a web address the facility has checked.</summary>
+public interface IUrlLauncher
+{
+    bool Launch(Uri address);
+}
+
+/// <summary>A decoded picture: RGBA pixels, 8 bits a channel, rows top to bottom.</summary>
+public sealed class WebTexture
+{
+    public WebTexture(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+            throw new ArgumentException($"A {width}x{height} texture needs {width * height * 4} bytes, got {rgba.Length}.");
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; }
+}
+
+/// <summary>
+/// A download the main loop waits for. It is finished once <see cref="IsDone"/> reads true; the worker's result is
+/// taken over on that read, so the loop only ever sees a download before it or after it, never half-way.
+/// </summary>
+public abstract class WebDownload<T> : IPendingOperation where T : class
+{
+    readonly Task<T>? task;
+    bool done;
+
+    private protected WebDownload(string? address, Task<T> task)
+    {
+        Address = address;
+        this.task = task;
+    }
+
+    private protected WebDownload(string? address, T? result, string? error)
+    {
+        Address = address;
+        Complete(result, error);
+    }
+
+    public string? Address { get; }
+
+    /// <summary>What went wrong, once done; null after a success.</summary>
+    public string? Error { get; private set; }
+
+    protected T? Result { get; private set; }
+
+    public bool IsDone
+    {
+        get
+        {
+            if (done) return true;
+            if (task == null || !task.IsCompleted) return false;
+            if (task.IsCompletedSuccessfully) Complete(task.Result, null);
+            else if (task.IsCanceled) Complete(null, "timed out");
+            else Complete(null, task.Exception?.GetBaseException().Message ?? "failed");
+            return true;
+        }
+    }
+
+    /// <summary>The work behind the download, for tests that wait on it outside a frame.</summary>
+    internal Task Completion => task ?? Task.CompletedTask;
+
+    void Complete(T? result, string? error)
+    {
+        Result = error == null ? result : null;
+        Error = error ?? (result == null ? "no result" : null);
+        done = true;
+    }
+}
+
+/// <summary>A picture on its way into a texture.</summary>
+public sealed class TextureDownload : WebDownload<WebTexture>
+{
+    internal TextureDownload(string? address, Task<WebTexture> task) : base(address, task) { }
+    internal TextureDownload(string? address, WebTexture? texture, string? error) : base(address, texture, error) { }
+
+    /// <summary>The picture, once done without an error.</summary>
+    public WebTexture? Texture => Result;
+}
+
+/// <summary>A text document (a configuration) on its way in.</summary>
+public sealed class TextDownload : WebDownload<string>
+{
+    internal TextDownload(string? address, Task<string> task) : base(address, task) { }
+    internal TextDownload(string? address, string? text, string? error) : base(address, text, error) { }
+
+    public string? Text => Result;
+}
+
+/// <summary>
+/// The web facility: pictures downloaded into textures, text documents, opening a web page in the system's browser,
+/// and the device's network reachability. Everything from outside is treated as untrusted: only http and https
+/// addresses are fetched or opened, every fetch has a timeout and a size cap, and a picture is decoded only within
+/// a size limit. Pictures that ship with the game are registered under addresses of their own and never touch the
+/// network. Calls come from the main loop; the transfers run on workers and are collected by the loop.
+/// </summary>
+public sealed class WebFacility
+{
+    /// <summary>The scheme of pictures shipped with the game: an exact look-up in a table, never a path.</summary>
+    public const string ShippedScheme = "shipped:";
+
+    public const int MaxAddressLength = 2048;
+
+    readonly INetworkState network;
+    readonly IWebTransport? transport;
+    readonly IUrlLauncher? launcher;
+    readonly Dictionary<string, Func<WebTexture>> shipped = new(StringComparer.Ordinal);
+    readonly Dictionary<string, WebTexture> shippedMade = new(StringComparer.Ordinal);
+
+    /// <param name="network">The network state; null: never reachable.</param>
+    /// <param name="transport">How bytes are fetched; null: offline, every fetch fails.</param>
+    /// <param name="launcher">How a page is opened; null: pages are never opened.</param>
+    public WebFacility(INetworkState? network = null, IWebTransport? transport = null, IUrlLauncher? launcher = null)
+    {
+        this.network = network ?? new FixedNetworkState(NetworkReachability.NotReachable);
+        this.transport = transport;
+        this.launcher = launcher;
+    }
+
+    /// <summary>Largest picture fetched, bytes.</summary>
+    public long MaxPictureBytes { get; init; } = 2 * 1024 * 1024;
+
+    /// <summary>Largest side of a picture decoded, pixels.</summary>
+    public int MaxPictureSide { get; init; } = 2048;
+
+    /// <summary>Largest text document fetched, bytes.</summary>
+    public long MaxTextBytes { get; init; } = 64 * 1024;
+
+    /// <summary>How long one fetch may take.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Network requests handed to the transport so far.</summary>
+    public int RequestsMade { get; private set; }
+
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            try { return network.Reachability; }
+            catch (Exception) { return NetworkReachability.NotReachable; }
+        }
+    }
+
+    /// <summary>
+    /// True for an absolute http or https address with a host, no user part, no spaces or control characters and
+    /// at most <see cref="MaxAddressLength"/> characters; <paramref name="address"/> is then its normalised form.
+    /// "file:" addresses, program names, relative paths and anything else are refused.
+    /// </summary>
+    public static bool TryWebAddress(string? text, out Uri address)
+    {
+        address = null!;
+        if (string.IsNullOrEmpty(text) || text.Length > MaxAddressLength) return false;
+        foreach (char c in text)
+            if (char.IsWhiteSpace(c) || char.IsControl(c)) return false;
+        if (!text.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !text.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+            return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return false;
+        address = uri;
+        return true;
+    }
+
+    /// <summary>Registers a picture that ships with the game under <see cref="ShippedScheme"/> + name.</summary>
+    public void AddShippedPicture(string name, Func<WebTexture> make) => shipped[ShippedScheme + name] = make;
+
+    /// <summary>Starts fetching a picture; the download reports an error for a refused address, a failed or oversized fetch or an undecodable picture.</summary>
+    public TextureDownload GetTexture(string? address)
+    {
+        if (address != null && address.StartsWith(ShippedScheme, StringComparison.Ordinal))
+            return ShippedPicture(address);
+        if (!TryWebAddress(address, out var uri)) return new TextureDownload(address, null, "not a web address");
+        if (transport == null) return new TextureDownload(address, null, "offline");
+        var cap = MaxPictureBytes;
+        int side = MaxPictureSide;
+        return new TextureDownload(address, Fetch(uri, cap, bytes => PictureDecoder.Decode(bytes, side)));
+    }
+
+    /// <summary>Starts fetching a text document (UTF-8).</summary>
+    public TextDownload GetText(string? address)
+    {
+        if (!TryWebAddress(address, out var uri)) return new TextDownload(address, null, "not a web address");
+        if (transport == null) return new TextDownload(address, null, "offline");
+        return new TextDownload(address, Fetch(uri, MaxTextBytes, bytes => new System.Text.UTF8Encoding(false, true).GetString(bytes)));
+    }
+
+    /// <summary>Opens a web page in the system's browser; false (and nothing started) for anything but an http or https address.</summary>
+    public bool OpenUrl(string? address)
+    {
+        if (!TryWebAddress(address, out var uri) || launcher == null) return false;
+        try { return launcher.Launch(uri); }
+        catch (Exception) { return false; }
+    }
+
+    Task<T> Fetch<T>(Uri uri, long cap, Func<byte[], T> convert)
+    {
+        RequestsMade++;
+        var source = transport!;
+        var timeout = Timeout;
+        return Task.Run(async () =>
+        {
+            using var cts = new CancellationTokenSource(timeout);
+            var bytes = await source.GetAsync(uri, cap, cts.Token).ConfigureAwait(false);
+            if (bytes.LongLength > cap) throw new InvalidDataException($"larger than {cap} bytes");
+            return convert(bytes);
+        });
+    }
+
+    TextureDownload ShippedPicture(string address)
+    {
+        if (shippedMade.TryGetValue(address, out var made)) return new TextureDownload(address, made, null);
+        if (!shipped.TryGetValue(address, out var make)) return new TextureDownload(address, null, "no such shipped picture");
+        try
+        {
+            made = make();
+            shippedMade[address] = made;
+            return new TextureDownload(address, made, null);
+        }
+        catch (Exception ex) { return new TextureDownload(address, null, ex.Message); }
+    }
+}
+
+/// <summary>A network state that does not change (tests, and offline headless runs).</summary>
+public sealed class FixedNetworkState : INetworkState
+{
+    public FixedNetworkState(NetworkReachability reachability) => Reachability = reachability;
+    public NetworkReachability Reachability { get; set; }
+}
+
+public static class WebFacilityHost
+{
+    /// <summary>The host's web facility; one that is offline and opens nothing until a platform installs its own.</summary>
+    public static WebFacility Web(this GameHost host)
+    {
+        var web = host.Services.Get<WebFacility>();
+        if (web == null)
+        {
+            web = new WebFacility();
+            host.Services.Set(web);
+        }
+        return web;
+    }
+}
