@@ -121,26 +121,88 @@ public static class GoatAnimations
         return c;
     }
 
-    /// <summary>Scrambling up onto a ledge: forelegs reach up, hind legs push.</summary>
+    static float Smooth(float a, float b, float t)
+    {
+        float k = Mathx.Clamp01((t - a) / (b - a));
+        return k * k * (3f - 2f * k);
+    }
+
+    /// <summary>A bump rising over [a, b] and falling over [b, c].</summary>
+    static float Bump(float a, float b, float c, float t) => t < b ? Smooth(a, b, t) : 1f - Smooth(b, c, t);
+
+    /// <summary>
+    /// Scrambling up onto a ledge: the forelegs reach up and hook over the edge, the hind legs kick and push, then
+    /// the goat steps through onto the top. Its events carry the body: the path mover starts at once, moves on over
+    /// the edge, then onto the top, and lets go just before the clip hands back to the ground state.
+    /// </summary>
     public static AnimationClip Climb()
     {
-        var c = new AnimationClip("Climb", 1.1f);
-        c.Rotate(Spine, t => Pitch(-25f * MathF.Sin(t * MathF.PI)));
-        foreach (var f in new[] { FL, FR })
-            c.Rotate(f, t => Pitch(-70f * MathF.Sin(t * MathF.PI)));
-        foreach (var h in new[] { HL, HR })
-            c.Rotate(h, t => Pitch(40f * MathF.Sin(t * MathF.PI)));
+        var c = new AnimationClip("Climb", 2f);
+        // Nose up while reaching, level again as the body comes over.
+        c.Rotate(Spine, t => Pitch(-28f * Bump(0f, 0.2f, 0.75f, t)));
+        c.Rotate(Neck, t => Pitch(-20f * Bump(0f, 0.2f, 0.6f, t) + 12f * Bump(0.55f, 0.75f, 1f, t)));
+        foreach (var (f, lag) in new[] { (FL, 0f), (FR, 0.05f) })
+        {
+            // Reach high, then pull down and back under the chest.
+            c.Rotate(f, t => Pitch(-95f * Bump(0f, 0.18f + lag, 0.6f + lag, t) + 25f * Bump(0.5f, 0.7f, 0.95f, t)));
+            c.Rotate(f + "/" + LowerName(f), t => Pitch(70f * Bump(0.3f + lag, 0.5f + lag, 0.85f, t)));
+        }
+        foreach (var (h, lag) in new[] { (HL, 0f), (HR, 0.06f) })
+        {
+            // Quick kicks against the wall, then the push through.
+            c.Rotate(h, t => Pitch(35f * Bump(0.05f, 0.25f, 0.5f, t) * (1f + 0.35f * MathF.Sin((t + lag) * 40f))
+                - 35f * Bump(0.55f, 0.75f, 0.95f, t)));
+            c.Rotate(h + "/" + LowerName(h), t => Pitch(-60f * Bump(0.05f, 0.3f, 0.55f, t) - 50f * Bump(0.6f, 0.78f, 0.95f, t)));
+        }
+        c.AddEvent(0f, "PlayPathMaker");
+        c.AddEvent(0.25f, "NextClimbState");
+        c.AddEvent(0.6f, "NextClimbState");
+        c.AddEvent(0.93f, "ResetPathMaker");
         return c;
     }
 
-    /// <summary>Getting up from lying on its side: legs fold under, then push.</summary>
-    public static AnimationClip GetUp(string name, float side)
+    /// <summary>
+    /// Getting up from lying on the chest: the forelegs unfold and plant, the front end rises, then the hind legs
+    /// push the rump up.
+    /// </summary>
+    public static AnimationClip GetUpFront() => GetUp(AnimStates.GetUpFront, 1.1f, roll: 0f, 0f);
+
+    /// <summary>Getting up from the back or the side: a kicking roll onto the chest, then up as from the front.</summary>
+    public static AnimationClip GetUpBack() => GetUp(AnimStates.GetUpBack, 1.6f, roll: 110f, 0.4f);
+
+    static AnimationClip GetUp(string name, float length, float roll, float rollEnd)
     {
-        var c = new AnimationClip(name, 1.2f);
-        c.Move(Hips, t => new Vector3(0f, -0.45f * (1f - t), 0f));
-        c.Rotate(Hips, t => Mathx.Euler(0f, 0f, side * 70f * (1f - t) * (1f - t)));
-        foreach (var l in new[] { FL, FR, HL, HR })
-            c.Rotate(l + "/" + LowerName(l), t => Pitch((l == HL || l == HR ? -1f : 1f) * 80f * (1f - t)));
+        var c = new AnimationClip(name, length);
+        // Time within the scramble up, after any roll.
+        float Up(float t) => rollEnd <= 0f ? t : Mathx.Clamp01((t - rollEnd) / (1f - rollEnd));
+        float Rolled(float t) => rollEnd <= 0f ? 0f : 1f - Smooth(0f, rollEnd, t);
+        c.Move(Hips, t =>
+        {
+            float u = Up(t);
+            float front = Smooth(0.1f, 0.45f, u), rump = Smooth(0.4f, 0.85f, u);
+            return new Vector3(0f, -0.68f + 0.3f * front + 0.38f * rump, 0f);
+        });
+        c.Rotate(Hips, t =>
+        {
+            float u = Up(t);
+            // The front end rises first, tipping the body nose-up, then the rump catches up.
+            float tip = 18f * Bump(0.1f, 0.45f, 0.85f, u);
+            return Mathx.Euler(-tip, 0f, roll * Rolled(t));
+        });
+        c.Rotate(Neck, t => Pitch(-25f * Bump(0f, 0.3f, 0.9f, Up(t))));
+        foreach (var f in new[] { FL, FR })
+        {
+            bool left = f == FL;
+            // While rolling, the legs paddle in the air.
+            c.Rotate(f, t => Pitch((1f - Smooth(0.1f, 0.45f, Up(t))) * -15f + Rolled(t) * 30f * MathF.Sin(t * 30f + (left ? 0f : 1.5f))));
+            c.Rotate(f + "/" + LowerName(f), t => Pitch(120f * (1f - Smooth(0.05f, 0.4f, Up(t)))));
+        }
+        foreach (var h in new[] { HL, HR })
+        {
+            bool left = h == HL;
+            c.Rotate(h, t => Pitch(-55f * (1f - Smooth(0.4f, 0.85f, Up(t))) + Rolled(t) * 30f * MathF.Sin(t * 30f + (left ? 0.7f : 2.2f))));
+            c.Rotate(h + "/" + LowerName(h), t => Pitch(-120f * (1f - Smooth(0.4f, 0.85f, Up(t)))));
+        }
         return c;
     }
 
@@ -161,8 +223,8 @@ public static class GoatAnimations
         g.AddState("Land", Land());
         g.AddState(AnimStates.Attack, Kick());
         g.AddState(AnimStates.Climb, Climb());
-        g.AddState(AnimStates.GetUpFront, GetUp(AnimStates.GetUpFront, 1f));
-        g.AddState(AnimStates.GetUpBack, GetUp(AnimStates.GetUpBack, -1f));
+        g.AddState(AnimStates.GetUpFront, GetUpFront());
+        g.AddState(AnimStates.GetUpBack, GetUpBack());
         g.AddState(AnimStates.React, React());
 
         g.AddTransition(AnimStates.Grounded, "Airborne", 0.12f).WhenTrigger(AnimParams.JumpForward);

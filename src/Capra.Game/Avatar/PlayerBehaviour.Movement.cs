@@ -10,12 +10,12 @@ public sealed partial class PlayerBehaviour
     /// <summary>The rope controller's request to face the camera (it sits beside this component).</summary>
     bool LookOnce => rope != null && rope.lookonce;
 
-    int RagdollState => ragdollh?.state ?? 0;
+    RagdollState RagdollState => ragdollh?.state ?? RagdollState.animated;
 
     void PlayerMovement()
     {
         if (dead) return;
-        if (Flow.InGameUIScript.GoatIsDead)
+        if (GoatIsDead)
         {
             // Life has run out: the controls no longer move the goat, and it stops where it stands.
             moveAxis = Vector3.Zero;
@@ -23,10 +23,13 @@ public sealed partial class PlayerBehaviour
             return;
         }
         AnimatorMovementState();
+        Climb();
+        RagdollWhenFall();
+        StandUp();
         xAxis = Touch.GetAxis("Horizontal");
         yAxis = Touch.GetAxis("Vertical");
         float dt = Time.DeltaTime;
-        if (RagdollState == 2 && transformToRotate != null)
+        if (RagdollState == RagdollState.blendToAnim && transformToRotate != null)
             transformToRotate.LocalPosition = Mathx.Interpolate(transformToRotate.LocalPosition, Vector3.Zero, 10f * dt);
         if ((!inMoveState || climbing) && !LookOnce) return;
         if (cam == null || transformToRotate == null) return;
@@ -142,7 +145,7 @@ public sealed partial class PlayerBehaviour
         if (Physics.SphereCast(Transform.Position + 2f * up, 0.15f, -up, out _, 2.5f))
         {
             grounded = true;
-            float f = moveAxis == Vector3.Zero || RagdollState == 2 ? 3f : 0f;
+            float f = moveAxis == Vector3.Zero || RagdollState == RagdollState.blendToAnim ? 3f : 0f;
             SetFriction(f);
         }
         else
@@ -161,14 +164,14 @@ public sealed partial class PlayerBehaviour
 
     void Gravity()
     {
-        if (RagdollState != 0 || rb == null) return;
+        if (RagdollState != RagdollState.animated || rb == null) return;
         var v = rb.Velocity;
         rb.Velocity = new Vector3(v.X, v.Y - 10f * Time.DeltaTime, v.Z);
     }
 
-    void Jump()
+    internal void Jump()
     {
-        if (!grounded || !inMoveState || climbing || crouch || climbHit || RagdollState != 0) return;
+        if (!grounded || !inMoveState || climbing || crouch || climbHit || RagdollState != RagdollState.animated || IsReloading) return;
         if (controller == null || !Device.GetKey(controller.JumpKey) || transformToRotate == null || rb == null) return;
         playerAnimator?.SetTrigger(AnimParams.JumpForward);
         if (moveAxis != Vector3.Zero && !SomethingInFront())

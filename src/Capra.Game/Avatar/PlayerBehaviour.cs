@@ -61,19 +61,30 @@ public sealed partial class PlayerBehaviour : Component
     public bool halfSwitchingWeapons;
     public SceneObject? collidedWith;
     public PhysicsMaterial? pM;
+    bool spineRestTaken;
 
     public override void Start()
     {
         rope = GetComponent<Rope.ropethrowscript>();
+        pathMaker ??= GetComponent<TransformPathMaker>();
+        CaptureRestPose();
+        StartUp();
+    }
+
+    /// <summary>The avatar's start-up, run again by <see cref="Revive"/>.</summary>
+    void StartUp()
+    {
         factor = 0.45f;
         // The spine's rest rotation relative to the model's facing, so the take-off pose does not
-        // depend on which way the goat happened to face when the scene began.
-        if (aimHelperSpine != null)
+        // depend on which way the goat happened to face when the scene began. Taken once: a revived goat
+        // may be lying in any pose.
+        if (aimHelperSpine != null && !spineRestTaken)
         {
+            spineRestTaken = true;
             var facing = transformToRotate?.Rotation ?? Quaternion.Identity;
             startSpineRot = Quaternion.Normalize(Quaternion.Inverse(facing) * aimHelperSpine.Rotation);
-            aimRotationSpineAux = aimHelperSpine.Rotation;
         }
+        if (aimHelperSpine != null) aimRotationSpineAux = aimHelperSpine.Rotation;
         rotationAux = transformToRotate?.Rotation ?? Quaternion.Identity;
         life = 100f;
         dead = false;
@@ -123,7 +134,7 @@ public sealed partial class PlayerBehaviour : Component
 
     void JetKey()
     {
-        if (Flow.InGameUIScript.GoatIsDead) return;
+        if (GoatIsDead) return;
         bool down = Touch.GetKeyDown(Key.J);
         if (down)
         {

@@ -76,7 +76,7 @@ public sealed partial class ropethrowscript : Component
         if (Time.TimeScale == 0f) return;
         AdvertTimer();
         EaseSpread();
-        bool alive = !Flow.InGameUIScript.GoatIsDead;
+        bool alive = !(pbb?.GoatIsDead ?? false);
         if (alive && Touch.GetKey(Key.K) && !RopeShown)
         {
             RayShoot();

@@ -21,6 +21,13 @@ public static class GoatTemplate
     /// <summary>Size of the goat model against its person-sized rig (1 = 1.45 m to the horn tips).</summary>
     public const float Scale = 0.72f;
 
+    /// <summary>
+    /// The capsule's scale standing (1.8 m × this). It also sets how high the climb probe starts (2.1 × this above the
+    /// feet, reaching 1.8 down): at 1 the probe sees ledge tops from 0.3 m to 2.1 m up and never the ground the goat
+    /// stands on, so a plain pavement never blocks a jump.
+    /// </summary>
+    public const float CharacterHeight = 1.0f;
+
     /// <summary>The goat's bones as ragdoll bodies; entry 0 is the hips.</summary>
     static IReadOnlyList<RagdollBone> Bones()
     {
@@ -47,13 +54,11 @@ public static class GoatTemplate
     {
         var root = new SceneObject(ObjectNames.Player, GameTags.Player);
         var rb = root.Add(new RigidBody { Mass = 60f, Constraints = RigidBodyConstraints.FreezeRotation, ContinuousCollision = true });
-        var capsule = root.Add(new CapsuleCollider(0.32f, 1.8f * Scale, new Vector3(0, 0.9f * Scale, 0)));
+        var capsule = root.Add(new CapsuleCollider(0.32f, 1.8f * CharacterHeight, new Vector3(0, 0.9f * CharacterHeight, 0)));
         var voice = root.Add(new SoundSource());
         root.Add(new MusicScript());
         var controller = root.Add(new Controller());
-        // A goat is smaller than the person-sized body the controls were tuned on: the capsule keeps its
-        // proportions (1.8 × characterHeight) at the goat's size.
-        var player = root.Add(new PlayerBehaviour { characterHeight = Scale, crouchHeight = 0.75f * Scale });
+        var player = root.Add(new PlayerBehaviour { characterHeight = CharacterHeight, crouchHeight = 0.75f * CharacterHeight });
         var camera = root.Add(new CameraBehaviour { pB = player, cameraOffset = new Vector2(0.45f, 0.85f), originalSide = 0.45f });
         var rope = root.Add(new ropethrowscript
         {
@@ -87,7 +92,19 @@ public static class GoatTemplate
         animator.SetBone(HumanBone.RightLowerLeg, rig.HindRight[1]);
         animator.SetBone(HumanBone.RightFoot, rig.HindRight[2]);
         var goatanim = rig.Model.Add(new Animator(GoatAnimations.MeshGraph()));
-        var ragdollh = rig.Model.Add(new RagdollHelper());
+        // The mesh animator only flicks the tail, ears and beard. Left to itself it would take the bones named like
+        // body roles (hips, spine, head…) and put them back at rest after the body's animator has posed them, so its
+        // roles go to an empty stand-in.
+        var meshRoles = new SceneObject("MeshAnimRoles", rig.Model.Transform).Transform;
+        foreach (var role in Enum.GetValues<HumanBone>()) goatanim.SetBone(role, meshRoles);
+        var ragdollh = rig.Model.Add(new RagdollHelper { pB = player });
+        rig.Model.Add(new PlayerAnimationListener());
+        var pathMaker = root.Add(new TransformPathMaker
+        {
+            reference = rig.Model.Transform,
+            // Point 0 sits a hand's breadth toward the ledge; points 1 and 2 get their heights and reach from the climb.
+            points = new List<Vector3> { new(0f, 0f, 0.1f), Vector3.Zero, Vector3.Zero },
+        });
         var ik = rig.Model.Add(new IKControl { player = player, animator = animator });
         rig.Model.Add(new GoatTrueScript { materials = GoatLooks.Materials(), fur = rig.Fur });
 
@@ -139,6 +156,9 @@ public static class GoatTemplate
         player.leftFoot = rig.FrontLeft[2];
         player.rightFoot = rig.FrontRight[2];
         player.goatanim = goatanim;
+        player.pathMaker = pathMaker;
+        // The jet's nozzles stay put on the pack however the body is flung.
+        foreach (var flame in rig.Flames) flame.Add(new RagdollResist());
         return root;
     }
 

@@ -32,7 +32,9 @@ public class CityBoundsTests
         Assert.True(farthest <= CityBounds.Edge, $"went out to {farthest:0.0} m");
         // Never a jump back: the jet itself carries the goat about half a metre a frame.
         Assert.True(biggestStep < 1f, $"moved {biggestStep:0.00} m in one frame");
-        Assert.True(f.Position.Y < 2f, $"not down: {f.Position}");
+        // Down: on its feet at street level, or gone limp in the glide and lying still wherever it came down.
+        bool lying = f.Player.ragdollh!.ragdolled && f.Player.boneRb[0]!.Speed < 0.5f;
+        Assert.True(lying || f.Position.Y < 2f, $"not down: {f.Position}");
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -13,7 +13,30 @@ internal static class BlockContent
     static readonly Color Water = Color.Hex(0x5FA8D3);
     static float H => CityPlan.SidewalkHeight;
 
-    /// <summary>Four buildings round a narrow gap; some corners get a low shop whose roof can be climbed.</summary>
+    /// <summary>Height of a low shop's flat roof above the pavement; with its loading dock it is climbed in two goes.</summary>
+    public const float ShopHeight = 2.6f;
+
+    /// <summary>Height of the loading dock in front of a low shop.</summary>
+    public const float DockHeight = 1.1f;
+
+    /// <summary>Depth of the loading dock, out from the shop front to the pavement's edge.</summary>
+    public const float DockDepth = 1.5f;
+
+    /// <summary>Height of the kiosk's flat roof above the pavement: a goat on the pavement reaches it in one climb.</summary>
+    public const float KioskHeight = 2.0f;
+
+    /// <summary>Height of the garden wall along the park's north side.</summary>
+    public const float GardenWallHeight = 1.5f;
+
+    static readonly Color Concrete = Color.Hex(0x9C978D);
+    static readonly Color Roofing = Color.Hex(0x6F6A63);
+    static readonly Color ShopGlass = Color.Hex(0x5C86A8);
+    static readonly Color Door = Color.Hex(0x5B4636);
+
+    /// <summary>
+    /// Four buildings round a narrow gap. Some corners get a low shop instead: a flat roof 2.6 m up and a loading
+    /// dock on its street front, both climbable.
+    /// </summary>
     public static void Buildings(SceneObject block, MeshBuilder b, Random rng)
     {
         const float inner = CityPlan.BlockSize - 2f * CityPlan.SidewalkWidth;
@@ -23,20 +46,64 @@ internal static class BlockContent
             {
                 var center = new Vector3((qx - 0.5f) * (cell + 1f), H, (qz - 0.5f) * (cell + 1f));
                 bool lowShop = rng.NextDouble() < 0.18;
-                float height = lowShop ? 2.6f : 7f + (float)rng.NextDouble() * 22f;
+                float height = lowShop ? ShopHeight : 7f + (float)rng.NextDouble() * 22f;
                 var size = new Vector3(cell, height, cell);
                 var facade = CityProps.Facades[rng.Next(CityProps.Facades.Length)];
+                float sz = qz == 0 ? -1f : 1f;
+                if (lowShop)
+                {
+                    // Drawn as a shop; the tall building's draws are still made so the rest of the city stays as it was.
+                    CityProps.Building(new MeshBuilder(), center, size, facade, rng);
+                    LowShop(block, b, center, cell, sz, facade);
+                    continue;
+                }
                 CityProps.Building(b, center, size, facade, rng);
-                var obj = new SceneObject(lowShop ? "Shop" : "Building", block.Transform, default, lowShop ? GameTags.Climbable : GameTags.Building);
+                var obj = new SceneObject("Building", block.Transform, default, GameTags.Building);
                 StaticBodies.Box(obj, center + new Vector3(0, height / 2f, 0), size);
-                if (!lowShop && rng.NextDouble() < 0.6)
+                if (rng.NextDouble() < 0.6)
                 {
                     // An awning over the shop front on the street side.
-                    float sz = qz == 0 ? -1f : 1f;
                     var awning = CityProps.Awnings[rng.Next(CityProps.Awnings.Length)];
                     b.Box(center + new Vector3(0, 3.4f, sz * (cell / 2f + 0.7f)), new Vector3(cell * 0.7f, 0.15f, 1.4f), awning);
                 }
             }
+    }
+
+    /// <summary>
+    /// A one-storey shop filling a cell, set back from the pavement behind a concrete loading dock. Its roof is flat
+    /// with a low lip, nothing on it, so a goat that climbs or flies up has somewhere to stand and to fall from.
+    /// </summary>
+    static void LowShop(SceneObject block, MeshBuilder b, Vector3 center, float cell, float street, Color facade)
+    {
+        float depth = cell - DockDepth;
+        var shopCenter = center - new Vector3(0f, 0f, street * DockDepth / 2f);
+        var shopSize = new Vector3(cell, ShopHeight, depth);
+        b.Box(shopCenter + new Vector3(0f, ShopHeight / 2f, 0f), shopSize, facade);
+        b.Box(shopCenter + new Vector3(0f, ShopHeight + 0.01f, 0f), new Vector3(cell - 0.3f, 0.02f, depth - 0.3f), Roofing);
+        // The roof's lip, a hand high, round the edge.
+        foreach (var (at, sizeLip) in new[]
+        {
+            (new Vector3(0f, 0f, depth / 2f - 0.1f), new Vector3(cell, 0.12f, 0.2f)),
+            (new Vector3(0f, 0f, -depth / 2f + 0.1f), new Vector3(cell, 0.12f, 0.2f)),
+            (new Vector3(cell / 2f - 0.1f, 0f, 0f), new Vector3(0.2f, 0.12f, depth)),
+            (new Vector3(-cell / 2f + 0.1f, 0f, 0f), new Vector3(0.2f, 0.12f, depth)),
+        })
+            b.Box(shopCenter + at + new Vector3(0f, ShopHeight + 0.06f, 0f), sizeLip, facade.Scaled(0.8f));
+        // The shop front: a wide window, a door and a sign band, facing the street over the dock.
+        var front = shopCenter + new Vector3(0f, 0f, street * (depth / 2f + 0.02f));
+        b.Box(front + new Vector3(-cell * 0.12f, 1.75f, 0f), new Vector3(cell * 0.5f, 1.0f, 0.04f), ShopGlass);
+        b.Box(front + new Vector3(cell * 0.28f, 1.05f + DockHeight * 0.5f, 0f), new Vector3(1.1f, 2f - DockHeight * 0.5f, 0.04f), Door);
+        b.Box(front + new Vector3(0f, ShopHeight - 0.3f, 0f), new Vector3(cell * 0.9f, 0.35f, 0.05f), facade.Scaled(0.65f));
+        var shop = new SceneObject("Shop", block.Transform, default, GameTags.Climbable);
+        StaticBodies.Box(shop, shopCenter + new Vector3(0f, ShopHeight / 2f, 0f), shopSize);
+
+        // The dock: a concrete step the width of the shop front, its edge on the pavement.
+        var dockCenter = center + new Vector3(0f, DockHeight / 2f, street * (cell / 2f - DockDepth / 2f));
+        var dockSize = new Vector3(cell * 0.8f, DockHeight, DockDepth);
+        b.Box(dockCenter, dockSize, Concrete);
+        b.Box(dockCenter + new Vector3(0f, DockHeight / 2f + 0.01f, street * (DockDepth / 2f - 0.08f)), new Vector3(cell * 0.8f, 0.02f, 0.16f), Color.Hex(0xF2C14E));
+        var dock = new SceneObject("LoadingDock", block.Transform, default, GameTags.Climbable);
+        StaticBodies.Box(dock, dockCenter, dockSize);
     }
 
     /// <summary>The centre square: a fountain, trees, benches and a kiosk whose low roof is a ledge.</summary>
@@ -60,13 +127,14 @@ internal static class BlockContent
         StaticBodies.Box(block, new Vector3(0, H + 0.45f, -5f), new Vector3(1.8f, 0.9f, 0.5f));
         StaticBodies.Box(block, new Vector3(0, H + 0.45f, 5f), new Vector3(1.8f, 0.9f, 0.5f));
 
-        // Kiosk: a newsstand with a flat roof 2.4 m up.
+        // Kiosk: a newsstand with a flat roof 2 m up, within one climb of the pavement.
         var k = new Vector3(8.5f, H, 0);
-        b.Box(k + new Vector3(0, 1.15f, 0), new Vector3(3f, 2.3f, 2.4f), Color.Hex(0x2F7D4E));
-        b.Box(k + new Vector3(0, 2.38f, 0), new Vector3(3.6f, 0.16f, 3f), Color.Hex(0xF2C14E));
-        b.Box(k + new Vector3(-1.52f, 1.2f, 0), new Vector3(0.02f, 1f, 1.8f), Color.Hex(0x5C86A8));
+        const float walls = KioskHeight - 0.16f;
+        b.Box(k + new Vector3(0, walls / 2f, 0), new Vector3(3f, walls, 2.4f), Color.Hex(0x2F7D4E));
+        b.Box(k + new Vector3(0, walls + 0.08f, 0), new Vector3(3.2f, 0.16f, 2.6f), Color.Hex(0xF2C14E));
+        b.Box(k + new Vector3(-1.52f, 1.05f, 0), new Vector3(0.02f, 0.9f, 1.8f), Color.Hex(0x5C86A8));
         var kiosk = new SceneObject("Kiosk", block.Transform, default, GameTags.Climbable);
-        StaticBodies.Box(kiosk, k + new Vector3(0, 1.23f, 0), new Vector3(3.2f, 2.46f, 2.6f));
+        StaticBodies.Box(kiosk, k + new Vector3(0, KioskHeight / 2f, 0), new Vector3(3.2f, KioskHeight, 2.6f));
     }
 
     /// <summary>A lawn with trees inside a low wall.</summary>
@@ -80,7 +148,6 @@ internal static class BlockContent
         {
             (new Vector3(-w / 2f - 2f, H + 0.35f, -w), new Vector3(w - 4f, 0.7f, 0.4f)),
             (new Vector3(w / 2f + 2f, H + 0.35f, -w), new Vector3(w - 4f, 0.7f, 0.4f)),
-            (new Vector3(0, H + 0.35f, w), new Vector3(inner, 0.7f, 0.4f)),
             (new Vector3(-w, H + 0.35f, 0), new Vector3(0.4f, 0.7f, inner)),
             (new Vector3(w, H + 0.35f, 0), new Vector3(0.4f, 0.7f, inner)),
         })
@@ -88,6 +155,13 @@ internal static class BlockContent
             b.Box(center, size, Stone);
             StaticBodies.Box(wall, center, size);
         }
+        // The north side is a taller garden wall, too high to jump and just right to climb over.
+        var garden = new SceneObject("GardenWall", block.Transform, default, GameTags.Climbable);
+        var gardenCenter = new Vector3(0, H + GardenWallHeight / 2f, w);
+        var gardenSize = new Vector3(inner, GardenWallHeight, 0.4f);
+        b.Box(gardenCenter, gardenSize, Stone.Scaled(0.92f));
+        b.Box(gardenCenter + new Vector3(0, GardenWallHeight / 2f + 0.04f, 0), new Vector3(inner + 0.1f, 0.08f, 0.5f), Stone);
+        StaticBodies.Box(garden, gardenCenter, gardenSize);
         for (int t = 0; t < 9; t++)
         {
             var p = new Vector3(-9f + (t % 3) * 9f + (float)rng.NextDouble() * 2f, H, -8f + (t / 3) * 8f + (float)rng.NextDouble() * 2f);
