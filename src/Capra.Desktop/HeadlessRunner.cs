@@ -91,6 +91,13 @@ public static class HeadlessRunner
             catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); errors.Count++; }
         }
         double real = wall.Elapsed.TotalSeconds;
+        if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "Raylib-cs"))
+        {
+            // A headless run must never need the window library (or a display behind it).
+            Console.Error.WriteLine("error: the headless run loaded the window library");
+            errors.Count++;
+            crashed = true;
+        }
         double simulated = frames * (double)FrameSeconds;
         var ci = CultureInfo.InvariantCulture;
         if (stats != null)
