@@ -61,6 +61,8 @@ public static class HeadlessRunner
         var wall = Stopwatch.StartNew();
         long frames = 0;
         bool crashed = false;
+        var sounds = new List<SoundCommand>();
+        string finalGoat = "";
         try
         {
             host.Scenes.LoadNow(scene);
@@ -71,6 +73,9 @@ public static class HeadlessRunner
                 double t0 = wall.Elapsed.TotalMilliseconds;
                 host.StepUpdate(FrameSeconds);
                 double t1 = wall.Elapsed.TotalMilliseconds;
+                // No speakers: the sound commands are dropped as a silent device would, not left to pile up.
+                SoundBus.For(host).Drain(sounds);
+                sounds.Clear();
                 host.EndFrame();
                 frames++;
                 if (stats != null && frames > BenchWarmUpFrames)
@@ -87,6 +92,9 @@ public static class HeadlessRunner
         }
         finally
         {
+            // Where the goat ended up: the finest fingerprint of a run that two runs of one seed must share.
+            if (demo != null && host.FindWithTag(GameTags.Player) is { } goat)
+                finalGoat = string.Create(CultureInfo.InvariantCulture, $" final_goat={goat.Transform.Position.X:0.000},{goat.Transform.Position.Y:0.000},{goat.Transform.Position.Z:0.000}");
             try { host.Quit(); }
             catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); errors.Count++; }
         }
@@ -105,7 +113,7 @@ public static class HeadlessRunner
             stats.WallSeconds = real;
             Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
         }
-        if (demo != null) Console.WriteLine("demo: " + demo.Summary(host.Store));
+        if (demo != null) Console.WriteLine("demo: " + demo.Summary(host.Store) + finalGoat);
         Console.WriteLine(string.Create(ci, $"headless: {simulated:0.0} s simulated in {real:0.0} s real, {simulated / Math.Max(real, 1e-9):0.0} simulated s per real s ({frames} frames)"));
         if (soak != null)
         {
