@@ -40,6 +40,7 @@ public static class DesktopApp
         if (options.Scene != null && !host.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+            Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
 

@@ -26,6 +26,7 @@ public sealed class StartupTests : IDisposable
         { new[] { "--screenshot", "/no/such/folder/shot.png" }, "--screenshot needs" },
         { new[] { "--screenshot", "shot.bmp" }, "--screenshot needs" },
         { new[] { "--headless", "--scene", "Nowhere" }, "no scene named 'Nowhere'" },
+        { new[] { "--scene", "Nowhere" }, "no scene named 'Nowhere'" },
     };
 
     [Theory]

@@ -113,6 +113,36 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnySingleByteDamage_LoadsWithoutThrowing_AndKeepsMostOfTheFile()
+    {
+        var sound = new SettingsStore(Path.Combine(dir, "sound"), log, null);
+        for (int i = 0; i < 12; i++) sound.SetInt("key" + i, i * 7);
+        sound.SetFloat("crimeRate", 0.35f);
+        sound.SetInt("kl\u00e9 \"q\"", 5);
+        var good = File.ReadAllBytes(sound.FilePath!);
+        var rng = new Random(14);
+        var values = new byte[] { 0x00, 0x22, 0x5C, 0x7B, 0x7D, 0x80, 0xC3, 0xED, 0xEF, 0xFF, (byte)'u', (byte)'1' };
+        int damaged = 0;
+        for (int n = 0; n < 300; n++)
+        {
+            string d = Path.Combine(dir, "case" + n);
+            Directory.CreateDirectory(d);
+            var bytes = (byte[])good.Clone();
+            bytes[rng.Next(bytes.Length)] = values[rng.Next(values.Length)];
+            File.WriteAllBytes(Path.Combine(d, "settings.json"), bytes);
+            log.Clear();
+            var s = new SettingsStore(d, log, null);
+            Assert.True(log.Lines.Count <= 1, string.Join("\n", log.Lines));
+            bool movedAside = Directory.GetFiles(d, "settings.json.bad-*").Length == 1;
+            Assert.Equal(log.Lines.Count == 1, movedAside);
+            if (movedAside) damaged++;
+            s.SetInt("after", 1);
+            Assert.Equal(1, new SettingsStore(d, new DebugLog(), null).GetInt("after"));
+        }
+        Assert.InRange(damaged, 100, 300);
+    }
+
+    [Fact]
     public void ByteOrderMark_IsAccepted()
     {
         Directory.CreateDirectory(dir);
