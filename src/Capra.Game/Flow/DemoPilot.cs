@@ -15,7 +15,7 @@ public sealed class DemoSettings
     /// <summary>Seed of the pilot's own choices; with a fixed host seed a whole demo repeats exactly.</summary>
     public int Seed { get; init; } = 1;
 
-    public int Runs, GaveUp, Throws, Catches, Kicks, Flights, AdvertsClosed, Deaths, Restarts, HomeTrips, MenuPlays;
+    public int Runs, GaveUp, Rescues, Throws, Catches, Kicks, Flights, AdvertsClosed, Deaths, Restarts, HomeTrips, MenuPlays;
 
     /// <summary>The coin total when the demo began, for the coins it earned.</summary>
     public int? StartCoins;
@@ -24,7 +24,7 @@ public sealed class DemoSettings
 
     public string Summary(SettingsStore store) => string.Create(CultureInfo.InvariantCulture,
         $"runs={Runs} throws={Throws} catches={Catches} kicks={Kicks} flights={Flights} adverts_closed={AdvertsClosed} " +
-        $"deaths={Deaths} gave_up={GaveUp} restarts={Restarts} home_trips={HomeTrips} menu_plays={MenuPlays} " +
+        $"deaths={Deaths} gave_up={GaveUp} rescues={Rescues} restarts={Restarts} home_trips={HomeTrips} menu_plays={MenuPlays} " +
         $"coins_earned={store.GetInt(StoreKeys.TotalCoins) - (StartCoins ?? 0)}");
 }
 
@@ -54,13 +54,18 @@ public sealed class DemoPilot : Component
     readonly List<Vector3> path = new();
     int corner, stuckCount;
     Vector3? roamTo;
-    Vector3 pathTo;
-    float replanAt, sidestepUntil, sidestep = 1f;
+    Vector3 pathTo, flyFrom, flyTo;
+    float replanAt, sidestepUntil, sidestep = 1f, lostSince = -1f;
+    bool rescuing, leaving, closingOverlay;
+    bool? goHome;
+    float lastLife = float.MaxValue, lastHitTime;
     Vector3 lastProgressAt;
     float lastProgressTime;
     int aimedFrames, tapFrames, menuTries;
     Vector2 tapAt;
-    bool fingerDown;
+    bool fingerDown, looked;
+    // Degrees the camera turns per unit of "Mouse X" / "Mouse Y" (up), as last measured; the game's default to begin with.
+    float yawPerUnit = 3f, pitchPerUnit = 3f, sentX, sentY, lastYaw, lastPitch;
 
     /// <summary>
     /// Called by the host's owner before every frame: once per scene load, puts a pilot into the new scene when
@@ -102,6 +107,7 @@ public sealed class DemoPilot : Component
 
     public override void Update()
     {
+        LearnLook();
         if (Tapping()) return;
         if (Ads.IsShowing) return; // the sponsor's card runs its countdown; nothing under it answers
         if (Scenes.Current != SceneNames.Gameplay)
@@ -113,7 +119,24 @@ public sealed class DemoPilot : Component
         if (player?.cam == null || InGameUIScript.GoatIsDead) return;
         var rope = player.GetComponent<ropethrowscript>();
         if (rope == null) return;
-        if (mode is not (Mode.Fly or Mode.Surrender) && Time.Time >= surrenderAt && Police().Count > 0) SetMode(Mode.Surrender);
+        if (Lost())
+        {
+            // Fallen out of the world or stranded outside the city: what a player does, pause and restart.
+            var pause = FindButton(null, nameof(InGameUIScript.Pause));
+            if (pause != null && !rescuing)
+            {
+                rescuing = true;
+                settings.Rescues++;
+                Tap(pause);
+            }
+            return;
+        }
+        if (mode is not (Mode.Fly or Mode.Surrender) && Time.Time >= surrenderAt && Police().Count > 0)
+        {
+            SetMode(Mode.Surrender);
+            lastLife = player.life;
+            lastHitTime = Time.Time;
+        }
         switch (mode)
         {
             case Mode.Roam: Roam(rope); break;
@@ -147,39 +170,47 @@ public sealed class DemoPilot : Component
         menuTries = 0;
     }
 
-    /// <summary>The display's panels come first: the end panel, the sponsor overlay, the pause panel.</summary>
+    /// <summary>The display's panels come first: the sponsor overlay (it may cover the others), the end panel, the pause panel.</summary>
     bool PanelStep()
     {
         var ui = InGameUIScript.ingameuis;
         var rope = player?.GetComponent<ropethrowscript>();
         if (Scenes.Requested != null) return true;
-        if (ui?.gameend is { ActiveInHierarchy: true } end)
-        {
-            if (!WaitedOnScreen(rng.Range(1f, 2.5f))) return true;
-            bool home = rng.Value < 0.35f;
-            var choice = FindButton(end, home ? nameof(InGameUIScript.Home) : nameof(InGameUIScript.Restart));
-            if (choice == null) return true;
-            settings.Deaths++;
-            if (home) settings.HomeTrips++;
-            else settings.Restarts++;
-            Tap(choice);
-            return true;
-        }
         if (rope?.loadings is { ActiveInHierarchy: true } overlay)
         {
             if (!WaitedOnScreen(0.8f)) return true;
             var close = FindButton(overlay, nameof(ropethrowscript.closeLoading));
             if (close != null)
             {
-                settings.AdvertsClosed++;
+                if (!closingOverlay) settings.AdvertsClosed++;
+                closingOverlay = true;
                 Tap(close);
             }
             return true;
         }
+        closingOverlay = false;
+        if (ui?.gameend is { ActiveInHierarchy: true } end)
+        {
+            if (!WaitedOnScreen(1.5f)) return true;
+            goHome ??= rng.Value < 0.35f;
+            bool home = goHome.Value;
+            var choice = FindButton(end, home ? nameof(InGameUIScript.Home) : nameof(InGameUIScript.Restart));
+            if (choice == null) return true;
+            if (!leaving)
+            {
+                leaving = true;
+                settings.Deaths++;
+                if (home) settings.HomeTrips++;
+                else settings.Restarts++;
+            }
+            Tap(choice);
+            return true;
+        }
         if (ui?.paused is { ActiveInHierarchy: true } paused)
         {
-            var resume = FindButton(paused, nameof(InGameUIScript.Resume));
-            if (resume != null) Tap(resume);
+            // Paused to get out of trouble: start the run again; otherwise play on.
+            var choice = FindButton(paused, rescuing ? nameof(InGameUIScript.Restart) : nameof(InGameUIScript.Resume));
+            if (choice != null && WaitedOnScreen(0.5f)) Tap(choice);
             return true;
         }
         uiWaitStart = -1f;
@@ -245,9 +276,7 @@ public sealed class DemoPilot : Component
         if (Time.Time >= nextFlight && player!.grounded)
         {
             nextFlight = Time.Time + rng.Range(25f, 45f);
-            settings.Flights++;
-            Touch.TapKey(Key.J);
-            SetMode(Mode.Fly);
+            TakeOff();
             return;
         }
         if (Time.Time < nextScan) return;
@@ -259,7 +288,7 @@ public sealed class DemoPilot : Component
     void AimStep()
     {
         if (!Alive(target) || Elapsed > 2.5f) { target = null; SetMode(Mode.Roam); return; }
-        if (Look(AimPoint(target!), 1f) < 0.025f) aimedFrames++;
+        if (Look(AimPoint(target!), 1f) < 0.0125f) aimedFrames++;
         else aimedFrames = 0;
         if (aimedFrames >= 3)
         {
@@ -304,15 +333,41 @@ public sealed class DemoPilot : Component
 
     void FlyStep()
     {
-        // Steer the flight with the camera: back toward the middle of the city, the horizon a little low.
-        var home = CityMiddle() - player!.Transform.Position;
-        home.Y = 0f;
-        var aim = player.cam!.Position + (home.LengthSquared() > 1f ? Vector3.Normalize(home) : player.cam.Forward) * 30f + new Vector3(0, -4f, 0);
-        Look(aim, 0.6f);
-        Joystick.SetAxis("Vertical", 1f);
-        Touch.SetAxis("Vertical", 1f);
+        // Steer the flight with the camera, level (a camera looking down drives the jet into the street): out
+        // toward a spot chosen at take-off while the jet burns, then back toward where the goat took off.
+        var at = player!.Transform.Position;
+        var goal = player.flynow ? flyTo : flyFrom;
+        var to = Flat(goal - at);
+        var cam = player.cam!;
+        var f = cam.Forward;
+        float right = 0f;
+        if (to.Length() > 8f)
+        {
+            var local = cam.InverseTransformDirection(to);
+            right = MathF.Atan2(local.X, local.Z) * Mathx.Rad2Deg;
+        }
+        float pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathx.Rad2Deg;
+        Turn(right, 3f - pitch, 0.6f);
         if (Elapsed > 1f && !player.flynow && !player.flyend) { path.Clear(); SetMode(Mode.Roam); }
         if (Elapsed > 15f) SetMode(Mode.Roam);
+    }
+
+    /// <summary>Take-off: out over the streets away from the middle, then home again.</summary>
+    void TakeOff()
+    {
+        var at = player!.Transform.Position;
+        flyFrom = at;
+        var away = Flat(at - CityMiddle());
+        float heading = away.LengthSquared() > 400f && rng.Value < 0.5f
+            ? MathF.Atan2(-away.X, -away.Z) // far out: fly across the middle
+            : rng.Range(0f, MathF.Tau);
+        flyTo = at + new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * rng.Range(50f, 90f);
+        var nav = Navigation;
+        if (!nav.IsEmpty)
+            flyTo = Vector3.Clamp(flyTo, nav.Min + new Vector3(10f, 0f, 10f), nav.Max - new Vector3(10f, 0f, 10f));
+        settings.Flights++;
+        Touch.TapKey(Key.J);
+        SetMode(Mode.Fly);
     }
 
     /// <summary>The end of a run: walk up to the nearest officer and stand there.</summary>
@@ -329,15 +384,19 @@ public sealed class DemoPilot : Component
         }
         if (near == null) { surrenderAt = Time.Time + 10f; SetMode(Mode.Roam); return; }
         if (best > 2.5f) GoTo(near.Transform.Position, run: best > 12f);
-        // The police are slow to finish a goat; one that stood its ground for long enough gives up (F9).
-        if (Elapsed > 120f) { settings.GaveUp++; Device.TapKey(Key.F9); SetMode(Mode.Roam); }
+        // The police take their time (a point of life a second each); but when no shot has landed for long, they
+        // are not coming (stuck behind something), and the goat gives up (F9, the game's own end-of-life key).
+        if (player!.life < lastLife) { lastLife = player.life; lastHitTime = Time.Time; }
+        if (Time.Time - lastHitTime > 45f) { settings.GaveUp++; Device.TapKey(Key.F9); lastHitTime = Time.Time; }
         Look(near.Transform.Position + new Vector3(0, 1f, 0), 0.3f);
     }
 
+    /// <summary>Armed officers, those on foot if there are any (the ones still in their cars cannot shoot from there).</summary>
     List<SceneObject> Police()
     {
         var list = FindObjectsWithTag(GameTags.Police);
         list.RemoveAll(o => o.GetComponent<Police.policeshootscript>() == null);
+        if (list.Exists(o => o.Transform.Parent == null)) list.RemoveAll(o => o.Transform.Parent != null);
         return list;
     }
 
@@ -427,26 +486,72 @@ public sealed class DemoPilot : Component
     }
 
     /// <summary>
-    /// Turns the camera toward a world point with the look axes, by where the point falls on the screen; returns
-    /// how far off the middle it still is (a share of the screen), or 1 when it is behind the camera.
+    /// Turns the camera toward a world point with the look axes, a share of the way each frame; returns how far
+    /// off the middle of the screen the point still falls (a share of the screen width), or 1 when it is behind.
     /// </summary>
     float Look(Vector3 point, float gain)
     {
-        var camera = player!.cam!.Object.GetComponent<Camera>();
+        var cam = player!.cam!;
+        var local = cam.InverseTransformDirection(point - cam.Position);
+        float right = MathF.Atan2(local.X, local.Z) * Mathx.Rad2Deg;
+        float up = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * Mathx.Rad2Deg;
+        // Face it first: the height of something off to the side or behind says little about where to look.
+        Turn(right, MathF.Abs(right) < 60f ? up : 0f, gain);
+        var camera = cam.Object.GetComponent<Camera>();
         if (camera == null) return 1f;
-        float w = MathF.Max(1f, Device.ScreenWidth), h = MathF.Max(1f, Device.ScreenHeight);
         var s = camera.WorldToScreenPoint(point);
-        if (s.Z <= 0.1f)
+        if (s.Z <= 0.1f) return 1f;
+        float w = MathF.Max(1f, Device.ScreenWidth), h = MathF.Max(1f, Device.ScreenHeight);
+        return MathF.Max(MathF.Abs(s.X - w / 2f), MathF.Abs(s.Y - h / 2f)) / w;
+    }
+
+    /// <summary>Look input for a turn of so many degrees right and up, a share of the way each frame.</summary>
+    void Turn(float right, float up, float gain)
+    {
+        sentX = Math.Clamp(0.35f * gain * right / yawPerUnit, -4f, 4f);
+        sentY = Math.Clamp(0.35f * gain * up / pitchPerUnit, -4f, 4f);
+        Touch.SetAxis("Mouse X", sentX);
+        Touch.SetAxis("Mouse Y", sentY);
+    }
+
+    /// <summary>
+    /// How far the camera turned for last frame's look input: the pilot learns the look speed (and its sign), as a
+    /// player gets used to a mouse, so a changed sensitivity or an inverted axis does not throw its aim off.
+    /// </summary>
+    void LearnLook()
+    {
+        if (player?.cam == null) return;
+        var f = player.cam.Forward;
+        float yaw = MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Mathx.Rad2Deg;
+        if (looked)
         {
-            // Behind us: swing round toward its side.
-            var local = player.cam.InverseTransformDirection(point - player.cam.Position);
-            Touch.SetAxis("Mouse X", (local.X >= 0f ? 2.5f : -2.5f) * gain);
-            return 1f;
+            float dYaw = Mathx.InterpolateAngle(lastYaw, yaw, 1f) - lastYaw, dPitch = pitch - lastPitch;
+            if (MathF.Abs(sentX) > 0.3f && MathF.Abs(dYaw) > 0.05f) yawPerUnit = Learn(yawPerUnit, dYaw / sentX);
+            if (MathF.Abs(sentY) > 0.3f && MathF.Abs(dPitch) > 0.05f) pitchPerUnit = Learn(pitchPerUnit, dPitch / sentY);
         }
-        float ex = (s.X - w / 2f) / (w / 2f), ey = (s.Y - h / 2f) / (h / 2f);
-        Touch.SetAxis("Mouse X", Math.Clamp(ex * 4f * gain, -3f, 3f));
-        Touch.SetAxis("Mouse Y", Math.Clamp(-ey * 4f * gain, -3f, 3f));
-        return MathF.Max(MathF.Abs(ex), MathF.Abs(ey) * h / w);
+        lastYaw = yaw;
+        lastPitch = pitch;
+        looked = true;
+        sentX = sentY = 0f;
+    }
+
+    /// <summary>True once the goat has been below the streets or far outside the city for a few seconds.</summary>
+    bool Lost()
+    {
+        var nav = Navigation;
+        if (nav.IsEmpty) return false;
+        var p = player!.Transform.Position;
+        bool outside = p.Y < nav.Min.Y - 10f || p.X < nav.Min.X - 40f || p.X > nav.Max.X + 40f || p.Z < nav.Min.Z - 40f || p.Z > nav.Max.Z + 40f;
+        if (!outside) lostSince = -1f;
+        else if (lostSince < 0f) lostSince = Time.Time;
+        return outside && Time.Time - lostSince > 6f;
+    }
+
+    static float Learn(float current, float seen)
+    {
+        float next = Mathx.Interpolate(current, Math.Clamp(seen, -60f, 60f), 0.2f);
+        // Never so small that the next input runs away.
+        return MathF.Abs(next) < 0.3f ? (next < 0f ? -0.3f : 0.3f) : next;
     }
 
     // Targets ----------------------------------------------------------------------------------
