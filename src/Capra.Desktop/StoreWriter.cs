@@ -7,7 +7,7 @@ namespace Capra.Desktop;
 /// A tiny console mode for the crash tests of stored progress (<c>--store-writer DIR [NAME]</c>): writes the
 /// settings store in DIR in a loop and prints <c>ack KEY VALUE</c> for each write once it has returned with the
 /// value on disk. A test kills it at random moments and checks that the file still loads and holds every
-/// acknowledged value. NAME (default "w") prefixes its keys, so two writers can share a folder.
+/// acknowledged value. Its counter continues from the value stored, so every write is of a new value. NAME (default "w") prefixes its keys, so two writers can share a folder.
 /// </summary>
 public static class StoreWriter
 {
@@ -27,8 +27,10 @@ public static class StoreWriter
         var log = new DebugLog { Writer = Console.Error };
         var store = new SettingsStore(args[0], log, () => DateTime.UtcNow);
         var stdout = new StreamWriter(Console.OpenStandardOutput()) { AutoFlush = false };
-        // Bounded, so a writer whose test died does not run forever.
-        for (int i = 1; i <= 2_000_000; i++)
+        // Counting on from what the folder holds, so each value is new and a lost write cannot hide behind an
+        // older, larger one. Bounded, so a writer whose test died does not run forever.
+        int start = store.GetInt(name + ".n") + 1;
+        for (int i = start; i < start + 2_000_000; i++)
         {
             Ack(store, stdout, name + ".n", i, store.SetInt);
             Ack(store, stdout, name + "." + (i % Slots).ToString(CultureInfo.InvariantCulture), i, store.SetInt);

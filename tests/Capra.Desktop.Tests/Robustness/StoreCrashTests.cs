@@ -45,8 +45,13 @@ public sealed class StoreCrashTests : IDisposable
         var store = new SettingsStore(dir, log, null);
         if (log.Lines.Count > 0) return "the store complained: " + log.Lines[0];
         foreach (var (key, value) in acks)
-            // A write may land after its acknowledgement was cut off, never before: the value is at least the last acknowledged.
-            if (store.GetInt(key) < value) return $"{key} is {store.GetInt(key)} on disk, {value} was acknowledged";
+        {
+            int stored = store.GetInt(key);
+            // A write may land with its acknowledgement cut off by the kill, but never be lost.
+            if (stored < value) return $"{key} is {stored} on disk, {value} was acknowledged";
+            // The counter goes up by one a write: at most the one write in flight beyond the last acknowledgement.
+            if (key.EndsWith(".n", StringComparison.Ordinal) && stored > value + 1) return $"{key} is {stored} on disk, only {value} was acknowledged";
+        }
         if (Directory.GetFiles(dir, "settings.json.bad-*").Length > 0) return "a damaged file was moved aside";
         return null;
     }
@@ -71,14 +76,14 @@ public sealed class StoreCrashTests : IDisposable
                 Thread.Sleep(delays[round]);
                 writer.Kill();
                 var acks = Acknowledged(writer.Output);
-                Interlocked.Add(ref acked, acks.Count == 0 ? 0 : acks.GetValueOrDefault("w.n"));
+                Interlocked.Add(ref acked, writer.Output.Split('\n').Count(l => l.StartsWith("ack ", StringComparison.Ordinal)));
                 var why = Check(dir, acks);
                 if (why != null) failures.Add($"round {round}: {why}\n{writer.Errors}");
             }
         });
-        output.WriteLine($"kills={rounds} lanes={lanes} acknowledged_counter_total={acked} killed_before_first_ack={beforeFirst} failures={failures.Count}");
+        output.WriteLine($"kills={rounds} lanes={lanes} writes_acknowledged={acked} killed_before_first_ack={beforeFirst} failures={failures.Count}");
         Assert.Empty(failures);
-        Assert.True(acked > rounds, "the writers hardly wrote before they were killed");
+        Assert.True(acked > 2 * rounds, "the writers hardly wrote before they were killed");
     }
 
     [Fact]
