@@ -65,5 +65,4 @@ public static class DesktopApp
         }
         return 0;
     }
-
 }

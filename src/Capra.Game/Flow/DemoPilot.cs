@@ -50,22 +50,30 @@ public sealed class DemoPilot : Component
     RandomSource rng = new(1);
     Mode mode;
     float modeStart, nextScan, nextFlight, surrenderAt, holdFor, uiWaitStart = -1f;
+    int aimedFrames, menuTries;
     SceneObject? target;
+
+    // Walking: the path being followed and the watch for being stuck.
     readonly List<Vector3> path = new();
     int corner, stuckCount;
     Vector3? roamTo;
-    Vector3 pathTo, flyFrom, flyTo;
-    float replanAt, sidestepUntil, sidestep = 1f, lostSince = -1f;
+    Vector3 pathTo, lastProgressAt;
+    float replanAt, lastProgressTime, sidestepUntil, sidestep = 1f;
+
+    // Flying, the end of a run, and getting out of trouble.
+    Vector3 flyFrom, flyTo;
+    float lastLife = float.MaxValue, lastHitTime, lostSince = -1f;
     bool rescuing, leaving, closingOverlay;
     bool? goHome;
-    float lastLife = float.MaxValue, lastHitTime;
-    Vector3 lastProgressAt;
-    float lastProgressTime;
-    int aimedFrames, tapFrames, menuTries;
+
+    // A finger on a button: down one frame, lifted the next.
     Vector2 tapAt;
-    bool fingerDown, looked;
+    int tapFrames;
+    bool fingerDown;
+
     // Degrees the camera turns per unit of "Mouse X" / "Mouse Y" (up), as last measured; the game's default to begin with.
     float yawPerUnit = 3f, pitchPerUnit = 3f, sentX, sentY, lastYaw, lastPitch;
+    bool looked;
 
     /// <summary>
     /// Called by the host's owner before every frame: once per scene load, puts a pilot into the new scene when
