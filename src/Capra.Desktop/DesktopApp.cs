@@ -20,10 +20,10 @@ public static class DesktopApp
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (!HasDisplay())
+        if (DisplayCheck.Problem() is string noDisplay)
         {
-            // raylib crashes the process when it opens a window without a display.
-            Console.Error.WriteLine("capra: no display (DISPLAY is not set); run under a desktop session or xvfb-run.");
+            // raylib crashes the process when it opens a window without a usable display.
+            Console.Error.WriteLine("capra: " + noDisplay);
             return 1;
         }
 
@@ -33,18 +33,20 @@ public static class DesktopApp
             LogWriter = Console.Error,
             UtcNow = () => DateTime.UtcNow,
             ProfileClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
-            Seed = Environment.TickCount,
+            Seed = options.Seed ?? Environment.TickCount,
         });
         CapraGame.Install(host);
         DesktopServices.Install(host, options);
-        if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings());
+        if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings { Seed = options.Seed ?? Environment.TickCount });
         if (options.Scene != null && !host.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+            Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
 
         using var window = new DesktopWindow(host, options);
+        using var signals = new QuitSignals(host);
         var stats = options.Bench ? new BenchStats() : null;
         try
         {
@@ -56,12 +58,12 @@ public static class DesktopApp
             host.Quit();
         }
         if (stats != null) Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
+        if (options.Screenshot != null && !window.ScreenshotSaved)
+        {
+            Console.Error.WriteLine($"capra: the screenshot '{options.Screenshot}' was not saved" +
+                (options.Seconds == null ? " (it is taken on the last frame of --seconds)" : ""));
+            return 1;
+        }
         return 0;
     }
-
-    /// <summary>True when a window can be opened (Linux needs an X or Wayland display).</summary>
-    public static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

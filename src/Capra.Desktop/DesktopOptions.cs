@@ -16,6 +16,15 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>No window and no GL: the scenes run as fast as the CPU allows, 1/60 s a frame.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Minutes of game time of a headless demo soak (<c>--soak</c>).</summary>
+    public float? SoakMinutes { get; set; }
+
+    /// <summary>Seed of the game's random source; with it a run (the demo's included) repeats exactly.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>Automation: the left mouse button held at a pixel from one frame to another (<c>--click X,Y,FROM,TO</c>, repeatable).</summary>
     public List<(System.Numerics.Vector2 At, long From, long To)> Clicks { get; } = new();
 
@@ -30,7 +39,10 @@ public sealed class DesktopOptions
           --size WxH          window size (default 1280x720; at most the monitor's)
           --fullscreen        start fullscreen (F11 and the settings panel toggle it)
           --data-dir DIR      keep stored progress in DIR instead of ~/.local/share/capra
-          --demo              a scripted player drives the goat
+          --demo              a scripted player drives the goat, run after run
+          --seed N            seed the game's randomness (with --demo a run repeats exactly)
+          --headless          no window: run as fast as the CPU allows, print the speed at quit
+          --soak MINUTES      headless demo for MINUTES of game time, checking errors, objects and memory
           --click X,Y,F,T     automation: hold the left button at pixel X,Y from frame F to frame T
           --help              show this text
         """;
@@ -70,16 +82,36 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     o.Screenshot = Next();
-                    if (o.Screenshot == null) { error = "--screenshot needs a file"; return null; }
+                    if (!UsablePath(o.Screenshot) || !o.Screenshot!.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    { error = "--screenshot needs a file ending in .png"; return null; }
+                    if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(o.Screenshot))))
+                    { error = "--screenshot needs a file in a folder that exists"; return null; }
                     break;
                 case "--data-dir":
                     o.DataDir = Next();
-                    if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; }
+                    if (!UsablePath(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
+                case "--headless": o.Headless = true; break;
+                case "--seed":
+                {
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    { error = "--seed needs a whole number"; return null; }
+                    o.Seed = seed;
+                    break;
+                }
+                case "--soak":
+                {
+                    var s = Next();
+                    if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float min) || !(min > 0) || !(min <= 100_000))
+                    { error = "--soak needs a number of minutes of game time"; return null; }
+                    o.SoakMinutes = min;
+                    o.Headless = o.Demo = true;
+                    break;
+                }
                 case "--seconds":
                 {
                     var s = Next();
-                    if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) || !(sec >= 0) || !float.IsFinite(sec))
+                    if (s == null || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) || !(sec >= 0) || !(sec <= 1e7f))
                     { error = "--seconds needs a number of seconds"; return null; }
                     o.Seconds = sec;
                     break;
@@ -111,5 +143,13 @@ public sealed class DesktopOptions
             }
         }
         return o;
+    }
+
+    /// <summary>A path the system can take: not empty, no NUL, resolvable.</summary>
+    static bool UsablePath(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0')) return false;
+        try { Path.GetFullPath(path); return true; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException) { return false; }
     }
 }

@@ -64,10 +64,11 @@ internal sealed class DesktopWindow : IDisposable
         while (!host.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            // Automation runs step a fixed 1/60 s so a given --seconds always means the same frames.
-            float dt = options.Seconds != null ? (float)FrameSeconds : (float)Math.Clamp(frameStart - last, 0.0, 0.1);
+            // Automation runs step a fixed 1/60 s so a given --seconds (or --seed) always means the same frames.
+            float dt = options.Seconds != null || options.Seed != null ? (float)FrameSeconds : (float)Math.Clamp(frameStart - last, 0.0, 0.1);
             last = frameStart;
             SyncFullscreen();
+            Capra.Game.Flow.DemoPilot.Ensure(host);
             host.Device.ScreenWidth = Raylib.GetScreenWidth();
             host.Device.ScreenHeight = Raylib.GetScreenHeight();
             input.Feed(host, dt);
@@ -159,12 +160,15 @@ internal sealed class DesktopWindow : IDisposable
         fullscreen = on;
     }
 
-    static void SaveScreenshot(string path)
+    /// <summary>True once the --screenshot file was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    void SaveScreenshot(string path)
     {
         // Read the back buffer before EndDrawing swaps it away.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        Raylib.ExportImage(image, path);
+        ScreenshotSaved = Raylib.ExportImage(image, path) && File.Exists(path);
         Raylib.UnloadImage(image);
     }
 

@@ -1,3 +1,40 @@
 using Capra.Desktop;
 
-return DesktopApp.Run(args);
+// The store writer and the headless runner are dispatched before the window code is ever loaded: neither may
+// need a display or the window library.
+try
+{
+    if (args.Length > 0 && args[0] == StoreWriter.Flag) return StoreWriter.Run(args[1..]);
+    var options = DesktopOptions.Parse(args, out var error);
+    if (options == null)
+    {
+        Console.Error.WriteLine("capra: " + error);
+        Console.Error.WriteLine(DesktopOptions.Usage);
+        return 2;
+    }
+    if (options.Scene != null && !options.Help && UnknownScene(options.Scene) is string scenes)
+    {
+        Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {scenes})");
+        Console.Error.WriteLine(DesktopOptions.Usage);
+        return 2;
+    }
+    if (options.Headless && !options.Help) return HeadlessRunner.Run(options);
+    return DesktopApp.Run(args);
+}
+catch (Exception ex)
+{
+    // The game's own faults are caught and logged where they happen; this is the host itself failing (no GL, a
+    // broken install). One line for the player; CAPRA_DEBUG=1 shows the whole story.
+    Console.Error.WriteLine($"capra: the game stopped: {ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}");
+    if (Environment.GetEnvironmentVariable("CAPRA_DEBUG") == "1") Console.Error.WriteLine(ex);
+    else Console.Error.WriteLine("capra: run with CAPRA_DEBUG=1 for the details.");
+    return 1;
+}
+
+// A flag names a scene before anything needs a display: the game's scene list, or null when the name is one of them.
+static string? UnknownScene(string name)
+{
+    var host = new Capra.Engine.GameHost();
+    Capra.Game.CapraGame.Install(host);
+    return host.Scenes.Contains(name) ? null : string.Join(", ", host.Scenes.Names);
+}

@@ -1,49 +1,69 @@
-using System.Globalization;
-using System.Text;
-using System.Text.Json;
-
 namespace Capra.Engine;
 
 /// <summary>
-/// The durable store of 32-bit integers and floats by case-sensitive key. Reads answer from memory; a
-/// key never written reads 0, and a key read with the other type than it was written with reads 0.
-/// Every write that changes a value goes to disk at once: the whole store is written to a temporary
-/// file in the same folder, flushed, and renamed over the old file, so a process killed at any moment
-/// leaves either the old or the new store. A damaged file is moved aside and whatever could be read of
-/// it is kept; a folder that cannot be written leaves the store working from memory.
+/// The durable store of 32-bit integers and floats by case-sensitive key. Reads answer from memory; a key never
+/// written reads 0, and a key read with the other type than it was written with reads 0.
+/// <para>
+/// Every write that changes a value goes to disk before it returns. Under the folder's lock file the store
+/// reads the file as it is now, puts its own changed keys over it, writes the result to a temporary file of
+/// its own, flushes it, renames it over the old file and flushes the folder. So a process killed at any moment
+/// leaves the old or the new file, and two copies of the game on one folder keep each other's writes: each
+/// key holds its latest write, whichever copy made it (the merge rule), and each copy picks up the keys the
+/// other wrote.
+/// </para>
+/// <para>
+/// A write that fails (full disk, a read-only folder) leaves the change in memory and is tried again with the
+/// next change; each kind of failure is reported once. A damaged file gives up only what is damaged: the rest
+/// loads, the file is moved aside under a name no other file has, and one line of bounded length says so.
+/// Nothing here throws into the game.
+/// </para>
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
 
+    /// <summary>The longest log line the store writes (a path from the command line can be long).</summary>
+    const int MaxLogLine = 400;
+
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    // Keys changed here and not yet on disk.
+    readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     readonly DebugLog log;
     readonly Func<DateTime> utcNow;
-    bool diskBroken;
+    readonly StoreFolder? folder;
+    bool failing;
 
     /// <summary>A store that lives in memory only (tests, or when no folder is given).</summary>
     public SettingsStore(DebugLog log) : this(null, log, null) { }
 
     /// <param name="folder">Folder holding settings.json; null keeps the store in memory.</param>
-    /// <param name="log">Where the one-line reports of damaged files and unwritable folders go.</param>
+    /// <param name="log">Where the one-line reports of damaged files and failed writes go.</param>
     /// <param name="utcNow">Clock used to stamp a damaged file moved aside.</param>
     public SettingsStore(string? folder, DebugLog log, Func<DateTime>? utcNow)
     {
         this.log = log;
-        this.utcNow = utcNow ?? (() => DateTime.UnixEpoch);
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         Folder = folder;
-        if (folder != null) Load();
+        if (folder != null)
+        {
+            this.folder = new StoreFolder(folder, FileName);
+            Load();
+        }
     }
 
     public string? Folder { get; }
-    public string? FilePath => Folder == null ? null : Path.Combine(Folder, FileName);
+    public string? FilePath => folder?.FilePath;
 
     /// <summary>How many times the file has been written (tests check that no-op writes skip the disk).</summary>
     public int WriteCount { get; private set; }
 
-    /// <summary>True when the store could not reach its folder and runs from memory.</summary>
-    public bool MemoryOnly => Folder == null || diskBroken;
+    /// <summary>True when there is no folder, or the last write failed and changes wait in memory for the next one.</summary>
+    public bool MemoryOnly => folder == null || failing;
+
+    /// <summary>Changes not yet on disk (a failed write keeps them until a later one succeeds).</summary>
+    public int UnsavedKeys => dirty.Count;
 
     public int GetInt(string key) => ints.TryGetValue(key, out int v) ? v : 0;
 
@@ -59,6 +79,7 @@ public sealed class SettingsStore
         if (ints.TryGetValue(key, out int old) && old == value && !floats.ContainsKey(key)) return;
         floats.Remove(key);
         ints[key] = value;
+        dirty.Add(key);
         Save();
     }
 
@@ -68,134 +89,108 @@ public sealed class SettingsStore
             && !ints.ContainsKey(key)) return;
         ints.Remove(key);
         floats[key] = value;
+        dirty.Add(key);
         Save();
     }
 
-    // File form: {"ints":{"key":1},"floats":{"key":0.15}}; floats are written in their shortest
-    // round-trip form, so a 32-bit value reads back bit for bit.
-    internal string Serialize()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("ints");
-            foreach (var (k, v) in ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, v) in floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, v.ToString("R", CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
-    }
+    internal string Serialize() => System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(ints, floats));
 
     void Save()
     {
-        if (Folder == null || diskBroken) return;
-        string path = FilePath!, tmp = path + ".tmp";
+        if (folder == null) return;
         try
         {
-            Directory.CreateDirectory(Folder);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (folder.Lock())
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                // Read-modify-write: what another copy wrote stays, our changed keys go over it, and keys only we
+                // hold (the file was moved aside or removed meanwhile) are written again: keys are never deleted.
+                var disk = ReadDisk(out _);
+                foreach (var (k, v) in ints)
+                    if (dirty.Contains(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Floats.Remove(k); disk.Ints[k] = v; }
+                foreach (var (k, v) in floats)
+                    if (dirty.Contains(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Ints.Remove(k); disk.Floats[k] = v; }
+                folder.Replace(SettingsFile.Serialize(disk.Ints, disk.Floats));
+                Adopt(disk);
             }
-            File.Move(tmp, path, overwrite: true);
+            dirty.Clear();
             WriteCount++;
+            if (failing)
+            {
+                failing = false;
+                Report($"Settings are saved again in '{folder.Path}'.", error: false);
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or TimeoutException or NotSupportedException
+            or ArgumentException or System.Security.SecurityException)
         {
-            diskBroken = true;
-            log.Error($"Settings cannot be saved in '{Folder}' ({ex.Message}); progress is kept in memory only.");
+            failing = true;
+            string kind = ex is IOException io ? $"{ex.GetType().Name}:{io.HResult}" : ex.GetType().Name;
+            if (reportedFailures.Add(kind))
+                Report($"Settings cannot be saved in '{folder.Path}' ({OneLine(ex.Message)}); changes are kept and saved with the next one.", error: true);
         }
+    }
+
+    /// <summary>The file as it is now, read under the lock; a damaged one is moved aside and what could be read of it kept.</summary>
+    SettingsFile.Contents ReadDisk(out bool damaged)
+    {
+        var contents = new SettingsFile.Contents();
+        damaged = false;
+        var bytes = folder!.Read(out bool cut);
+        if (bytes == null) return contents;
+        var fault = SettingsFile.Parse(bytes, cut, contents);
+        damaged = fault != null;
+        if (fault != null)
+        {
+            string aside = folder.MoveAside(utcNow());
+            Report($"Settings file '{folder.FilePath}' was damaged ({fault}); moved it to '{aside}' and kept {contents.Count} readable keys.", error: true);
+        }
+        return contents;
+    }
+
+    /// <summary>After a write, memory holds the file: our keys and those another copy wrote.</summary>
+    void Adopt(SettingsFile.Contents disk)
+    {
+        ints.Clear();
+        floats.Clear();
+        foreach (var (k, v) in disk.Ints) ints[k] = v;
+        foreach (var (k, v) in disk.Floats) floats[k] = v;
     }
 
     void Load()
     {
-        string path = FilePath!;
         try
         {
-            Directory.CreateDirectory(Folder!);
-            // A temporary file left by a process killed before its rename is never the store.
-            if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp");
-            if (!File.Exists(path)) return;
-            var bytes = File.ReadAllBytes(path);
-            if (!TryParse(bytes, out string? fault))
+            SettingsFile.Contents contents;
+            bool damaged;
+            using (folder!.Lock())
             {
-                string aside = path + ".bad-" + utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-                File.Move(path, aside, overwrite: true);
-                log.Error($"Settings file '{path}' was damaged ({fault}); moved it to '{Path.GetFileName(aside)}' and kept {ints.Count + floats.Count} readable keys.");
-                Save();
+                // No copy is between its write and its rename while we hold the lock: every temporary file is left over.
+                folder.RemoveStaleTemporaries();
+                contents = ReadDisk(out damaged);
+                // The readable part goes back on disk at once, so the next start finds a sound file.
+                if (damaged && contents.Count > 0) folder.Replace(SettingsFile.Serialize(contents.Ints, contents.Floats));
             }
+            Adopt(contents);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or TimeoutException or NotSupportedException
+            or ArgumentException or System.Security.SecurityException)
         {
-            diskBroken = true;
-            log.Error($"Settings folder '{Folder}' cannot be used ({ex.Message}); progress is kept in memory only.");
+            failing = true;
+            reportedFailures.Add(ex is IOException io ? $"{ex.GetType().Name}:{io.HResult}" : ex.GetType().Name);
+            Report($"Settings in '{folder!.Path}' cannot be read ({OneLine(ex.Message)}); starting from what is in memory and saving with the next change.", error: true);
         }
     }
 
-    /// <summary>Reads every well-formed entry it can; false with a reason when anything was wrong.</summary>
-    bool TryParse(byte[] bytes, out string? fault)
+    void Report(string line, bool error)
     {
-        fault = null;
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { fault = "not a JSON object"; return false; }
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string section = reader.GetString()!;
-                reader.Read();
-                if (reader.TokenType != JsonTokenType.StartObject || (section != "ints" && section != "floats"))
-                {
-                    fault ??= $"unexpected entry '{section}'";
-                    reader.Skip();
-                    continue;
-                }
-                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-                {
-                    string key = reader.GetString()!;
-                    reader.Read();
-                    if (section == "ints" && reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i))
-                    {
-                        ints[key] = i;
-                        floats.Remove(key);
-                    }
-                    else if (section == "floats" && reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) && float.IsFinite(f))
-                    {
-                        floats[key] = f;
-                        ints.Remove(key);
-                    }
-                    else if (section == "floats" && reader.TokenType == JsonTokenType.String
-                        && float.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g))
-                    {
-                        floats[key] = g;
-                        ints.Remove(key);
-                    }
-                    else
-                    {
-                        fault ??= $"bad value for '{key}'";
-                        reader.Skip();
-                    }
-                }
-                if (reader.TokenType != JsonTokenType.EndObject) { fault ??= "unexpected content"; return false; }
-            }
-            if (reader.TokenType != JsonTokenType.EndObject) { fault ??= "unexpected content"; return false; }
-            if (reader.Read()) { fault ??= "trailing content"; return false; }
-        }
-        catch (JsonException ex)
-        {
-            fault ??= "truncated or malformed JSON: " + ex.Message.Split('.')[0];
-            return false;
-        }
-        return fault == null;
+        if (line.Length > MaxLogLine) line = line[..(MaxLogLine - 1)] + "…";
+        if (error) log.Error(line);
+        else log.Info(line);
+    }
+
+    static string OneLine(string s)
+    {
+        s = s.ReplaceLineEndings(" ");
+        return s.Length > 160 ? s[..159] + "…" : s;
     }
 }

@@ -71,7 +71,8 @@ public sealed class InGameUIScript : Component
         for (int i = 0; i < UIgoats.Length; i++) UIgoats[i]?.SetActive(i == index);
     }
 
-    void Credit()
+    /// <summary>Adds the run coins to the coin total, once per run whichever way the run ends (the quit credit calls it too).</summary>
+    internal void Credit()
     {
         if (credited) return;
         credited = true;

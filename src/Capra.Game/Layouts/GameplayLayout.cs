@@ -11,6 +11,8 @@ public static class GameplayLayout
 {
     public static void Build(GameHost host)
     {
+        // First in the scene, so its quit hook runs before the rope controller's shutdown reset of the run.
+        host.Add(new SceneObject("QuitCredit")).Add(new Flow.QuitCredit());
         var sun = host.Add(new SceneObject("Sun"));
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
         sun.Add(new DirectionalLight { FogStart = 55f, FogEnd = 140f });

@@ -1,3 +1,4 @@
+using System.Text;
 using Capra.Engine;
 
 namespace Capra.Engine.Tests.Storage;
@@ -12,7 +13,11 @@ public sealed class SettingsStoreTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
+    string FilePath => Path.Combine(dir, "settings.json");
+
     SettingsStore Open() => new(dir, log, () => new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc));
+
+    string[] Aside() => Directory.GetFiles(dir, "settings.json.bad-*");
 
     [Fact]
     public void MissingKeys_And_WrongTypes_ReadZero()
@@ -42,6 +47,7 @@ public sealed class SettingsStoreTests : IDisposable
         }
         s.SetInt("totalCoins", int.MaxValue);
         s.SetFloat("tiny", float.Epsilon);
+        s.SetFloat("inf", float.PositiveInfinity);
         int writes = s.WriteCount;
         s.SetInt("totalCoins", int.MaxValue);
         s.SetFloat("crimeRate", rate);
@@ -51,44 +57,176 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(BitConverter.SingleToInt32Bits(rate), BitConverter.SingleToInt32Bits(reopened.GetFloat("crimeRate")));
         Assert.Equal(int.MaxValue, reopened.GetInt("totalCoins"));
         Assert.Equal(float.Epsilon, reopened.GetFloat("tiny"));
+        Assert.Equal(float.PositiveInfinity, reopened.GetFloat("inf"));
+        Assert.Empty(log.Lines);
+        // Nothing but the file and the lock is left in the folder.
+        Assert.Equal(new[] { "settings.json", "settings.json.lock" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order());
     }
+
+    static byte[] Bytes(string s) => Encoding.UTF8.GetBytes(s);
+
+    static byte[] Join(params object[] parts) =>
+        parts.SelectMany(p => p is string s ? Bytes(s) : (byte[])p).ToArray();
+
+    const string Good = "{\"ints\":{\"totalCoins\":40,\"avail\":1},\"floats\":{\"crimeRate\":0.1}}";
+
+    /// <summary>Every class of damage seen in the field: the bytes, and the keys that must survive.</summary>
+    public static TheoryData<string, byte[], string[]> Damage() => new()
+    {
+        { "cut short", Bytes(Good[..52]), new[] { "totalCoins", "avail" } },
+        { "cut inside a key", Bytes(Good[..20]), Array.Empty<string>() },
+        { "wrong shapes", Bytes("{\"ints\":{\"totalCoins\":40,\"avail\":\"x\",\"big\":1e12},\"floats\":[1,2],\"extra\":{\"a\":1}}"), new[] { "totalCoins" } },
+        { "not JSON", Bytes("\u0000\u0001garbage"), Array.Empty<string>() },
+        { "an array", Bytes("[1,2,3]"), Array.Empty<string>() },
+        { "empty", Array.Empty<byte>(), Array.Empty<string>() },
+        { "invalid UTF-8 in a key", Join("{\"ints\":{\"totalCoins\":40,\"a", new byte[] { 0xC3, 0x28 }, "\":5,\"avail\":1}}"), new[] { "totalCoins", "avail" } },
+        { "stray byte 0xFF", Join("{\"ints\":{\"totalCoins\":40,", new byte[] { 0xFF }, "\"avail\":1}}"), new[] { "totalCoins" } },
+        { "lone surrogate escape in a key", Bytes("{\"ints\":{\"totalCoins\":40,\"k\\udc00\":3,\"avail\":1}}"), new[] { "totalCoins", "avail" } },
+        { "lone surrogate in a float string", Bytes("{\"floats\":{\"crimeRate\":\"\\ud800\",\"x\":0.5},\"ints\":{\"totalCoins\":40}}"), new[] { "x", "totalCoins" } },
+        { "bad escape", Bytes("{\"ints\":{\"totalCoins\":40,\"a\\q\":1}}"), new[] { "totalCoins" } },
+        { "overlong key", Bytes("{\"ints\":{\"totalCoins\":40,\"" + new string('k', 5000) + "\":1,\"avail\":1}}"), new[] { "totalCoins", "avail" } },
+        { "trailing content", Bytes(Good + "}{"), new[] { "totalCoins", "avail", "crimeRate" } },
+        { "deep nesting", Bytes("{\"ints\":{\"totalCoins\":40,\"a\":" + new string('[', 200) + "}}"), new[] { "totalCoins" } },
+    };
 
     [Theory]
-    [InlineData("{\"ints\":{\"totalCoins\":40,\"avail\":1},\"floats\":{\"crimeRate\":0.1", 2)] // truncated
-    [InlineData("{\"ints\":{\"totalCoins\":40,\"avail\":\"x\"},\"floats\":[1,2]}", 1)]            // wrongly shaped
-    [InlineData("\u0000\u0001garbage", 0)]                                                         // not JSON
-    [InlineData("[1,2,3]", 0)]
-    public void DamagedFile_KeepsReadableKeys_MovesFileAside_LogsOnce(string content, int keysKept)
+    [MemberData(nameof(Damage))]
+    public void DamagedFile_KeepsWhatIsReadable_MovesItAside_LogsOneShortLine(string what, byte[] content, string[] kept)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "settings.json"), content);
+        File.WriteAllBytes(FilePath, content);
         var s = Open();
-        Assert.Equal(keysKept, s.Ints.Count + s.Floats.Count);
-        if (keysKept > 0) Assert.Equal(40, s.GetInt("totalCoins"));
-        Assert.True(File.Exists(Path.Combine(dir, "settings.json.bad-20261223T100000Z")));
-        Assert.Single(log.Lines, l => l.Contains("damaged"));
+        Assert.Equal(kept.Order(), s.Ints.Keys.Concat(s.Floats.Keys).Order());
+        if (kept.Contains("totalCoins")) Assert.Equal(40, s.GetInt("totalCoins"));
+        var aside = Assert.Single(Aside());
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("damaged", line);
+        Assert.True(line.Length < 450, what);
         // The recovered store is on disk again and keeps working.
         s.SetInt("GameCoins", 3);
+        log.Clear();
         var again = Open();
         Assert.Equal(3, again.GetInt("GameCoins"));
-        Assert.Equal(keysKept + 1, again.Ints.Count + again.Floats.Count);
-    }
-
-    [Fact]
-    public void CrashBetweenTemporaryWriteAndRename_LeavesTheOldStore()
-    {
-        var s = Open();
-        s.SetInt("totalCoins", 120);
-        // A process killed mid-save leaves a half-written temporary file beside the real one.
-        File.WriteAllText(Path.Combine(dir, "settings.json.tmp"), "{\"ints\":{\"totalCoins\":9");
-        var after = Open();
-        Assert.Equal(120, after.GetInt("totalCoins"));
-        Assert.False(File.Exists(Path.Combine(dir, "settings.json.tmp")));
+        Assert.Equal(kept.Length + 1, again.Ints.Count + again.Floats.Count);
         Assert.Empty(log.Lines);
     }
 
     [Fact]
-    public void UnwritableFolder_RunsFromMemory_WithOneLogLine()
+    public void AnySingleByteDamage_LoadsWithoutThrowing_AndKeepsMostOfTheFile()
+    {
+        var sound = new SettingsStore(Path.Combine(dir, "sound"), log, null);
+        for (int i = 0; i < 12; i++) sound.SetInt("key" + i, i * 7);
+        sound.SetFloat("crimeRate", 0.35f);
+        sound.SetInt("kl\u00e9 \"q\"", 5);
+        var good = File.ReadAllBytes(sound.FilePath!);
+        var rng = new Random(14);
+        var values = new byte[] { 0x00, 0x22, 0x5C, 0x7B, 0x7D, 0x80, 0xC3, 0xED, 0xEF, 0xFF, (byte)'u', (byte)'1' };
+        int damaged = 0;
+        for (int n = 0; n < 300; n++)
+        {
+            string d = Path.Combine(dir, "case" + n);
+            Directory.CreateDirectory(d);
+            var bytes = (byte[])good.Clone();
+            bytes[rng.Next(bytes.Length)] = values[rng.Next(values.Length)];
+            File.WriteAllBytes(Path.Combine(d, "settings.json"), bytes);
+            log.Clear();
+            var s = new SettingsStore(d, log, null);
+            Assert.True(log.Lines.Count <= 1, string.Join("\n", log.Lines));
+            bool movedAside = Directory.GetFiles(d, "settings.json.bad-*").Length == 1;
+            Assert.Equal(log.Lines.Count == 1, movedAside);
+            if (movedAside) damaged++;
+            s.SetInt("after", 1);
+            Assert.Equal(1, new SettingsStore(d, new DebugLog(), null).GetInt("after"));
+        }
+        Assert.InRange(damaged, 100, 300);
+    }
+
+    [Fact]
+    public void ByteOrderMark_IsAccepted()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(FilePath, Join(new byte[] { 0xEF, 0xBB, 0xBF }, Good));
+        var s = Open();
+        Assert.Equal(40, s.GetInt("totalCoins"));
+        Assert.Equal(0.1f, s.GetFloat("crimeRate"));
+        Assert.Empty(Aside());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void HugeDamagedFile_IsReadOnlyInPart_AndItsTextNeverReachesTheLog()
+    {
+        Directory.CreateDirectory(dir);
+        using (var f = File.Create(FilePath))
+        {
+            f.Write(Bytes("{\"ints\":{\"totalCoins\":40,\"bad\":\""));
+            var junk = Bytes(string.Concat(Enumerable.Repeat("junk \\q ", 1024)));
+            for (int i = 0; i < 50 * 1024 * 1024 / junk.Length; i++) f.Write(junk);
+        }
+        var s = Open();
+        Assert.Equal(40, s.GetInt("totalCoins"));
+        var line = Assert.Single(log.Lines);
+        Assert.DoesNotContain("junk", line);
+        Assert.True(line.Length < 450);
+        Assert.Single(Aside());
+    }
+
+    [Fact]
+    public void DamagedFilesInOneSecond_AreAllKept_UnderNamesOfTheirOwn()
+    {
+        Directory.CreateDirectory(dir);
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllText(FilePath, "{\"ints\":{\"run\":" + i + ",");
+            Open();
+        }
+        var names = Aside();
+        Assert.Equal(3, names.Length);
+        Assert.Equal(new[] { 0, 1, 2 }.Select(i => "{\"ints\":{\"run\":" + i + ","), names.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void TemporaryFilesOfKilledWriters_NeverBecomeTheStore()
+    {
+        var s = Open();
+        s.SetInt("totalCoins", 120);
+        // Processes killed between writing their temporary file and the rename leave them behind.
+        File.WriteAllText(FilePath + ".tmp", "{\"ints\":{\"totalCoins\":9");
+        File.WriteAllText(FilePath + ".4242.deadbeef.tmp", "{\"ints\":{\"totalCoins\":9}}");
+        var after = Open();
+        Assert.Equal(120, after.GetInt("totalCoins"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void FailedWrite_IsKept_ReportedOncePerKind_AndSavedWithTheNextChange()
+    {
+        var s = Open();
+        s.SetInt("totalCoins", 10);
+        // A folder where the file should be: every rename over it fails the same way.
+        File.Delete(FilePath);
+        Directory.CreateDirectory(FilePath);
+        s.SetInt("totalCoins", 20);
+        s.SetInt("GameCoins", 5);
+        s.SetInt("GameCoins", 6);
+        Assert.True(s.MemoryOnly);
+        Assert.Equal(2, s.UnsavedKeys);
+        Assert.Single(log.Lines, l => l.Contains("cannot be saved"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        Directory.Delete(FilePath);
+        s.SetInt("avail", 1);
+        Assert.False(s.MemoryOnly);
+        Assert.Equal(0, s.UnsavedKeys);
+        Assert.Contains(log.Lines, l => l.Contains("saved again"));
+        var reopened = Open();
+        Assert.Equal((20, 6, 1), (reopened.GetInt("totalCoins"), reopened.GetInt("GameCoins"), reopened.GetInt("avail")));
+    }
+
+    [Fact]
+    public void UnusableFolder_RunsFromMemory_WithOneLogLine()
     {
         Directory.CreateDirectory(dir);
         string blocker = Path.Combine(dir, "file");
@@ -99,5 +237,31 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(2, s.GetInt("b"));
         Assert.True(s.MemoryOnly);
         Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void TwoCopiesOnOneFolder_KeepEachOthersWrites_LatestWriteOfAKeyWins()
+    {
+        var a = Open();
+        var b = Open();
+        for (int i = 1; i <= 20; i++)
+        {
+            a.SetInt("a" + i % 5, i);
+            b.SetInt("b" + i % 5, i);
+            (i % 2 == 0 ? a : b).SetInt("shared", i);
+        }
+        var c = Open();
+        for (int k = 0; k < 5; k++)
+        {
+            Assert.Equal(c.GetInt("a" + k), a.GetInt("a" + k));
+            Assert.Equal(c.GetInt("b" + k), b.GetInt("b" + k));
+            Assert.NotEqual(0, c.GetInt("a" + k));
+            Assert.NotEqual(0, c.GetInt("b" + k));
+        }
+        Assert.Equal(20, c.GetInt("shared"));
+        // Each copy has picked up the other's keys with its own last write.
+        Assert.Equal(c.GetInt("b4"), a.GetInt("b4"));
+        Assert.Equal(c.GetInt("a4"), b.GetInt("a4"));
+        Assert.Empty(log.Lines);
     }
 }

@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Globalization;
+using Capra.Engine;
+using Capra.Game;
+using Capra.Game.Flow;
+
+namespace Capra.Desktop;
+
+/// <summary>
+/// The game with no window and no GL (<c>--headless</c>): frames of exactly 1/60 s, stepped as fast as the CPU
+/// allows, for the demo, the soak and the bench. Nothing here may reach the window library: the first frame
+/// that did would need a display. At quit it prints how many seconds of game it ran per second of wall time.
+/// </summary>
+public static class HeadlessRunner
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Frames left out of the bench's statistics at start-up, as in the window.</summary>
+    const int BenchWarmUpFrames = 30;
+
+    public static int Run(DesktopOptions options)
+    {
+        var errors = new ErrorCountingWriter(Console.Error);
+        int seed = options.Seed ?? Environment.TickCount;
+        GameHost host;
+        try
+        {
+            host = new GameHost(new HostOptions
+            {
+                DataFolder = options.DataDir ?? DataPaths.DefaultFolder(),
+                LogWriter = errors,
+                UtcNow = () => DateTime.UtcNow,
+                ProfileClock = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
+                Seed = seed,
+            });
+            CapraGame.Install(host);
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"capra: the game could not start ({ex.GetType().Name}: {ex.Message})");
+            return 1;
+        }
+        if (options.Scene != null && !host.Scenes.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        host.Device.ScreenWidth = options.Width;
+        host.Device.ScreenHeight = options.Height;
+        var demo = options.Demo ? new DemoSettings { Seed = seed } : null;
+        if (demo != null) host.Services.Set(demo);
+
+        using var signals = new QuitSignals(host);
+        var stats = options.Bench ? new BenchStats() : null;
+        var soak = options.SoakMinutes is float minutes ? new SoakMonitor(minutes * 60f) : null;
+        float? limit = soak?.Seconds ?? options.Seconds;
+        // The demo starts from the main menu, as a player does; a given scene still wins.
+        string scene = options.Scene ?? (options.Demo ? SceneNames.MainMenu : SceneNames.Start);
+
+        var wall = Stopwatch.StartNew();
+        long frames = 0;
+        bool crashed = false;
+        var sounds = new List<SoundCommand>();
+        string finalGoat = "";
+        try
+        {
+            host.Scenes.LoadNow(scene);
+            while (!host.QuitRequested && !host.HasQuit)
+            {
+                if (limit is float l && frames * (double)FrameSeconds >= l - 1e-6) break;
+                if (demo != null) DemoPilot.Ensure(host);
+                double t0 = wall.Elapsed.TotalMilliseconds;
+                host.StepUpdate(FrameSeconds);
+                double t1 = wall.Elapsed.TotalMilliseconds;
+                // No speakers: the sound commands are dropped as a silent device would, not left to pile up.
+                SoundBus.For(host).Drain(sounds);
+                sounds.Clear();
+                host.EndFrame();
+                frames++;
+                if (stats != null && frames > BenchWarmUpFrames)
+                    stats.Add(wall.Elapsed.TotalMilliseconds - t0, t1 - t0, host.LastPhysicsSeconds * 1000, 0, 0, 0, host.Objects.Count);
+                soak?.Sample(host, frames * FrameSeconds);
+            }
+        }
+        catch (Exception ex)
+        {
+            // Components' faults are caught and logged by the host; this is the engine itself failing.
+            Console.Error.WriteLine($"capra: the game stopped at frame {frames}: {ex.GetType().Name}: {ex.Message}");
+            errors.Count++;
+            crashed = true;
+        }
+        finally
+        {
+            // Where the goat ended up: the finest fingerprint of a run that two runs of one seed must share.
+            if (demo != null && host.FindWithTag(GameTags.Player) is { } goat)
+                finalGoat = string.Create(CultureInfo.InvariantCulture, $" final_goat={goat.Transform.Position.X:0.000},{goat.Transform.Position.Y:0.000},{goat.Transform.Position.Z:0.000}");
+            try { host.Quit(); }
+            catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); errors.Count++; }
+        }
+        double real = wall.Elapsed.TotalSeconds;
+        if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "Raylib-cs"))
+        {
+            // A headless run must never need the window library (or a display behind it).
+            Console.Error.WriteLine("error: the headless run loaded the window library");
+            errors.Count++;
+            crashed = true;
+        }
+        double simulated = frames * (double)FrameSeconds;
+        var ci = CultureInfo.InvariantCulture;
+        if (stats != null)
+        {
+            stats.WallSeconds = real;
+            Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
+        }
+        if (demo != null) Console.WriteLine("demo: " + demo.Summary(host.Store) + finalGoat);
+        Console.WriteLine(string.Create(ci, $"headless: {simulated:0.0} s simulated in {real:0.0} s real, {simulated / Math.Max(real, 1e-9):0.0} simulated s per real s ({frames} frames)"));
+        if (soak != null)
+        {
+            var (line, ok) = soak.Summary(errors.Count, simulated / Math.Max(real, 1e-9));
+            Console.WriteLine(line);
+            return ok ? 0 : 1;
+        }
+        return crashed ? 1 : 0;
+    }
+
+    /// <summary>Forwards the log to standard error and counts its error lines (the soak fails on any).</summary>
+    sealed class ErrorCountingWriter(TextWriter inner) : TextWriter
+    {
+        public int Count;
+
+        public override System.Text.Encoding Encoding => inner.Encoding;
+
+        public override void WriteLine(string? value)
+        {
+            if (value != null && value.StartsWith("error:", StringComparison.Ordinal)) Count++;
+            inner.WriteLine(value);
+        }
+
+        public override void Write(char value) => inner.Write(value);
+    }
+}
