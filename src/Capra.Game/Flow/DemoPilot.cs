@@ -164,6 +164,13 @@ public sealed class DemoPilot : Component
     {
         if (Scenes.Current != SceneNames.MainMenu || Scenes.Requested != null) return;
         if (!WaitedOnScreen(1f)) return;
+        // The promotion popup greets a fresh install over the whole menu: close it first, as a player would.
+        var popup = FindButton(null, "ClosePopUp");
+        if (popup != null)
+        {
+            Tap(popup);
+            return;
+        }
         var play = FindButton(null, "Play");
         if (play != null && menuTries < 3)
         {
@@ -173,7 +180,7 @@ public sealed class DemoPilot : Component
             return;
         }
         // Something covers Play (a panel of the menu): close it the way it offers, then try again.
-        var dismiss = FindButton(null, "cancels") ?? FindButton(null, "CloseGoatPopup");
+        var dismiss = FindButton(null, "cancels") ?? FindButton(null, "CloseGoatPopup") ?? FindButton(null, "ClosePopUp");
         if (dismiss != null) Tap(dismiss);
         menuTries = 0;
     }
