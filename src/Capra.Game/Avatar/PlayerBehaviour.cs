@@ -119,17 +119,31 @@ public sealed partial class PlayerBehaviour : Component
             var p = Transform.Position;
             p = Mathx.Interpolate(p, p + cam.Up, 0.21f);
             p = Mathx.Interpolate(p, p + 3f * cam.Forward, 0.151f);
-            Transform.Position = p;
+            Transform.Position = AboveGround(Transform.Position, p);
         }
         if (flyend && !flynow && !grounded && cam != null)
         {
             var p = Transform.Position;
             p = Mathx.Interpolate(p, p - cam.Up, 0.2f);
             p = Mathx.Interpolate(p, p + cam.Forward, 0.151f);
-            Transform.Position = p;
+            Transform.Position = AboveGround(Transform.Position, p);
         }
         FootStepAudio();
         JetKey();
+    }
+
+    /// <summary>
+    /// The flight's drift sets the position outright, half a metre a frame and more; looking steeply down it would
+    /// carry the goat through the street or a roof into the void. A step is kept on top of any fixed surface it
+    /// would sink below, which sits under where the goat was.
+    /// </summary>
+    Vector3 AboveGround(Vector3 from, Vector3 to)
+    {
+        if (to.Y >= from.Y) return to;
+        float top = from.Y + 0.5f;
+        var start = new Vector3(to.X, top, to.Z);
+        if (!Physics.RayCast(start, -Vector3.UnitY, out var hit, top - to.Y + 0.05f) || hit.Body != null) return to;
+        return hit.Point.Y > to.Y ? to with { Y = hit.Point.Y } : to;
     }
 
     void JetKey()

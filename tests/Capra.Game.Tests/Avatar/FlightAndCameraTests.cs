@@ -129,4 +129,22 @@ public class FlightAndCameraTests
         Assert.Equal(expected, after, 1);
         Assert.NotEqual(target, after, 2);
     }
+
+    [Fact]
+    public void FlyingLookingStraightDown_NeverCarriesTheGoatThroughTheStreet()
+    {
+        var f = new GoatFixture();
+        var cam = f.Player.cameraBehaviour!;
+        f.Hold(1, Key.J);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60 * 9; i++)
+        {
+            // Hold the look straight down for the whole jet and glide.
+            cam.downClamp = 89f;
+            cam.camAngleZ = 89f;
+            f.Frames(1);
+            lowest = MathF.Min(lowest, f.Position.Y);
+        }
+        Assert.True(lowest > -0.05f, $"the goat sank to {lowest:F2} m");
+    }
 }
