@@ -69,6 +69,7 @@ public sealed partial class GameHost
         var dead = new HashSet<SceneObject>(tree);
         objects.RemoveAll(dead.Contains);
         components.RemoveAll(c => c.Destroyed);
+        RemoveDestroyedFromHookLists();
     }
 
     void Forget(Component c)
@@ -86,6 +87,7 @@ public sealed partial class GameHost
         foreach (var r in roots) DestroyNow(r);
         objects.Clear();
         components.Clear();
+        ClearHookLists();
         pendingStart.Clear();
         Scheduler.Clear();
         Routines.Clear();

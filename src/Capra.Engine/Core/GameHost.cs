@@ -161,6 +161,7 @@ public sealed partial class GameHost
     {
         c.Serial = ++serial;
         components.Add(c);
+        AddToHookLists(c);
         ComponentRegistered(c);
     }
 
@@ -214,6 +215,7 @@ public sealed partial class GameHost
         if (c.Woken) Invoke(c, c.OnDestroyed, nameof(Component.OnDestroyed));
         Forget(c);
         components.Remove(c);
+        RemoveFromHookLists(c);
     }
 
     internal void OnComponentEnabledChanged(Component c, bool enabled)
