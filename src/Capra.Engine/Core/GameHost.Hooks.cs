@@ -25,6 +25,30 @@ public sealed partial class GameHost
     readonly List<Animator> animators = new();
     readonly Dictionary<Type, FrameHooks> hooksOfType = new();
 
+    // Components the drawing and the UI visit every frame, by kind, in creation order.
+    internal readonly List<MeshRenderer> Renderers = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<DirectionalLight> Lights = new();
+    internal readonly List<LineRenderer> Lines = new();
+    internal readonly List<ParticleEmitter> Emitters = new();
+    internal readonly List<Widget> Widgets = new();
+
+    /// <summary>Bumped whenever the widget draw order may have changed (widgets or canvases come or go, parents change, a canvas re-sorts).</summary>
+    internal int WidgetOrderVersion { get; private set; }
+
+    internal void WidgetOrderChanged() => WidgetOrderVersion++;
+
+    /// <summary>The first sun on an active object, or null (what <c>FindComponent&lt;DirectionalLight&gt;</c> returns).</summary>
+    internal DirectionalLight? Sun
+    {
+        get
+        {
+            for (int i = 0; i < Lights.Count; i++)
+                if (!Lights[i].Destroyed && Lights[i].Object.ActiveInHierarchy) return Lights[i];
+            return null;
+        }
+    }
+
     FrameHooks HooksOf(Type type)
     {
         if (hooksOfType.TryGetValue(type, out var hooks)) return hooks;
@@ -55,7 +79,17 @@ public sealed partial class GameHost
         if ((hooks & FrameHooks.OnIkPass) != 0) ikPassHooks.Add(c);
         if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdateHooks.Add(c);
         if ((hooks & FrameHooks.OnLabelPass) != 0) labelPassHooks.Add(c);
-        if (c is Animator a) animators.Add(a);
+        switch (c)
+        {
+            case Animator a: animators.Add(a); break;
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case DirectionalLight l: Lights.Add(l); break;
+            case LineRenderer line: Lines.Add(line); break;
+            case ParticleEmitter e: Emitters.Add(e); break;
+            case Widget w: Widgets.Add(w); WidgetOrderChanged(); break;
+            case Canvas: WidgetOrderChanged(); break;
+        }
     }
 
     void RemoveFromHookLists(Component c)
@@ -66,7 +100,17 @@ public sealed partial class GameHost
         if ((hooks & FrameHooks.OnIkPass) != 0) ikPassHooks.Remove(c);
         if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdateHooks.Remove(c);
         if ((hooks & FrameHooks.OnLabelPass) != 0) labelPassHooks.Remove(c);
-        if (c is Animator a) animators.Remove(a);
+        switch (c)
+        {
+            case Animator a: animators.Remove(a); break;
+            case MeshRenderer r: Renderers.Remove(r); break;
+            case Camera cam: Cameras.Remove(cam); break;
+            case DirectionalLight l: Lights.Remove(l); break;
+            case LineRenderer line: Lines.Remove(line); break;
+            case ParticleEmitter e: Emitters.Remove(e); break;
+            case Widget w: Widgets.Remove(w); WidgetOrderChanged(); break;
+            case Canvas: WidgetOrderChanged(); break;
+        }
     }
 
     void RemoveDestroyedFromHookLists()
@@ -77,6 +121,12 @@ public sealed partial class GameHost
         lateUpdateHooks.RemoveAll(IsDestroyedComponent);
         labelPassHooks.RemoveAll(IsDestroyedComponent);
         animators.RemoveAll(IsDestroyedComponent);
+        Renderers.RemoveAll(IsDestroyedComponent);
+        Cameras.RemoveAll(IsDestroyedComponent);
+        Lights.RemoveAll(IsDestroyedComponent);
+        Lines.RemoveAll(IsDestroyedComponent);
+        Emitters.RemoveAll(IsDestroyedComponent);
+        if (Widgets.RemoveAll(IsDestroyedComponent) > 0) WidgetOrderChanged();
     }
 
     void ClearHookLists()
@@ -87,6 +137,13 @@ public sealed partial class GameHost
         lateUpdateHooks.Clear();
         labelPassHooks.Clear();
         animators.Clear();
+        Renderers.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Lines.Clear();
+        Emitters.Clear();
+        Widgets.Clear();
+        WidgetOrderChanged();
     }
 
     static readonly Predicate<Component> IsDestroyedComponent = static c => c.Destroyed;

@@ -265,7 +265,11 @@ public sealed partial class GameHost
             if (child.Object.ActiveSelf) CollectActivatable(child.Object, into);
     }
 
-    internal void OnParentChanged(SceneObject obj) => ParentChanged(obj);
+    internal void OnParentChanged(SceneObject obj)
+    {
+        WidgetOrderChanged();
+        ParentChanged(obj);
+    }
 
     // Look-up -----------------------------------------------------------------------------------
 
