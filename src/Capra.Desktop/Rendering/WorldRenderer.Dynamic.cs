@@ -23,8 +23,9 @@ internal sealed partial class WorldRenderer
     public const int ResidentMinVertices = 100;
 
     /// <summary>
-    /// Moving models, each mesh resident on the GPU and drawn with its model matrix, tint and emissive; a model
-    /// mirrored by a negative scale turns its winding, so its draw culls the other face. Ropes stream as one batch.
+    /// Moving models: a mesh of <see cref="ResidentMinVertices"/> or more stays on the GPU and is drawn with its model
+    /// matrix, tint and emissive (a model mirrored by a negative scale turns its winding, so its draw culls the other
+    /// face); small parts and ropes stream into one batch.
     /// </summary>
     void DrawMoving(Camera cam, int height)
     {
