@@ -82,13 +82,16 @@ internal sealed unsafe class GpuMesh : IDisposable
     public bool Fits(VertexStream s) => s.Count <= Capacity && s.IndexCount <= IndexCapacity;
 
     /// <summary>Draws the filled part; returns the triangles drawn.</summary>
-    public int Draw(Raylib_cs.Material material)
+    public int Draw(Raylib_cs.Material material) => Draw(material, System.Numerics.Matrix4x4.Identity);
+
+    /// <summary>Draws the filled part placed by a transform in raylib's layout (a System.Numerics matrix transposed).</summary>
+    public int Draw(Raylib_cs.Material material, in System.Numerics.Matrix4x4 transform)
     {
         if (IndexCount < 3) return 0;
         var m = mesh;
         m.VertexCount = Count;
         m.TriangleCount = IndexCount / 3;
-        Raylib.DrawMesh(m, material, System.Numerics.Matrix4x4.Identity);
+        Raylib.DrawMesh(m, material, transform);
         return IndexCount / 3;
     }
 

@@ -93,6 +93,43 @@ internal sealed class VertexStream
             Index(first + idx[t], first + idx[flip ? t + 2 : t + 1], first + idx[flip ? t + 1 : t + 2]);
     }
 
+    int[] remap = new int[256];
+
+    /// <summary>
+    /// Appends the triangles of <paramref name="mesh"/> from index <paramref name="from"/> up to <paramref name="to"/>,
+    /// with only the vertices they use, placed by a world matrix and tinted.
+    /// </summary>
+    public void AddMeshPart(Engine.Mesh mesh, in Matrix4x4 world, EColor tint, float emissive, int from, int to)
+    {
+        if (from <= 0 && to >= mesh.Indices.Length) { AddMesh(mesh, world, tint, emissive); return; }
+        int vc = mesh.VertexCount;
+        if (remap.Length < vc) remap = new int[vc * 2];
+        Array.Fill(remap, -1, 0, vc);
+        Matrix4x4.Invert(world, out var inv);
+        var nm = Matrix4x4.Transpose(inv);
+        var idx = mesh.Indices;
+        bool flip = world.GetDeterminant() < 0f;
+        ReserveIndices(to - from);
+        for (int t = from; t + 2 < to; t += 3)
+        {
+            int a = Use(mesh, idx[t], world, nm, tint, emissive);
+            int b = Use(mesh, idx[flip ? t + 2 : t + 1], world, nm, tint, emissive);
+            int c = Use(mesh, idx[flip ? t + 1 : t + 2], world, nm, tint, emissive);
+            Index(a, b, c);
+        }
+    }
+
+    int Use(Engine.Mesh mesh, int v, in Matrix4x4 world, in Matrix4x4 nm, EColor tint, float emissive)
+    {
+        if (remap[v] >= 0) return remap[v];
+        Reserve(1);
+        var n = Vector3.TransformNormal(mesh.Normals[v], nm);
+        float len = n.Length();
+        remap[v] = Count;
+        Add(Vector3.Transform(mesh.Positions[v], world), len > 1e-8f ? n / len : Vector3.UnitY, Mul(mesh.Colors[v], tint), emissive);
+        return remap[v];
+    }
+
     static EColor Mul(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>Adds a triangle with one normal (faces as the engine winds them).</summary>

@@ -17,23 +17,49 @@ internal sealed partial class WorldRenderer
 
     readonly Dictionary<Engine.Mesh, Engine.Mesh> proxies = new(ReferenceEqualityComparer.Instance);
 
+    readonly ResidentMeshes resident = new();
+
+    /// <summary>Meshes with at least this many vertices are drawn resident; smaller ones stream with the batch.</summary>
+    public const int ResidentMinVertices = 100;
+
+    /// <summary>
+    /// Moving models: a mesh of <see cref="ResidentMinVertices"/> or more stays on the GPU and is drawn with its model
+    /// matrix, tint and emissive (a model mirrored by a negative scale turns its winding, so its draw culls the other
+    /// face); small parts and ropes stream into one batch.
+    /// </summary>
     void DrawMoving(Camera cam, int height)
     {
         opaque.Clear();
+        resident.BeginFrame();
         var eye = cam.Transform.Position;
         // Pixels per metre at one metre away: half the screen height over tan(fov / 2).
         float pixelsAtOne = height * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
-        foreach (var r in moving)
+        for (int i = 0; i < moving.Count; i++)
         {
+            var r = moving[i];
             var mesh = r.Mesh!;
             var world = r.Transform.WorldMatrix;
             var box = mesh.Bounds.Transformed(world);
             float dist = MathF.Max(0.1f, Vector3.Distance(eye, box.Center));
             if (box.Extents.Length() * pixelsAtOne / dist < ProxyPixels && mesh.TriangleCount > 12) mesh = Proxy(mesh);
-            opaque.For(mesh.VertexCount).AddMesh(mesh, world, r.Material.Color, r.Material.Emissive);
             ObjectsDrawn++;
+            // Small parts cost less to stream with the batch than to draw on their own.
+            var gpu = mesh.VertexCount >= ResidentMinVertices ? resident.Get(mesh) : null;
+            if (gpu == null)
+            {
+                opaque.For(mesh.VertexCount).AddMesh(mesh, world, r.Material.Color, r.Material.Emissive);
+                continue;
+            }
+            var c = r.Material.Color;
+            shader.SetTint(new Vector4(c.R, c.G, c.B, c.A), r.Material.Emissive);
+            bool mirrored = world.GetDeterminant() < 0f;
+            if (mirrored) Rlgl.SetCullFace(CullFaceBack);
+            int tris = gpu.Draw(shader.Material, Matrix4x4.Transpose(world));
+            if (mirrored) Rlgl.SetCullFace(CullFaceFront);
+            if (tris > 0) { DrawCalls++; Triangles += tris; }
         }
-        foreach (var l in lines) AddRope(l, cam);
+        shader.SetTint(Vector4.One, 0f);
+        for (int i = 0; i < lines.Count; i++) AddRope(lines[i], cam);
         DrawSet(opaque, opaqueMeshes);
     }
 
@@ -83,13 +109,14 @@ internal sealed partial class WorldRenderer
     {
         blended.Clear();
         additive.Clear();
-        foreach (var r in moving)
-            if (r.CastsBlobShadow) AddBlobShadow(r);
+        for (int i = 0; i < moving.Count; i++)
+            if (moving[i].CastsBlobShadow) AddBlobShadow(moving[i]);
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         var toCam = -cam.Transform.Forward;
-        foreach (var e in emitters)
+        for (int k = 0; k < emitters.Count; k++)
         {
+            var e = emitters[k];
             var set = e.Blend == ParticleBlend.Additive ? additive : blended;
             var ps = e.Particles;
             for (int i = 0; i < ps.Count; i++)
@@ -156,6 +183,7 @@ internal sealed partial class WorldRenderer
 
     void DisposeDynamic()
     {
+        resident.Dispose();
         foreach (var list in new[] { opaqueMeshes, blendedMeshes, additiveMeshes })
         {
             foreach (var m in list) m.Dispose();

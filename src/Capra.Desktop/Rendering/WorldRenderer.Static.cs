@@ -8,11 +8,18 @@ internal sealed partial class WorldRenderer
     /// <summary>Edge of a static chunk on the ground, metres: small enough to cull, big enough to keep calls few.</summary>
     public const float ChunkSize = 32f;
 
+    /// <summary>
+    /// Beyond this distance to a chunk (metres to its nearest point) its fine detail — window rows — is left out:
+    /// the fog has them more than half faded there, and a pane is a few pixels across.
+    /// </summary>
+    public const float DetailDistance = 95f;
+
     sealed class Chunk
     {
         public readonly List<MeshRenderer> Members = new();
         public readonly List<bool> Baked = new();
         public readonly List<GpuMesh> Meshes = new();
+        public readonly List<GpuMesh> DetailMeshes = new();
         public float Distance;
         public Bounds Bounds;
         public bool Dirty = true;
@@ -21,6 +28,7 @@ internal sealed partial class WorldRenderer
     readonly Dictionary<(int, int), Chunk> chunks = new();
     readonly Dictionary<MeshRenderer, Chunk> chunkOf = new();
     readonly StreamSet bakeStreams = new();
+    readonly StreamSet detailStreams = new();
     readonly List<Chunk> visibleChunks = new();
     readonly List<(int, int)> emptyChunks = new();
 
@@ -57,14 +65,19 @@ internal sealed partial class WorldRenderer
         foreach (var key in emptyChunks)
         {
             foreach (var m in chunks[key].Meshes) m.Dispose();
+            foreach (var m in chunks[key].DetailMeshes) m.Dispose();
             chunks.Remove(key);
         }
         // Near chunks first: software GL then skips shading what they hide.
         visibleChunks.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var chunk in visibleChunks)
+        float detail2 = DetailDistance * DetailDistance;
+        for (int c = 0; c < visibleChunks.Count; c++)
         {
-            foreach (var m in chunk.Meshes) DrawMesh(m);
-            foreach (bool b in chunk.Baked) if (b) ObjectsDrawn++;
+            var chunk = visibleChunks[c];
+            for (int i = 0; i < chunk.Meshes.Count; i++) DrawMesh(chunk.Meshes[i]);
+            if (chunk.Distance < detail2)
+                for (int i = 0; i < chunk.DetailMeshes.Count; i++) DrawMesh(chunk.DetailMeshes[i]);
+            for (int i = 0; i < chunk.Baked.Count; i++) if (chunk.Baked[i]) ObjectsDrawn++;
         }
     }
 
@@ -74,8 +87,11 @@ internal sealed partial class WorldRenderer
     {
         chunk.Dirty = false;
         foreach (var m in chunk.Meshes) m.Dispose();
+        foreach (var m in chunk.DetailMeshes) m.Dispose();
         chunk.Meshes.Clear();
+        chunk.DetailMeshes.Clear();
         bakeStreams.Clear();
+        detailStreams.Clear();
         Bounds? bounds = null;
         for (int i = chunk.Members.Count - 1; i >= 0; i--)
         {
@@ -92,18 +108,28 @@ internal sealed partial class WorldRenderer
             chunk.Baked[i] = drawn;
             if (!drawn) continue;
             var world = r.Transform.WorldMatrix;
-            bakeStreams.For(r.Mesh!.VertexCount).AddMesh(r.Mesh!, world, r.Material.Color, r.Material.Emissive);
+            var mesh = r.Mesh!;
+            int split = mesh.DetailStart, end = mesh.Indices.Length;
+            bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, world, r.Material.Color, r.Material.Emissive, 0, split);
+            if (split < end)
+                detailStreams.For(mesh.VertexCount).AddMeshPart(mesh, world, r.Material.Color, r.Material.Emissive, split, end);
             var b = r.WorldBounds;
             bounds = bounds is { } acc ? acc.Encapsulate(b) : b;
         }
         for (int i = 0; i < bakeStreams.Used; i++)
             if (bakeStreams.All[i].IndexCount >= 3) chunk.Meshes.Add(GpuMesh.Static(bakeStreams.All[i]));
+        for (int i = 0; i < detailStreams.Used; i++)
+            if (detailStreams.All[i].IndexCount >= 3) chunk.DetailMeshes.Add(GpuMesh.Static(detailStreams.All[i]));
         chunk.Bounds = bounds ?? default;
     }
 
     void DisposeStatic()
     {
-        foreach (var c in chunks.Values) foreach (var m in c.Meshes) m.Dispose();
+        foreach (var c in chunks.Values)
+        {
+            foreach (var m in c.Meshes) m.Dispose();
+            foreach (var m in c.DetailMeshes) m.Dispose();
+        }
         chunks.Clear();
         chunkOf.Clear();
     }

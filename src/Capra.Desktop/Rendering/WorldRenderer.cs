@@ -38,7 +38,7 @@ internal sealed partial class WorldRenderer : IDisposable
         if (host.Scenes.LoadCount != sceneLoads) { sceneLoads = host.Scenes.LoadCount; proxies.Clear(); }
         var cam = Camera.Main(host);
         if (cam == null) return;
-        var sun = host.FindComponent<DirectionalLight>();
+        var sun = host.Sun;
         Collect(host);
         float fogEnd = sun?.FogEnd ?? cam.Far;
         float far = MathF.Min(cam.Far, fogEnd + 10f);
@@ -69,22 +69,19 @@ internal sealed partial class WorldRenderer : IDisposable
     void Collect(GameHost host)
     {
         moving.Clear(); lines.Clear(); emitters.Clear();
-        foreach (var c in host.AllComponents)
+        var renderers = host.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            switch (c)
-            {
-                case MeshRenderer r:
-                    if (r.IsStatic) NoteStatic(r);
-                    else if (r.IsDrawn && r.IsVisible) moving.Add(r);
-                    break;
-                case LineRenderer l when l.IsActiveAndEnabled:
-                    lines.Add(l);
-                    break;
-                case ParticleEmitter e when e.IsActiveAndEnabled && e.Count > 0:
-                    emitters.Add(e);
-                    break;
-            }
+            var r = renderers[i];
+            if (r.IsStatic) NoteStatic(r);
+            else if (r.IsDrawn && r.IsVisible) moving.Add(r);
         }
+        var ropes = host.Lines;
+        for (int i = 0; i < ropes.Count; i++)
+            if (ropes[i].IsActiveAndEnabled) lines.Add(ropes[i]);
+        var all = host.Emitters;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled && all[i].Count > 0) emitters.Add(all[i]);
     }
 
     /// <summary>

@@ -6,6 +6,8 @@ namespace Capra.Desktop.Rendering;
 /// <summary>The lit world shader: sun, sky ambient, emissive and linear distance fog, all in world space.</summary>
 internal sealed class WorldShader : IDisposable
 {
+    // Merged and streamed geometry is already in world space (model = identity, no tint); a resident moving mesh
+    // is drawn in its own space with its model matrix, normal matrix, tint and emissive as uniforms.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -13,17 +15,22 @@ internal sealed class WorldShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 viewProj;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 tint;
+        uniform float emissive;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
         out float fragEmissive;
         void main()
         {
-            fragPos = vertexPosition;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            fragEmissive = vertexTexCoord.x;
-            gl_Position = viewProj * vec4(vertexPosition, 1.0);
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor * tint;
+            fragEmissive = vertexTexCoord.x + emissive;
+            gl_Position = viewProj * world;
         }
         """;
 
@@ -54,7 +61,9 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    readonly int viewProjLoc, sunDirLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, eyeLoc;
+    readonly int viewProjLoc, sunDirLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, eyeLoc, tintLoc, emissiveLoc;
+    Vector4 tint = new(-1f);
+    float emissive = -1f;
 
     public WorldShader()
     {
@@ -68,6 +77,30 @@ internal sealed class WorldShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         eyeLoc = Raylib.GetShaderLocation(Shader, "eyePos");
+        tintLoc = Raylib.GetShaderLocation(Shader, "tint");
+        emissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
+        // raylib's DrawMesh writes its transform to matModel and the transform's inverse transpose to matNormal.
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
+        }
+        SetTint(Vector4.One, 0f);
+    }
+
+    /// <summary>The tint (multiplied into the vertex colours) and emissive amount of the next draws; set only on change.</summary>
+    public void SetTint(Vector4 color, float glow)
+    {
+        if (color != tint)
+        {
+            tint = color;
+            Raylib.SetShaderValue(Shader, tintLoc, color, ShaderUniformDataType.Vec4);
+        }
+        if (glow != emissive)
+        {
+            emissive = glow;
+            Raylib.SetShaderValue(Shader, emissiveLoc, glow, ShaderUniformDataType.Float);
+        }
     }
 
     public Shader Shader { get; }

@@ -113,8 +113,10 @@ public sealed partial class Animator
         long lastPass = loop ? Math.Min((long)Math.Floor(to), firstPass + MaxPassesPerFrame) : 0;
         for (long k = firstPass; k <= lastPass; k++)
         {
-            foreach (var e in clip.Events)
+            var events = clip.Events;
+            for (int n = 0; n < events.Count; n++)
             {
+                var e = events[n];
                 double at = k + e.Time;
                 if ((inclusive ? at < from : at <= from) || at > to) continue;
                 SendEvent(e);
@@ -127,22 +129,27 @@ public sealed partial class Animator
     void TakeTransition()
     {
         var state = current!;
-        foreach (var t in graph!.AnyStateTransitions)
+        var any = graph!.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.To == state && !t.CanTransitionToSelf) continue;
             if (TryTake(t)) return;
         }
-        foreach (var t in state.Transitions)
-            if (TryTake(t)) return;
+        var own = state.Transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (TryTake(own[i])) return;
     }
 
     bool TryTake(AnimatorTransition t)
     {
         if (t.ExitTime is float exit && time < exit) return false;
-        foreach (var c in t.Conditions)
-            if (!Holds(c)) return false;
-        foreach (var c in t.Conditions)
+        var conditions = t.Conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (!Holds(conditions[k])) return false;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             int i = c.Parameter.IndexIn(graph!);
             if (c.Mode == ConditionMode.Trigger && i >= 0) values[i] = 0f;
         }

@@ -14,7 +14,9 @@ namespace Capra.Engine;
 /// <item><see cref="OnQuit"/> when the game quits, then <see cref="OnDestroyed"/> when the object is destroyed,
 /// the scene changes or the game quits.</item>
 /// </list>
-/// Disabled components and inactive objects get no frame calls.
+/// Disabled components and inactive objects get no frame calls. The host calls a per-frame hook only on
+/// components whose type overrides it, and while the time scale is 0 it skips the update, late update and
+/// physics step of components that do not run while paused (<see cref="RunsWhilePaused"/>).
 /// </summary>
 public abstract partial class Component
 {
@@ -51,6 +53,13 @@ public abstract partial class Component
 
     /// <summary>True once the component (or its object) has been destroyed.</summary>
     public bool IsDestroyed => Destroyed;
+
+    /// <summary>
+    /// Whether <see cref="Update"/>, <see cref="LateUpdate"/> and <see cref="PhysicsStep"/> still run while the
+    /// time scale is 0 (paused). False by default: the game's movers stand still without checking. The UI,
+    /// the pause keys and the panels shown over a paused game say true.
+    /// </summary>
+    public virtual bool RunsWhilePaused => false;
 
     internal void Attach(SceneObject owner) => Object = owner;
 

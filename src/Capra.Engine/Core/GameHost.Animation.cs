@@ -12,10 +12,11 @@ public sealed partial class GameHost
     {
         animatedThisFrame.Clear();
         float dt = Time.DeltaTime;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        int count = animators.Count;
+        for (int i = 0; i < count && i < animators.Count; i++)
         {
-            if (components[i] is not Animator a || !IsAnimating(a)) continue;
+            var a = animators[i];
+            if (!IsAnimating(a)) continue;
             animatedThisFrame.Add(a);
             try { a.AdvanceFrame(dt); }
             catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(a, "Animation", ex); }

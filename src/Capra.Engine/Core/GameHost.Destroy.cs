@@ -13,6 +13,8 @@ public sealed partial class GameHost
     /// <summary>True while a destruction of this object is queued.</summary>
     public bool IsDestroyQueued(SceneObject target) => destroyQueue.Exists(e => e.obj == target);
 
+    readonly List<SceneObject> dueNow = new();
+
     void ApplyDestroyQueue()
     {
         if (destroyQueue.Count == 0) return;
@@ -20,7 +22,8 @@ public sealed partial class GameHost
         // Destruction hooks may queue further destructions; those due now run in this same pass.
         for (int guard = 0; guard < 8; guard++)
         {
-            var due = new List<SceneObject>();
+            var due = dueNow;
+            due.Clear();
             for (int i = 0; i < destroyQueue.Count; i++)
             {
                 if (destroyQueue[i].due <= now + 1e-9)
@@ -30,7 +33,8 @@ public sealed partial class GameHost
                 }
             }
             if (due.Count == 0) break;
-            foreach (var obj in due) DestroyNow(obj);
+            for (int i = 0; i < due.Count; i++) DestroyNow(due[i]);
+            due.Clear();
         }
     }
 
@@ -69,6 +73,7 @@ public sealed partial class GameHost
         var dead = new HashSet<SceneObject>(tree);
         objects.RemoveAll(dead.Contains);
         components.RemoveAll(c => c.Destroyed);
+        RemoveDestroyedFromHookLists();
     }
 
     void Forget(Component c)
@@ -86,6 +91,7 @@ public sealed partial class GameHost
         foreach (var r in roots) DestroyNow(r);
         objects.Clear();
         components.Clear();
+        ClearHookLists();
         pendingStart.Clear();
         Scheduler.Clear();
         Routines.Clear();

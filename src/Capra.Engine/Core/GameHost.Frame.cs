@@ -67,7 +67,7 @@ public sealed partial class GameHost
             }
             physicsAccumulator -= GameTime.PhysicsStepSeconds;
             steps++;
-            ForEachRunning(static c => c.PhysicsStep(), nameof(Component.PhysicsStep));
+            ForEachRunning(physicsStepHooks, static c => c.PhysicsStep(), nameof(Component.PhysicsStep), pausable: true);
             double before = options.ProfileClock?.Invoke() ?? 0;
             StepPhysicsWorld(GameTime.PhysicsStepSeconds);
             if (options.ProfileClock != null) physicsSeconds += options.ProfileClock() - before;
@@ -78,7 +78,7 @@ public sealed partial class GameHost
 
         // 3. Starts, then updates.
         RunStarts();
-        ForEachRunning(static c => c.Update(), nameof(Component.Update));
+        ForEachRunning(updateHooks, static c => c.Update(), nameof(Component.Update), pausable: true);
 
         // 4. Delayed calls, then routines.
         Scheduler.RunDue();
@@ -86,21 +86,21 @@ public sealed partial class GameHost
 
         // 5. Animation and the IK pass.
         AdvanceAnimation();
-        ForEachRunning(static c => c.OnIkPass(), nameof(Component.OnIkPass));
+        ForEachRunning(ikPassHooks, static c => c.OnIkPass(), nameof(Component.OnIkPass), pausable: false);
         ApplyAnimationIk();
 
         // 6. Late updates.
-        ForEachRunning(static c => c.LateUpdate(), nameof(Component.LateUpdate));
+        ForEachRunning(lateUpdateHooks, static c => c.LateUpdate(), nameof(Component.LateUpdate), pausable: true);
         AfterLateUpdate();
     }
 
     /// <summary>The label pass: immediate-mode text of every running component (desktop drawing).</summary>
     public void RunLabelPass(ILabelPass labels)
     {
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
+        int count = labelPassHooks.Count;
+        for (int i = 0; i < count && i < labelPassHooks.Count; i++)
         {
-            var c = components[i];
+            var c = labelPassHooks[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             try { c.OnLabelPass(labels); }
             catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, nameof(Component.OnLabelPass), ex); }
@@ -134,18 +134,6 @@ public sealed partial class GameHost
             c.QueuedForStart = false;
             pendingStart.RemoveAt(i--);
             Invoke(c, c.Start, nameof(Component.Start));
-        }
-    }
-
-    void ForEachRunning(Action<Component> hook, string name)
-    {
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!c.Started || c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
-            try { hook(c); }
-            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
         }
     }
 

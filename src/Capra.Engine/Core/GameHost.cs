@@ -161,6 +161,7 @@ public sealed partial class GameHost
     {
         c.Serial = ++serial;
         components.Add(c);
+        AddToHookLists(c);
         ComponentRegistered(c);
     }
 
@@ -214,6 +215,7 @@ public sealed partial class GameHost
         if (c.Woken) Invoke(c, c.OnDestroyed, nameof(Component.OnDestroyed));
         Forget(c);
         components.Remove(c);
+        RemoveFromHookLists(c);
     }
 
     internal void OnComponentEnabledChanged(Component c, bool enabled)
@@ -263,7 +265,11 @@ public sealed partial class GameHost
             if (child.Object.ActiveSelf) CollectActivatable(child.Object, into);
     }
 
-    internal void OnParentChanged(SceneObject obj) => ParentChanged(obj);
+    internal void OnParentChanged(SceneObject obj)
+    {
+        WidgetOrderChanged();
+        ParentChanged(obj);
+    }
 
     // Look-up -----------------------------------------------------------------------------------
 
@@ -295,17 +301,27 @@ public sealed partial class GameHost
     /// <summary>The first component of a type on any active object, or null.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy) return t;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].Destroyed && components[i].Object.ActiveInHierarchy) return t;
         return null;
     }
 
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy) list.Add(t);
+        FindComponents(list);
         return list;
+    }
+
+    /// <summary>Every component of a type on an active object, in creation order, into a list of the caller's (cleared first).</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T t && !c.Destroyed && c.Object.ActiveInHierarchy) into.Add(t);
+        }
     }
 
     // Hooks for the engine's other layers (physics, animation): implemented in their partial files.

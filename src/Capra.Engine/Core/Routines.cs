@@ -110,7 +110,7 @@ public sealed class RoutineRunner
                     r.WaitCondition = u.Condition;
                     return;
                 case IPendingOperation op:
-                    r.WaitCondition = () => op.IsDone;
+                    r.WaitCondition = DoneOf(op);
                     return;
                 case IEnumerator nested:
                     r.Stack.Push(nested);
@@ -120,6 +120,9 @@ public sealed class RoutineRunner
             }
         }
     }
+
+    // Its own method, so the closure is made only for an operation (made in Advance, it was made on every resume).
+    static Func<bool> DoneOf(IPendingOperation op) => () => op.IsDone;
 
     internal void StopAll(SceneObject obj)
     {

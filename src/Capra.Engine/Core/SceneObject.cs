@@ -55,10 +55,27 @@ public sealed class SceneObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.Object.activeSelf) return false;
-            return true;
+            // Cached until this object or one above it is switched or moved to another parent. A cached object
+            // always has a cached parent, so invalidation can stop at an object that holds nothing.
+            if (!activeKnown)
+            {
+                activeInHierarchy = activeSelf && (Transform.Parent?.Object.ActiveInHierarchy ?? true);
+                activeKnown = true;
+            }
+            return activeInHierarchy;
         }
+    }
+
+    bool activeKnown;
+    bool activeInHierarchy;
+
+    /// <summary>Forgets the cached <see cref="ActiveInHierarchy"/> of this object and everything under it.</summary>
+    internal void InvalidateActive()
+    {
+        if (!activeKnown) return;
+        activeKnown = false;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.InvalidateActive();
     }
 
     /// <summary>Shows or hides the object and its children; inactive objects get no frame calls.</summary>
@@ -67,6 +84,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        InvalidateActive();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Host?.OnActiveChanged(this, nowActive);
     }

@@ -71,14 +71,18 @@ public sealed class Scheduler
             }
         }
         if (due.Count == 0) return;
-        due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
-        foreach (var e in due)
+        due.Sort(ByDue);
+        for (int i = 0; i < due.Count; i++)
         {
+            var e = due[i];
             if (e.Owner.Destroyed) continue;
             host.Invoke(e.Owner, e.Op, e.Op.Method.Name);
         }
         due.Clear();
     }
+
+    static readonly IComparer<Entry> ByDue = Comparer<Entry>.Create(
+        static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
 
     internal void Forget(Component owner) => pending.RemoveAll(e => e.Owner == owner);
 

@@ -224,6 +224,7 @@ public sealed partial class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        Object.InvalidateActive();
         if (keepWorldPose)
         {
             if (parent == null)

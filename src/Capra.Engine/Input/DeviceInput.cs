@@ -105,9 +105,12 @@ public sealed class DeviceInput
     /// <summary>Fingers of this frame, including those lifted since the last frame (phase <see cref="TouchPhase.Ended"/>).</summary>
     public IReadOnlyList<TouchPoint> Touches => touches;
 
+    readonly Dictionary<int, Vector2> touchesBefore = new();
+
     void LatchTouches()
     {
-        var before = new Dictionary<int, Vector2>();
+        var before = touchesBefore;
+        before.Clear();
         foreach (var t in touches) if (t.Phase != TouchPhase.Ended) before[t.Id] = t.Position;
         touches.Clear();
         foreach (var (id, pos) in pendingTouches)

@@ -103,7 +103,18 @@ public sealed partial class PhysicsWorld
     public List<Collider> OverlapSphere(Vector3 center, float radius, int layerMask = Layers.DefaultQueryMask)
     {
         var result = new List<Collider>();
-        if (!Mathx.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return result;
+        OverlapSphere(center, radius, result, layerMask);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="OverlapSphere(Vector3, float, int)"/> into a list of the caller's (cleared first), so a query each
+    /// frame allocates nothing; returns how many colliders it holds.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> result, int layerMask = Layers.DefaultQueryMask)
+    {
+        result.Clear();
+        if (!Mathx.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
         Flush();
         queryMask = layerMask;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
@@ -119,7 +130,7 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, s, identity, body.Orientation, at, body.Position)) result.Add(c);
         }
         candidates.Clear();
-        return result;
+        return result.Count;
     }
 
     bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 dir)

@@ -27,8 +27,13 @@ public sealed class Camera : Component
     public static Camera? Main(GameHost host)
     {
         Camera? best = null;
-        foreach (var c in host.FindComponents<Camera>())
-            if (c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
+        var cameras = host.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            if (best == null || c.Depth > best.Depth) best = c;
+        }
         return best;
     }
 

@@ -1,11 +1,20 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Capra.Engine;
 
 /// <summary>Six inward-facing planes of a camera's view volume, in world space.</summary>
 public readonly struct Frustum
 {
-    readonly Plane[] planes;
+    [InlineArray(6)]
+    struct Planes
+    {
+        Plane first;
+    }
+
+    // Held inline, so making a frustum each frame allocates nothing; a default frustum holds none and sees everything.
+    readonly Planes planes;
+    readonly bool made;
 
     /// <summary>Builds the planes from an eye, a rotation and the camera's lens, in the game's left-handed axes.</summary>
     public Frustum(Vector3 eye, Quaternion rotation, float fovDegrees, float aspect, float near, float far)
@@ -15,7 +24,7 @@ public readonly struct Frustum
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         float tv = MathF.Tan(fovDegrees * 0.5f * Mathx.Deg2Rad);
         float th = tv * aspect;
-        planes = new Plane[6];
+        made = true;
         planes[0] = Make(fwd, eye + fwd * near);
         planes[1] = Make(-fwd, eye + fwd * far);
         // Side planes pass through the eye; their normals point inward.
@@ -30,7 +39,7 @@ public readonly struct Frustum
     /// <summary>True when the box lies at least partly inside (conservative: may say true for boxes just outside a corner).</summary>
     public bool Intersects(Bounds box)
     {
-        if (planes == null) return true;
+        if (!made) return true;
         var c = box.Center;
         var e = box.Extents;
         foreach (var p in planes)

@@ -9,7 +9,7 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, string name = "mesh")
+    public Mesh(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, string name = "mesh", int detailStart = -1)
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length)
             throw new ArgumentException("Positions, normals and colours must have the same length.");
@@ -19,7 +19,14 @@ public sealed class Mesh
         Indices = indices;
         Name = name;
         Bounds = Bounds.FromPoints(positions);
+        DetailStart = detailStart < 0 || detailStart > indices.Length ? indices.Length : detailStart - detailStart % 3;
     }
+
+    /// <summary>
+    /// Index where the fine-detail triangles begin (see <see cref="MeshBuilder.Detail"/>); the length of
+    /// <see cref="Indices"/> when the mesh has none. A far static chunk draws only the triangles before it.
+    /// </summary>
+    public int DetailStart { get; }
 
     public string Name { get; }
     public Vector3[] Positions { get; }

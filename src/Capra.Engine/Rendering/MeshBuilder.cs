@@ -11,17 +11,37 @@ public sealed class MeshBuilder
     readonly List<Vector3> positions = new();
     readonly List<Vector3> normals = new();
     readonly List<Color> colors = new();
-    readonly List<int> indices = new();
+    readonly List<int> baseIndices = new();
+    readonly List<int> detailIndices = new();
+    List<int> indices;
+
+    public MeshBuilder() => indices = baseIndices;
 
     public int VertexCount => positions.Count;
-    public int TriangleCount => indices.Count / 3;
+    public int TriangleCount => (baseIndices.Count + detailIndices.Count) / 3;
 
-    public Mesh Build(string name = "mesh") =>
-        new(positions.ToArray(), normals.ToArray(), colors.ToArray(), indices.ToArray(), name);
+    /// <summary>
+    /// While true, triangles added are fine detail (window panes and the like) that the desktop leaves out of
+    /// far static chunks; they go after the other triangles of the built mesh (<see cref="Mesh.DetailStart"/>).
+    /// </summary>
+    public bool Detail
+    {
+        get => indices == detailIndices;
+        set => indices = value ? detailIndices : baseIndices;
+    }
+
+    public Mesh Build(string name = "mesh")
+    {
+        var all = new int[baseIndices.Count + detailIndices.Count];
+        baseIndices.CopyTo(all);
+        detailIndices.CopyTo(all, baseIndices.Count);
+        return new(positions.ToArray(), normals.ToArray(), colors.ToArray(), all, name, baseIndices.Count);
+    }
 
     public void Clear()
     {
-        positions.Clear(); normals.Clear(); colors.Clear(); indices.Clear();
+        positions.Clear(); normals.Clear(); colors.Clear(); baseIndices.Clear(); detailIndices.Clear();
+        indices = baseIndices;
     }
 
     /// <summary>Adds one triangle (counter-clockwise from the front) with a face normal.</summary>

@@ -12,22 +12,25 @@ public static class Visibility
     /// </summary>
     public static void Update(GameHost host)
     {
-        var cameras = new List<Frustum>(2);
-        var fog = host.FindComponent<DirectionalLight>();
-        foreach (var c in host.FindComponents<Camera>())
+        var frustums = CacheOf(host).Drawing;
+        frustums.Clear();
+        var fog = host.Sun;
+        var cameras = host.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (!c.Enabled) continue;
+            var c = cameras[i];
+            if (c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
             float far = fog != null ? MathF.Min(c.Far, fog.FogEnd + 5f) : c.Far;
-            cameras.Add(new Frustum(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Aspect, c.Near, far));
+            frustums.Add(new Frustum(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Aspect, c.Near, far));
         }
-        foreach (var comp in host.AllComponents)
+        var renderers = host.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (comp is not MeshRenderer r) continue;
+            var r = renderers[i];
             if (!r.IsDrawn) { r.IsVisible = false; continue; }
             var box = r.WorldBounds;
             bool seen = false;
-            foreach (var f in cameras)
-                if (f.Intersects(box)) { seen = true; break; }
+            for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
             r.IsVisible = seen;
         }
     }
@@ -36,7 +39,10 @@ public static class Visibility
     {
         public long Frame = -1;
         public readonly List<Frustum> Frustums = new(2);
+        public readonly List<Frustum> Drawing = new(2);
     }
+
+    static FrameCameras CacheOf(GameHost host) => perHost.GetValue(host, static _ => new FrameCameras());
 
     static readonly ConditionalWeakTable<GameHost, FrameCameras> perHost = new();
 
@@ -46,22 +52,24 @@ public static class Visibility
     /// </summary>
     public static bool SeenByAnyCamera(GameHost host, Bounds box)
     {
-        var cache = perHost.GetValue(host, _ => new FrameCameras());
+        var cache = CacheOf(host);
         if (cache.Frame != host.Time.FrameCount)
         {
             cache.Frame = host.Time.FrameCount;
             cache.Frustums.Clear();
-            var fog = host.FindComponent<DirectionalLight>();
-            var all = host.AllComponents;
+            var fog = host.Sun;
+            var all = host.Cameras;
             for (int i = 0; i < all.Count; i++)
             {
-                if (all[i] is not Camera cam || !cam.IsActiveAndEnabled) continue;
+                var cam = all[i];
+                if (!cam.IsActiveAndEnabled) continue;
                 float far = fog != null ? MathF.Min(cam.Far, fog.FogEnd + 5f) : cam.Far;
                 cache.Frustums.Add(new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.Near, far));
             }
         }
-        foreach (var f in cache.Frustums)
-            if (f.Intersects(box)) return true;
+        var frustums = cache.Frustums;
+        for (int i = 0; i < frustums.Count; i++)
+            if (frustums[i].Intersects(box)) return true;
         return false;
     }
 }

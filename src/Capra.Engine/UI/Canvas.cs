@@ -24,7 +24,18 @@ public sealed class Canvas : Component
     public float ReferenceHeight { get; set; } = 720f;
 
     /// <summary>Higher sorts draw later (on top) and are hit first. Default 0.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            Object?.Host?.WidgetOrderChanged();
+        }
+    }
+
+    int sortOrder;
 
     /// <summary>Reference pixels to screen pixels: the smaller of the width and height ratios, so nothing overflows.</summary>
     public float Scale

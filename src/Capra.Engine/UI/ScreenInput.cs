@@ -15,22 +15,46 @@ public static class WidgetOrder
 {
     /// <summary>
     /// Every enabled widget on an active object, by canvas sort order and then creation order (later on top).
+    /// The order of all widgets is kept by the host and sorted again only when widgets, canvases or parents change.
     /// </summary>
     public static void Collect(GameHost host, List<Widget> into)
     {
         into.Clear();
-        bool sorted = false;
-        var all = host.AllComponents;
-        for (int k = 0; k < all.Count; k++)
+        var order = Ordered(host);
+        for (int k = 0; k < order.Count; k++)
         {
-            if (all[k] is not Widget w || !w.IsActiveAndEnabled) continue;
-            into.Add(w);
-            if ((w.Canvas?.SortOrder ?? 0) != 0) sorted = true;
+            var w = order[k];
+            if (w.IsActiveAndEnabled) into.Add(w);
         }
-        if (!sorted) return;
-        var keyed = into.Select((w, i) => (w, i, order: w.Canvas?.SortOrder ?? 0)).OrderBy(t => t.order).ThenBy(t => t.i).ToList();
-        into.Clear();
-        foreach (var t in keyed) into.Add(t.w);
+    }
+
+    sealed class Cache
+    {
+        public int Version = -1;
+        public readonly List<Widget> Order = new();
+        public readonly List<int> Keys = new();
+    }
+
+    static List<Widget> Ordered(GameHost host)
+    {
+        var cache = host.Services.Get<Cache>();
+        if (cache == null) host.Services.Set(cache = new Cache());
+        if (cache.Version == host.WidgetOrderVersion) return cache.Order;
+        cache.Version = host.WidgetOrderVersion;
+        // Insertion sort on the canvas order: stable, so creation order holds within a canvas order.
+        var order = cache.Order;
+        var keys = cache.Keys;
+        order.Clear();
+        keys.Clear();
+        foreach (var w in host.Widgets)
+        {
+            int key = w.Canvas?.SortOrder ?? 0;
+            int at = order.Count;
+            while (at > 0 && keys[at - 1] > key) at--;
+            order.Insert(at, w);
+            keys.Insert(at, key);
+        }
+        return order;
     }
 }
 
@@ -51,7 +75,7 @@ internal sealed class ScreenInput
         var d = host.Device;
         WidgetOrder.Collect(host, widgets);
         DropStaleCaptures();
-        foreach (var w in widgets) w.IsHovered = false;
+        for (int i = 0; i < widgets.Count; i++) widgets[i].IsHovered = false;
         // A consumed press stays hidden through its release frame; a new press starts out visible.
         if (d.RawDown(Key.Mouse0) || (!d.RawHeld(Key.Mouse0) && !d.RawUp(Key.Mouse0))) d.PointerConsumed = false;
         if (d.Blocked)
@@ -62,7 +86,7 @@ internal sealed class ScreenInput
         }
         Mouse(d);
         Touches(d);
-        foreach (var w in widgets) w.InputStep();
+        for (int i = 0; i < widgets.Count; i++) widgets[i].InputStep();
     }
 
     void DropStaleCaptures()

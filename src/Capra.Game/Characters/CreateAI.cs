@@ -50,12 +50,15 @@ public sealed class CreateAI : Component
     }
 
     /// <summary>One attempt to add a pedestrian; returns what was created, or null when the attempt was refused.</summary>
+    readonly List<Collider> near = new();
+
     public SceneObject? CeateAIHuman(Template? template)
     {
         var manager = AIContoller.manager;
         if (template == null || manager == null) return null;
         if (!PickPoint(out var point)) return null;
-        foreach (var c in Physics.OverlapSphere(point, FreeRadius, Layers.All))
+        Physics.OverlapSphere(point, FreeRadius, near, Layers.All);
+        foreach (var c in near)
             if (Occupants.Contains(c.Object.Tag) || (c.AttachedBody is { } b && Occupants.Contains(b.Object.Tag))) return null;
         if (manager.currentHumans >= manager.maxHumans) return null;
         manager.currentHumans++;

@@ -6,6 +6,8 @@ namespace Capra.Game.Flow;
 /// <summary>The main menu's read-out of the coin total ("totalCoins").</summary>
 public sealed class CoinTotalText : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public TextLabel? label;
     int shown = int.MinValue;
 

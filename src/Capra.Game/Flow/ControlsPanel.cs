@@ -20,6 +20,8 @@ public sealed record ControlRow(string Action, KeyAction[] Keys, string Keyboard
 /// </summary>
 public sealed class ControlsPanel : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public const Key HelpKey = Key.F1;
 
     public static readonly IReadOnlyList<ControlRow> Rows = new ControlRow[]

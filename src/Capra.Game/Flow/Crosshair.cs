@@ -11,6 +11,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class Crosshair : Component
 {
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Grey of a target out of reach.</summary>
     public static readonly Color TooFar = new(0.62f, 0.62f, 0.62f, 0.85f);
     public static readonly Color Idle = new(1f, 1f, 1f, 0.9f);

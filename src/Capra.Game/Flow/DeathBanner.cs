@@ -8,6 +8,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class DeathBanner : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public Image? veil;
     public TextLabel? title;
     public float fadeSeconds = 0.9f;

@@ -5,6 +5,8 @@ namespace Capra.Game.Flow;
 /// <summary>Fades a label out and hides it a few seconds after it is shown.</summary>
 public sealed class FadeAway : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public float seconds = 5f;
     float shownAt;
     TextLabel? label;

@@ -15,6 +15,8 @@ public enum HitSide { Front, Right, Behind, Left }
 /// </summary>
 public sealed class HitFlash : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public const float FadeSeconds = 0.4f;
     /// <summary>The glow's strongest alpha, right at the edge.</summary>
     public const float Peak = 0.8f;

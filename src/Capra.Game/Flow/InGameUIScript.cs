@@ -10,6 +10,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class InGameUIScript : Component
 {
+    public override bool RunsWhilePaused => true;
+
     /// <summary>The current instance; every start-up overwrites it.</summary>
     public static InGameUIScript? ingameuis;
 

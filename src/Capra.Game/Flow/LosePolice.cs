@@ -12,6 +12,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class LosePolice : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public const Key Shortcut = Key.L;
     /// <summary>Where the button sits: left, under the stars, clear of the life bar, the coins, the map and the controls.</summary>
     public static readonly (Vector2 position, Vector2 size) Place = (new Vector2(20, 112), new Vector2(236, 44));

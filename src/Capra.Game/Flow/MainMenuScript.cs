@@ -8,6 +8,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class MainMenuScript : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public SceneObject? menu;
     /// <summary>The goat screen panel, with its <see cref="Goats.GoatSelection"/>.</summary>
     public SceneObject? goatSelection;

@@ -11,6 +11,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class Minimap : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public static readonly Color Traffic = Color.Hex(0x4FC3F7);
     public static readonly Color People = Color.Hex(0x8BE36B);
     public static readonly Color PoliceCars = Color.Hex(0xFF3B30);

@@ -8,6 +8,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class MusicScript : Component
 {
+    public override bool RunsWhilePaused => true;
+
     /// <summary>The goat's voice is in its audible phase and its switch-off is on the way.</summary>
     public bool Once;
 

@@ -8,6 +8,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class PauseKeys : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public InGameUIScript? ui;
     public SceneObject?[] panels = Array.Empty<SceneObject?>();
 

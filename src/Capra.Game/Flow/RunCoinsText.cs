@@ -6,6 +6,8 @@ namespace Capra.Game.Flow;
 /// <summary>The end panel's line of what the run earned.</summary>
 public sealed class RunCoinsText : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public TextLabel? label;
 
     public override void Update()

@@ -11,6 +11,8 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class SettingsPanel : Component
 {
+    public override bool RunsWhilePaused => true;
+
     public const float VolumeStep = 0.1f;
     public const float SensitivityStep = 0.05f;
     public const float MinSensitivity = 0.05f;

@@ -132,10 +132,15 @@ public sealed class polisechasescript : Component
     }
 
     // Where the other police cars are making for off the street.
+    readonly List<Vector3> otherApproaches = new();
+    readonly List<polisechasescript> otherCars = new();
+
     List<Vector3> OtherApproaches()
     {
-        var points = new List<Vector3>();
-        foreach (var other in Host.FindComponents<polisechasescript>())
+        var points = otherApproaches;
+        points.Clear();
+        Host.FindComponents(otherCars);
+        foreach (var other in otherCars)
             if (other != this && other.hasPlan && !other.Object.IsDestroyed) points.Add(other.approach);
         return points;
     }

@@ -41,8 +41,6 @@ public sealed class groundcheckscript : Component
 
     public override void Update()
     {
-        // Paused: the flight moves by a fixed amount per frame, so it must stand still too.
-        if (Time.TimeScale == 0f) return;
         if (playerr == null || playerr.IsDestroyed) FindPlayer();
         if (justgoi && root != null && !root.IsDestroyed && cams != null)
         {

@@ -72,8 +72,6 @@ public sealed partial class ropethrowscript : Component
 
     public override void Update()
     {
-        // Paused: the reel-in lifts by a fixed amount each frame, so nothing here may run.
-        if (Time.TimeScale == 0f) return;
         AdvertTimer();
         EaseSpread();
         bool alive = !(pbb?.GoatIsDead ?? false);

@@ -92,7 +92,9 @@ public static class TrafficSpawner
     {
         var box = new Bounds(at + new Vector3(-2.5f, 0f, -2.5f), at + new Vector3(2.5f, 2.5f, 2.5f));
         var fog = host.FindComponent<DirectionalLight>();
-        foreach (var c in host.FindComponents<Camera>())
+        var cameras = ScratchOf(host).Cameras;
+        host.FindComponents(cameras);
+        foreach (var c in cameras)
         {
             if (!c.Enabled) continue;
             float far = fog != null ? MathF.Min(c.Far, fog.FogEnd + 5f) : c.Far;
@@ -104,12 +106,28 @@ public static class TrafficSpawner
     /// <summary>Whether a vehicle, a character or the goat has a collider near the point.</summary>
     public static bool Occupied(GameHost host, Vector3 at)
     {
-        foreach (var c in host.Physics.OverlapSphere(at + new Vector3(0f, 1f, 0f), FreeRadius, Layers.All))
+        var near = ScratchOf(host).Near;
+        host.Physics.OverlapSphere(at + new Vector3(0f, 1f, 0f), FreeRadius, near, Layers.All);
+        foreach (var c in near)
         {
             var owner = c.AttachedBody?.Object ?? c.Object;
             if (Occupants.Contains(c.Object.Tag) || (owner != null && Occupants.Contains(owner.Tag))) return true;
         }
         return false;
+    }
+
+    /// <summary>Lists the spawner's checks reuse from frame to frame, one set per host.</summary>
+    sealed class Scratch
+    {
+        public readonly List<Camera> Cameras = new();
+        public readonly List<Collider> Near = new();
+    }
+
+    static Scratch ScratchOf(GameHost host)
+    {
+        var s = host.Services.Get<Scratch>();
+        if (s == null) host.Services.Set(s = new Scratch());
+        return s;
     }
 
     /// <summary>Marks a traffic vehicle for the far-away clean-up, which lowers the vehicle count when it goes.</summary>

@@ -49,6 +49,8 @@ public static class CityProps
         int cols = Math.Max(1, (int)((width - 1.5f) / 3f));
         float spacing = width / cols;
         int floors = Math.Max(1, (int)((size.Y - 3.6f) / 3.2f));
+        // The window rows are detail: far buildings are drawn without them, where the fog has them faded anyway.
+        b.Detail = true;
         for (int f = 0; f < floors; f++)
         {
             float y = 4.6f + f * 3.2f;
@@ -59,6 +61,7 @@ public static class CityProps
                 Pane(b, faceCenter + along * x + Vector3.UnitY * y, along, outward, 1.3f, 1.7f, color);
             }
         }
+        b.Detail = false;
         // Shop front: a wide window, a door and a sill.
         Pane(b, faceCenter + along * (-width * 0.15f) + Vector3.UnitY * 1.5f, along, outward, width * 0.45f, 1.9f, GlassLit);
         Pane(b, faceCenter + along * (width * 0.28f) + Vector3.UnitY * 1.1f, along, outward, 1.2f, 2.2f, Color.Hex(0x5A3B28));

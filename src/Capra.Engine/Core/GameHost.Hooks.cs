@@ -1,0 +1,168 @@
+using System.Reflection;
+
+namespace Capra.Engine;
+
+/// <summary>The per-frame hooks a component type overrides (found once per type).</summary>
+[Flags]
+internal enum FrameHooks
+{
+    None = 0,
+    PhysicsStep = 1,
+    Update = 2,
+    OnIkPass = 4,
+    LateUpdate = 8,
+    OnLabelPass = 16,
+}
+
+public sealed partial class GameHost
+{
+    // Opt-in frame hooks: each hook visits only the components whose type overrides it, in creation order.
+    readonly List<Component> physicsStepHooks = new();
+    readonly List<Component> updateHooks = new();
+    readonly List<Component> ikPassHooks = new();
+    readonly List<Component> lateUpdateHooks = new();
+    readonly List<Component> labelPassHooks = new();
+    readonly List<Animator> animators = new();
+    readonly Dictionary<Type, FrameHooks> hooksOfType = new();
+
+    // Components the drawing and the UI visit every frame, by kind, in creation order.
+    internal readonly List<MeshRenderer> Renderers = new();
+    internal readonly List<Camera> Cameras = new();
+    internal readonly List<DirectionalLight> Lights = new();
+    internal readonly List<LineRenderer> Lines = new();
+    internal readonly List<ParticleEmitter> Emitters = new();
+    internal readonly List<Widget> Widgets = new();
+
+    /// <summary>Bumped whenever the widget draw order may have changed (widgets or canvases come or go, parents change, a canvas re-sorts).</summary>
+    internal int WidgetOrderVersion { get; private set; }
+
+    internal void WidgetOrderChanged() => WidgetOrderVersion++;
+
+    /// <summary>The first sun on an active object, or null (what <c>FindComponent&lt;DirectionalLight&gt;</c> returns).</summary>
+    internal DirectionalLight? Sun
+    {
+        get
+        {
+            for (int i = 0; i < Lights.Count; i++)
+                if (!Lights[i].Destroyed && Lights[i].Object.ActiveInHierarchy) return Lights[i];
+            return null;
+        }
+    }
+
+    FrameHooks HooksOf(Type type)
+    {
+        if (hooksOfType.TryGetValue(type, out var hooks)) return hooks;
+        hooks = FrameHooks.None;
+        if (Overrides(type, nameof(Component.PhysicsStep))) hooks |= FrameHooks.PhysicsStep;
+        if (Overrides(type, nameof(Component.Update))) hooks |= FrameHooks.Update;
+        if (Overrides(type, nameof(Component.OnIkPass))) hooks |= FrameHooks.OnIkPass;
+        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= FrameHooks.LateUpdate;
+        if (Overrides(type, nameof(Component.OnLabelPass))) hooks |= FrameHooks.OnLabelPass;
+        return hooksOfType[type] = hooks;
+    }
+
+    static bool Overrides(Type type, string hook)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+
+    void AddToHookLists(Component c)
+    {
+        var hooks = HooksOf(c.GetType());
+        if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStepHooks.Add(c);
+        if ((hooks & FrameHooks.Update) != 0) updateHooks.Add(c);
+        if ((hooks & FrameHooks.OnIkPass) != 0) ikPassHooks.Add(c);
+        if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdateHooks.Add(c);
+        if ((hooks & FrameHooks.OnLabelPass) != 0) labelPassHooks.Add(c);
+        switch (c)
+        {
+            case Animator a: animators.Add(a); break;
+            case MeshRenderer r: Renderers.Add(r); break;
+            case Camera cam: Cameras.Add(cam); break;
+            case DirectionalLight l: Lights.Add(l); break;
+            case LineRenderer line: Lines.Add(line); break;
+            case ParticleEmitter e: Emitters.Add(e); break;
+            case Widget w: Widgets.Add(w); WidgetOrderChanged(); break;
+            case Canvas: WidgetOrderChanged(); break;
+        }
+    }
+
+    void RemoveFromHookLists(Component c)
+    {
+        var hooks = HooksOf(c.GetType());
+        if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStepHooks.Remove(c);
+        if ((hooks & FrameHooks.Update) != 0) updateHooks.Remove(c);
+        if ((hooks & FrameHooks.OnIkPass) != 0) ikPassHooks.Remove(c);
+        if ((hooks & FrameHooks.LateUpdate) != 0) lateUpdateHooks.Remove(c);
+        if ((hooks & FrameHooks.OnLabelPass) != 0) labelPassHooks.Remove(c);
+        switch (c)
+        {
+            case Animator a: animators.Remove(a); break;
+            case MeshRenderer r: Renderers.Remove(r); break;
+            case Camera cam: Cameras.Remove(cam); break;
+            case DirectionalLight l: Lights.Remove(l); break;
+            case LineRenderer line: Lines.Remove(line); break;
+            case ParticleEmitter e: Emitters.Remove(e); break;
+            case Widget w: Widgets.Remove(w); WidgetOrderChanged(); break;
+            case Canvas: WidgetOrderChanged(); break;
+        }
+    }
+
+    void RemoveDestroyedFromHookLists()
+    {
+        physicsStepHooks.RemoveAll(IsDestroyedComponent);
+        updateHooks.RemoveAll(IsDestroyedComponent);
+        ikPassHooks.RemoveAll(IsDestroyedComponent);
+        lateUpdateHooks.RemoveAll(IsDestroyedComponent);
+        labelPassHooks.RemoveAll(IsDestroyedComponent);
+        animators.RemoveAll(IsDestroyedComponent);
+        Renderers.RemoveAll(IsDestroyedComponent);
+        Cameras.RemoveAll(IsDestroyedComponent);
+        Lights.RemoveAll(IsDestroyedComponent);
+        Lines.RemoveAll(IsDestroyedComponent);
+        Emitters.RemoveAll(IsDestroyedComponent);
+        if (Widgets.RemoveAll(IsDestroyedComponent) > 0) WidgetOrderChanged();
+    }
+
+    void ClearHookLists()
+    {
+        physicsStepHooks.Clear();
+        updateHooks.Clear();
+        ikPassHooks.Clear();
+        lateUpdateHooks.Clear();
+        labelPassHooks.Clear();
+        animators.Clear();
+        Renderers.Clear();
+        Cameras.Clear();
+        Lights.Clear();
+        Lines.Clear();
+        Emitters.Clear();
+        Widgets.Clear();
+        WidgetOrderChanged();
+    }
+
+    static readonly Predicate<Component> IsDestroyedComponent = static c => c.Destroyed;
+
+    /// <summary>
+    /// Calls a hook on every running component of its list. While the time scale is 0, a game hook
+    /// (<paramref name="pausable"/>) skips components that do not run while paused.
+    /// </summary>
+    void ForEachRunning(List<Component> list, Action<Component> hook, string name, bool pausable)
+    {
+        bool paused = pausable && Time.TimeScale == 0f;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+            if (paused && !c.RunsWhilePaused) continue;
+            try { hook(c); }
+            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
+        }
+    }
+}

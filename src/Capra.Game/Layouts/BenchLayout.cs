@@ -1,0 +1,64 @@
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Flow;
+using Capra.Game.Models.City;
+using Capra.Game.Templates;
+
+namespace Capra.Game.Layouts;
+
+/// <summary>
+/// The busy street for measuring (<c>--bench --scene Bench</c>): the gameplay scene with its full population,
+/// the scripted player roping someone and taking off, a band-3 police wave with officers on foot and two
+/// ragdolls lying in the street ahead of the goat.
+/// </summary>
+public static class BenchLayout
+{
+    public const string SceneName = "Bench";
+
+    /// <summary>Crime rate the scene runs at: the top band, so the whole police wave turns out.</summary>
+    public const float CrimeRate = 0.8f;
+
+    public static void Build(GameHost host)
+    {
+        if (host.Services.Get<DemoSettings>() == null) host.Services.Set(new DemoSettings());
+        GameplayLayout.Build(host);
+
+        var start = CityPlan.GoatStart;
+        var ahead = Vector3.Transform(Vector3.UnitZ, Mathx.Euler(0f, start.Yaw, 0f));
+        var side = Vector3.Cross(Vector3.UnitY, ahead);
+        for (int i = 0; i < 2; i++)
+        {
+            var at = start.Position + ahead * (5f + 3f * i) + side * (i == 0 ? 1.2f : -1.2f) + new Vector3(0f, 0.6f, 0f);
+            host.Instantiate(TemplateNames.Ragdoll(i * 5), at, Mathx.Euler(90f, start.Yaw + 40f * i, 0f));
+        }
+        host.Add(new SceneObject("BenchDirector")).Add(new BenchDirector());
+    }
+}
+
+/// <summary>
+/// Keeps the bench scene busy: raises the crime rate once the run has reset it (the rope clears it at start),
+/// and once the scripted player has flown, sweeps the camera round so the frames see the streets in turn.
+/// </summary>
+public sealed class BenchDirector : Component
+{
+    /// <summary>Game seconds before the sweep starts: the scripted player has roped, dropped and flown by then.</summary>
+    const float SweepAfter = 11f;
+
+    /// <summary>Degrees of camera turn per second while sweeping.</summary>
+    const float SweepSpeed = 18f;
+
+    Avatar.PlayerBehaviour? player;
+
+    public override void Start()
+    {
+        Store.SetFloat(StoreKeys.CrimeRate, BenchLayout.CrimeRate);
+        player = FindWithTag(GameTags.Player)?.GetComponent<Avatar.PlayerBehaviour>();
+    }
+
+    public override void LateUpdate()
+    {
+        var cb = player?.cameraBehaviour;
+        if (cb == null || Time.Time < SweepAfter) return;
+        cb.camAngleX = Mathx.Repeat(cb.camAngleX + SweepSpeed * Time.DeltaTime, 360f);
+    }
+}

@@ -1,0 +1,50 @@
+using Capra.Engine;
+using Capra.Game.Characters;
+using Capra.Game.Layouts;
+using Capra.Game.Police;
+using Capra.Game.Vehicles;
+
+namespace Capra.Game.Tests.Flow;
+
+/// <summary>The busy scene the frame-rate figures are taken on, and the drawing side's queries over it.</summary>
+public class BenchSceneTests
+{
+    sealed class NoLabels : ILabelPass
+    {
+        public float ScreenWidth => 1280f;
+        public float ScreenHeight => 720f;
+        public void Label(System.Numerics.Vector2 topLeft, string text, float size, Color color) { }
+    }
+
+    [Fact]
+    public void BenchScene_IsBusy_AndTheDrawingSideQueriesAllocateNothing()
+    {
+        var host = GameHosts.Launch(BenchLayout.SceneName);
+        var widgets = new List<Widget>();
+        var labels = new NoLabels();
+        // What the desktop asks of the engine each frame before and while drawing; returns the bytes it allocated.
+        long Frame()
+        {
+            host.StepUpdate(1f / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Visibility.Update(host);
+            _ = Camera.Main(host);
+            WidgetOrder.Collect(host, widgets);
+            host.RunLabelPass(labels);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.EndFrame();
+            return bytes;
+        }
+        for (int i = 0; i < 600; i++) Frame();
+
+        Assert.Equal(3, PoliceCarInstant.Band(host.Store.GetFloat(StoreKeys.CrimeRate)));
+        Assert.True(host.FindComponents<policeshootscript>().Count >= 3, "the band-3 wave has its officers on foot");
+        Assert.True(host.FindComponents<RagdollCarry>().Count >= 2, "two ragdolls lie in the street");
+        Assert.True(host.FindComponents<AICharacterControl>().Count >= 8, "the street's people walk");
+        Assert.True(host.FindComponents<AIVehicle>().Count >= 4, "traffic drives the grid");
+
+        long allocated = 0;
+        for (int i = 0; i < 600; i++) allocated += Frame();
+        Assert.Equal(0, allocated);
+    }
+}
