@@ -12,6 +12,9 @@ public sealed class FPSDisplay : Component
 {
     public const Key ToggleKey = Key.F3;
 
+    // It reads real frame time, so a paused game still shows what the frames cost.
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Smoothed frame time, seconds.</summary>
     public float deltaTime;
 
