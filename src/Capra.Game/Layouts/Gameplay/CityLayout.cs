@@ -50,43 +50,66 @@ public static class CityLayout
         CityEdge.Build(city);
     }
 
-    /// <summary>Dashed centre lines, curb-side lane edges and zebra crossings, one mesh per street row.</summary>
+    /// <summary>
+    /// Dashed centre lines and zebra crossings, painted as flat quads, one mesh per street row and block length,
+    /// so the drawing can cull and merge them with the rest of the city near them.
+    /// </summary>
     static void Markings(SceneObject city)
     {
         float e = CityPlan.HalfExtent;
+        var pieces = new Dictionary<(int Row, int Cell), MeshBuilder>();
+        MeshBuilder Piece(int row, float along)
+        {
+            int cell = Math.Clamp((int)MathF.Floor((along + e) / CityPlan.Pitch), 0, CityPlan.Blocks - 1);
+            if (!pieces.TryGetValue((row, cell), out var mb)) pieces[(row, cell)] = mb = new MeshBuilder();
+            return mb;
+        }
         for (int k = 0; k <= CityPlan.Blocks; k++)
         {
-            var b = new MeshBuilder();
             float line = CityPlan.StreetLine(k);
             for (int axis = 0; axis < 2; axis++)
             {
+                int row = k * 2 + axis;
                 for (float t = -e; t < e; t += 6f)
                 {
                     // Skip dashes inside intersections.
                     float local = Frac(t + e + 3f);
                     if (local < CityPlan.RoadWidth / 2f + 2f || local > CityPlan.Pitch - CityPlan.RoadWidth / 2f - 2f) continue;
                     var p = axis == 0 ? new Vector3(t + 1.5f, 0.012f, line) : new Vector3(line, 0.012f, t + 1.5f);
-                    var size = axis == 0 ? new Vector3(3f, 0.01f, 0.16f) : new Vector3(0.16f, 0.01f, 3f);
-                    b.Box(p, size, CenterLine);
+                    var size = axis == 0 ? new Vector3(3f, 0f, 0.16f) : new Vector3(0.16f, 0f, 3f);
+                    Paint(Piece(row, t + 1.5f), p, size, CenterLine);
                 }
-            }
-            // Zebra crossings on the four sides of every intersection along this street.
-            for (int m = 0; m <= CityPlan.Blocks; m++)
-            {
-                var inter = new Vector3(CityPlan.StreetLine(m), 0.013f, line);
-                for (int side = 0; side < 4; side++)
+                // Zebra crossings on both sides of every intersection along this street.
+                for (int m = 0; m <= CityPlan.Blocks; m++)
                 {
-                    var dir = side switch { 0 => Vector3.UnitX, 1 => -Vector3.UnitX, 2 => Vector3.UnitZ, _ => -Vector3.UnitZ };
-                    var across = new Vector3(MathF.Abs(dir.Z), 0, MathF.Abs(dir.X));
-                    var center = inter + dir * (CityPlan.RoadWidth / 2f + 1.6f);
-                    if (MathF.Abs(center.X) > e || MathF.Abs(center.Z) > e) continue;
-                    for (int s = -3; s <= 3; s++)
-                        b.Box(center + across * (s * 1.6f), across * 0.8f + new Vector3(MathF.Abs(dir.X), 0, MathF.Abs(dir.Z)) * 2.4f + new Vector3(0, 0.01f, 0), Marking);
+                    for (int side = -1; side <= 1; side += 2)
+                    {
+                        float along = CityPlan.StreetLine(m) + side * (CityPlan.RoadWidth / 2f + 1.6f);
+                        if (MathF.Abs(along) > e) continue;
+                        var mb = Piece(row, along);
+                        for (int st = -3; st <= 3; st++)
+                        {
+                            var center = axis == 0 ? new Vector3(along, 0.013f, line + st * 1.6f) : new Vector3(line + st * 1.6f, 0.013f, along);
+                            var size = axis == 0 ? new Vector3(2.4f, 0f, 0.8f) : new Vector3(0.8f, 0f, 2.4f);
+                            Paint(mb, center, size, Marking);
+                        }
+                    }
                 }
             }
-            var marks = new SceneObject("StreetMarks" + k, city.Transform);
-            marks.Add(new MeshRenderer(b.Build("marks-" + k), Material.Default, isStatic: true));
         }
+        foreach (var ((row, cell), mb) in pieces)
+        {
+            var marks = new SceneObject($"StreetMarks{row}-{cell}", city.Transform);
+            marks.Add(new MeshRenderer(mb.Build($"marks-{row}-{cell}"), Material.Default, isStatic: true));
+        }
+    }
+
+    // A painted mark: the top face only, since nothing ever sees the paint's edges.
+    static void Paint(MeshBuilder b, Vector3 center, Vector3 size, Color color)
+    {
+        float x0 = center.X - size.X / 2f, x1 = center.X + size.X / 2f, z0 = center.Z - size.Z / 2f, z1 = center.Z + size.Z / 2f;
+        float y = center.Y;
+        b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), color);
     }
 
     static float Frac(float t)
