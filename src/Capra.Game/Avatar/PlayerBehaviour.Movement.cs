@@ -28,6 +28,8 @@ public sealed partial class PlayerBehaviour
         float dt = Time.DeltaTime;
         if (RagdollState == 2 && transformToRotate != null)
             transformToRotate.LocalPosition = Mathx.Interpolate(transformToRotate.LocalPosition, Vector3.Zero, 10f * dt);
+
+        ShootHeld();
         if ((!inMoveState || climbing) && !LookOnce) return;
         if (cam == null || transformToRotate == null) return;
 
@@ -64,6 +66,9 @@ public sealed partial class PlayerBehaviour
         }
         Jump();
         Crouch();
+        SwitchWeapon();
+        PickUpWeapon();
+        WeaponKeys();
     }
 
     /// <summary>Hits steeper than this (normal's height below it) are walls; lower ones (curbs, slopes) the body rides over.</summary>
@@ -116,7 +121,7 @@ public sealed partial class PlayerBehaviour
         inMoveState = playerAnimator.CurrentStateName == AnimStates.Grounded;
         playerAnimator.SetBool(AnimParams.Grounded, grounded);
         playerAnimator.SetFloat(AnimParams.Speed, runKeyPressed);
-        playerAnimator.SetBool(AnimParams.HoldingWeapon, false);
+        playerAnimator.SetBool(AnimParams.HoldingWeapon, equippedWeapon);
         currentMovementState = playerAnimator.GetFloat(AnimParams.State);
         playerAnimator.SetFloat(AnimParams.State, Mathx.Interpolate(currentMovementState, crouch ? 0f : 1f, 5f * dt));
         if (!SomethingInFront())
