@@ -89,7 +89,9 @@ public sealed class WeaponDisplay : Component
     /// </summary>
     public static WeaponDisplay Create(GameHost host, Transform display, PlayerBehaviour player)
     {
-        var panel = Ui.Image(host, display, "WeaponPanel", Anchor.Bottom, new Vector2(0, -18), new Vector2(340, 86), Back);
+        // The display's own object stays active, so it can show and hide the panel under it.
+        var holder = host.Create("WeaponDisplay", display);
+        var panel = Ui.Image(host, holder.Transform, "WeaponPanel", Anchor.Bottom, new Vector2(0, -18), new Vector2(340, 86), Back);
         panel.Pivot = new Vector2(0.5f, 1f);
         var t = panel.Object.Transform;
         var name = Ui.Label(host, t, "WeaponName", Anchor.TopLeft, new Vector2(14, 6), new Vector2(220, 28), "", 20f, TextAlign.MiddleLeft);
@@ -101,10 +103,10 @@ public sealed class WeaponDisplay : Component
         var bar = Ui.Bar(host, t, "Reload", Anchor.TopLeft, new Vector2(14, 64), new Vector2(312, 8), Gold, 0f);
         panel.Object.SetActive(false);
 
-        var mark = Ui.Image(host, display, "WeaponAim", Anchor.Center, Vector2.Zero, new Vector2(76, 76), AimRed, AimPicture);
+        var mark = Ui.Image(host, holder.Transform, "WeaponAim", Anchor.Center, Vector2.Zero, new Vector2(76, 76), AimRed, AimPicture);
         mark.Pivot = new Vector2(0.5f, 0.5f);
         mark.Object.SetActive(false);
-        return panel.Object.Add(new WeaponDisplay
+        return holder.Add(new WeaponDisplay
         {
             player = player, panel = panel.Object, nameLabel = name, ammoLabel = ammo, hintLabel = hint, reloadBar = bar, aimMark = mark.Object,
         });

@@ -36,7 +36,7 @@ public static class WeaponTemplates
     static SceneObject Weapon(string name, Mesh mesh, out WeaponBase w, out Transform model)
     {
         var root = new SceneObject(name, GameTags.Weapon);
-        root.Add(new BoxCollider(new Vector3(1.0f, 1.1f, 1.0f), new Vector3(0f, 0.55f, 0f))).IsTrigger = true;
+        root.Add(new BoxCollider(new Vector3(1.4f, 1.2f, 1.4f), new Vector3(0f, 0.6f, 0f))).IsTrigger = true;
         var m = new SceneObject("Model", root.Transform);
         m.Add(new MeshRenderer(mesh) { CastsBlobShadow = true });
         model = m.Transform;
@@ -150,9 +150,10 @@ public static class WeaponTemplates
         var root = new SceneObject(RocketBlast);
         var fx = root.Add(new BlastEffect { life = 4f });
         var fire = root.Add(ParticleEmitter.Explosion());
-        fire.StartSize = 2.2f;
-        fire.SpeedMax = 12f;
-        fire.MaxParticles = 220;
+        fire.StartSize = 1.5f;
+        fire.SpeedMax = 11f;
+        fire.StartColor = Color.Hex(0xFFC860);
+        fire.EndColor = Color.Hex(0xA0200A, 0f);
         var smoke = root.Add(ParticleEmitter.Smoke());
         smoke.Emitting = false;
         smoke.LifeMin = 1.8f;
@@ -169,8 +170,8 @@ public static class WeaponTemplates
         var sparks = root.Add(ParticleEmitter.Sparks());
         sparks.SpeedMax = 14f;
         sparks.MaxParticles = 120;
-        fx.bursts.Add((fire, 200));
-        fx.bursts.Add((smoke, 60));
+        fx.bursts.Add((fire, 70));
+        fx.bursts.Add((smoke, 45));
         fx.bursts.Add((sparks, 110));
         fx.sound = root.Add(new SoundSource(WeaponSounds.Explosion, volume: 1f));
         return root;

@@ -8,7 +8,8 @@ namespace Capra.Game.Layouts.Gameplay;
 
 /// <summary>
 /// Weapons lying on the sidewalk of the goat's first street: a launcher straight ahead of the start, a second
-/// one further along (its rockets go into the first one's spare), and a water cannon just behind. Built before
+/// one past the food cart (its rockets go into the first one's spare), and a water cannon just behind, clear of
+/// the parked bike. Built before
 /// the goat, so each stand's touch is passed on ahead of the goat's own step.
 /// </summary>
 public static class Armoury
@@ -18,9 +19,9 @@ public static class Armoury
     /// <summary>Stands relative to the goat's start: metres along its first heading, metres toward the plaza.</summary>
     public static readonly (string Template, float Along, float Side)[] Stands =
     {
-        (WeaponTemplates.Launcher, 9f, 0f),
-        (WeaponTemplates.Launcher, 19f, 0f),
-        (WeaponTemplates.WaterCannon, -7.5f, 0f),
+        (WeaponTemplates.Launcher, 6f, 0f),
+        (WeaponTemplates.Launcher, 14.5f, -0.3f),
+        (WeaponTemplates.WaterCannon, -4f, 0f),
     };
 
     public static void Build(GameHost host)
