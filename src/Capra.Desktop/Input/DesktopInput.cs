@@ -26,6 +26,11 @@ internal sealed class DesktopInput
         (GamepadButton.RightFaceUp, Key.J),         // Y / triangle: jet
         (GamepadButton.RightTrigger1, Key.Space),   // right shoulder: jump
         (GamepadButton.LeftTrigger1, Key.LeftShift), // left shoulder: run
+        (GamepadButton.RightTrigger2, Key.Mouse0),  // right trigger: shoot
+        (GamepadButton.LeftTrigger2, Key.R),        // left trigger: reload
+        (GamepadButton.LeftFaceUp, Key.Tab),        // d-pad up: weapon in hand or away
+        (GamepadButton.LeftFaceRight, Key.Alpha3),  // d-pad right / left: first and second weapon
+        (GamepadButton.LeftFaceLeft, Key.Alpha4),
     };
 
     static readonly (MouseButton, Key)[] MouseButtons =

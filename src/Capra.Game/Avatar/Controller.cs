@@ -15,9 +15,10 @@ public sealed class Controller : Component
     public Key ReloadKey = Key.R;
     public Key PickUpWeaponKey = Key.E;
     public Key EquipWeaponKey = Key.Tab;
+    /// <summary>Weapon slots from 0 on. The digits 1 and 2 release the rope and kick, so the slots start at 3; the mouse wheel steps through them too.</summary>
     public Key[] keyCodes =
     {
-        Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9,
+        Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9, Key.Alpha0,
     };
 
     /// <summary>Raw joystick axes of this frame.</summary>

@@ -2,7 +2,10 @@ using Capra.Engine;
 
 namespace Capra.Game.Avatar;
 
-/// <summary>Turns the goat's head toward where the camera looks while it walks about.</summary>
+/// <summary>
+/// Turns the goat's head toward where the camera looks while it walks about, and while a weapon is in hand puts
+/// the front hooves on its grips (the left one only for a weapon held with both).
+/// </summary>
 public sealed class IKControl : Component
 {
     public PlayerBehaviour? player;
@@ -18,5 +21,29 @@ public sealed class IKControl : Component
         animator.SetLookAtWeight(lookWeight);
         var head = animator.GetBoneTransform(HumanBone.Head);
         if (head != null) animator.SetLookAtPosition(head.Position + player.cam.Forward);
+        HandsOnWeapon();
+    }
+
+    void HandsOnWeapon()
+    {
+        var right = player!.rightHandInWeapon;
+        var left = player.leftHandInWeapon;
+        bool held = player.equippedWeapon && right != null;
+        float rightWeight = held ? 1f : 0f;
+        float leftWeight = held && left != null && player.currentWeapon != null && player.currentWeapon.usingLeftHand ? 1f : 0f;
+        animator!.SetIKPositionWeight(IKGoal.RightHand, rightWeight);
+        animator.SetIKRotationWeight(IKGoal.RightHand, rightWeight);
+        animator.SetIKPositionWeight(IKGoal.LeftHand, leftWeight);
+        animator.SetIKRotationWeight(IKGoal.LeftHand, leftWeight);
+        if (right != null && held)
+        {
+            animator.SetIKPosition(IKGoal.RightHand, right.Position);
+            animator.SetIKRotation(IKGoal.RightHand, right.Rotation);
+        }
+        if (left != null && leftWeight > 0f)
+        {
+            animator.SetIKPosition(IKGoal.LeftHand, left.Position);
+            animator.SetIKRotation(IKGoal.LeftHand, left.Rotation);
+        }
     }
 }

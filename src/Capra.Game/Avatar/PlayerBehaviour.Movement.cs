@@ -31,6 +31,8 @@ public sealed partial class PlayerBehaviour
         float dt = Time.DeltaTime;
         if (RagdollState == RagdollState.blendToAnim && transformToRotate != null)
             transformToRotate.LocalPosition = Mathx.Interpolate(transformToRotate.LocalPosition, Vector3.Zero, 10f * dt);
+
+        ShootHeld();
         if ((!inMoveState || climbing) && !LookOnce) return;
         if (cam == null || transformToRotate == null) return;
 
@@ -67,6 +69,9 @@ public sealed partial class PlayerBehaviour
         }
         Jump();
         Crouch();
+        SwitchWeapon();
+        PickUpWeapon();
+        WeaponKeys();
     }
 
     /// <summary>Hits steeper than this (normal's height below it) are walls; lower ones (curbs, slopes) the body rides over.</summary>
@@ -119,7 +124,7 @@ public sealed partial class PlayerBehaviour
         inMoveState = playerAnimator.CurrentStateName == AnimStates.Grounded;
         playerAnimator.SetBool(AnimParams.Grounded, grounded);
         playerAnimator.SetFloat(AnimParams.Speed, runKeyPressed);
-        playerAnimator.SetBool(AnimParams.HoldingWeapon, false);
+        playerAnimator.SetBool(AnimParams.HoldingWeapon, equippedWeapon);
         currentMovementState = playerAnimator.GetFloat(AnimParams.State);
         playerAnimator.SetFloat(AnimParams.State, Mathx.Interpolate(currentMovementState, crouch ? 0f : 1f, 5f * dt));
         if (!SomethingInFront())

@@ -22,6 +22,7 @@ public static class GameplayLayout
         var parking = CityLayout.Build(host);
         StreetLife.Build(host, parking);
         Kickables.Build(host);
+        Armoury.Build(host);
 
         var start = CityPlan.GoatStart;
         var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);

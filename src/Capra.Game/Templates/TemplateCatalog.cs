@@ -37,5 +37,6 @@ public static class TemplateCatalog
         t.Register(TemplateNames.FoodCart, _ => VehicleTemplates.FoodCart());
         PoliceTemplates.Register(t);
         StreetToughTemplates.Register(t);
+        WeaponTemplates.Register(t);
     }
 }

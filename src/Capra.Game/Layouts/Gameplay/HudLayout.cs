@@ -42,6 +42,7 @@ public static class HudLayout
         Minimap(host, canva.Transform, player);
         Crosshair.Build(host, canva.Transform, rope);
         LosePolice.Create(host, canva.Transform, player, rope);
+        WeaponDisplay.Create(host, canva.Transform, player);
 
         var ui = canvas.Object.Add(new InGameUIScript
         {
