@@ -16,6 +16,9 @@ public sealed partial class PlayerBehaviour
     /// <summary>The goat's life is over: it has died, or officers and attackers have worn its life down to nothing.</summary>
     public bool GoatIsDead => life <= 0f || dead;
 
+    /// <summary>The goat is on its feet and animated: what an explosion knocks into the ragdoll.</summary>
+    internal bool BodyIsAnimated => ragdollh == null || ragdollh.state == RagdollState.animated;
+
     // Where each bone sat under its parent when the goat was built, for putting a broken ragdoll back together.
     (Transform bone, Vector3 position, Quaternion rotation)[] restPose = Array.Empty<(Transform, Vector3, Quaternion)>();
 

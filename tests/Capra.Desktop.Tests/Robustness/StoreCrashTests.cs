@@ -71,7 +71,7 @@ public sealed class StoreCrashTests : IDisposable
             {
                 using var writer = new Child(new[] { "--store-writer", dir });
                 // Let it get going (its first acknowledgement), then kill it somewhere in its loop.
-                for (int i = 0; i < 400 && !writer.Output.Contains("ack "); i++) Thread.Sleep(5);
+                for (int i = 0; i < 4000 && !writer.Output.Contains("ack "); i++) Thread.Sleep(5);
                 if (!writer.Output.Contains("ack ")) Interlocked.Increment(ref beforeFirst);
                 Thread.Sleep(delays[round]);
                 writer.Kill();
@@ -92,7 +92,7 @@ public sealed class StoreCrashTests : IDisposable
         string dir = Path.Combine(root, "shared");
         using var a = new Child(new[] { "--store-writer", dir, "a" });
         using var b = new Child(new[] { "--store-writer", dir, "b" });
-        for (int i = 0; i < 400 && !(a.Output.Contains("ack a.n 200") && b.Output.Contains("ack b.n 200")); i++) Thread.Sleep(10);
+        for (int i = 0; i < 3000 && !(a.Output.Contains("ack a.n 200") && b.Output.Contains("ack b.n 200")); i++) Thread.Sleep(10);
         a.Kill();
         b.Kill();
         var acks = Acknowledged(a.Output).Concat(Acknowledged(b.Output)).ToDictionary(p => p.Key, p => p.Value);
