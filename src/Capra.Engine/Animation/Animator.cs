@@ -77,10 +77,14 @@ public sealed partial class Animator : Component
         return i >= 0 ? values[i] : 0f;
     }
 
+    readonly HashSet<(string, AnimatorParameterKind)> missing = new();
+
     int Index(string name, AnimatorParameterKind kind)
     {
         int i = graph?.IndexOfParameter(name) ?? -1;
         if (i >= 0 && graph!.Parameters[i].Kind == kind) return i;
+        // Scene code sets a missing parameter every frame: warn once, without building the message again.
+        if (!missing.Add((name, kind))) return -1;
         Object?.Host?.Log.Once($"anim:param:{name}:{kind}",
             $"warning: animator on '{Object.Name}' has no {kind.ToString().ToLowerInvariant()} parameter '{name}'; ignored.");
         return -1;

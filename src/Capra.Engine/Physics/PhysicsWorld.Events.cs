@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<PairKey, Pair> contactPairs = new();
     readonly Dictionary<PairKey, Pair> triggerPairs = new();
     readonly List<PairKey> ended = new();
+    readonly Stack<Pair> sparePairs = new();
     List<PendingEvent> pending = new(), sending = new();
 
     static PairKey KeyOf(Collider a, Collider b) => a.Serial <= b.Serial ? new(a, b) : new(b, a);
@@ -116,7 +117,13 @@ public sealed partial class PhysicsWorld
         var key = KeyOf(a, b);
         if (!pairs.TryGetValue(key, out var pair))
         {
-            pair = new Pair { A = key.A, B = key.B, FirstStep = StepCount };
+            // Pairs come and go as things brush past each other: ended ones are kept for reuse.
+            pair = sparePairs.Count > 0 ? sparePairs.Pop() : new Pair();
+            pair.A = key.A;
+            pair.B = key.B;
+            pair.Point = pair.Normal = Vector3.Zero;
+            pair.SeenStep = 0;
+            pair.FirstStep = StepCount;
             pairs.Add(key, pair);
         }
         else if (pair.SeenStep == StepCount) return null;
@@ -136,7 +143,14 @@ public sealed partial class PhysicsWorld
             Queue(kind, pair.A, pair.B, pair, forA: true);
             Queue(kind, pair.B, pair.A, pair, forA: false);
         }
-        foreach (var key in ended) pairs.Remove(key);
+        foreach (var key in ended)
+            if (pairs.Remove(key, out var gone)) Recycle(gone);
+    }
+
+    void Recycle(Pair pair)
+    {
+        pair.A = pair.B = null!;
+        sparePairs.Push(pair);
     }
 
     void Queue(EventKind kind, Collider self, Collider other, Pair pair, bool forA)

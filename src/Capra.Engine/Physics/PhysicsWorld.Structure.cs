@@ -130,10 +130,19 @@ public sealed partial class PhysicsWorld
             for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
             b.Depth = d;
         }
-        // Parents write their pose back before their children; ties keep creation order.
-        var sorted = bodies.OrderBy(b => b.Depth).ToList();
-        bodies.Clear();
-        bodies.AddRange(sorted);
+        // Parents write their pose back before their children; ties keep creation order. An insertion sort in
+        // place: stable, allocates nothing, and the list is nearly in order already (new bodies come last).
+        for (int i = 1; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            int j = i - 1;
+            while (j >= 0 && bodies[j].Depth > b.Depth)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = b;
+        }
     }
 
     void SyncJoints()
