@@ -10,7 +10,11 @@ public sealed partial class Transform
         // Only a flag: the next query or step moves every body on this transform and below it.
         var world = Object.Host?.PhysicsOrNull;
         if (world == null) return;
-        PhysicsStamp = world.PoseStamp;
+        if (PhysicsStamp != world.PoseStamp)
+        {
+            PhysicsStamp = world.PoseStamp;
+            world.PoseRoots.Add(this);
+        }
         world.PosePending = true;
     }
 }

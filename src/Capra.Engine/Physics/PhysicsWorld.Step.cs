@@ -44,20 +44,36 @@ public sealed partial class PhysicsWorld
         int stamp = PoseStamp;
         PoseStamp++;
         PosePending = false;
-        foreach (var b in bodies)
+        // Only the transforms code moved, and what lies below them: the city's thousands of still bodies are not
+        // visited. A moved transform below another moved one is walked once, from its own entry.
+        for (int i = 0; i < PoseRoots.Count; i++)
         {
-            if (!b.ShapesDirty)
-                foreach (var c in b.Colliders)
-                    if (IsFlagged(c.Transform, stamp) && PlacementChanged(b, c)) { b.ShapesDirty = true; break; }
-            if (IsFlagged(b.Transform, stamp)) MoveToTransform(b, forStep);
+            var t = PoseRoots[i];
+            if (t.Object is { IsDestroyed: false } o && o.Host == Host) ApplyCodePose(t, stamp, forStep);
         }
+        PoseRoots.Clear();
     }
 
-    static bool IsFlagged(Transform t, int stamp)
+    void ApplyCodePose(Transform t, int stamp, bool forStep)
     {
-        for (var x = t; x != null; x = x.Parent)
-            if (x.PhysicsStamp == stamp) return true;
-        return false;
+        var components = t.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider c)
+            {
+                var b = c.Sim;
+                if (b == null || b.Removed) continue;
+                if (!b.ShapesDirty && PlacementChanged(b, c)) b.ShapesDirty = true;
+                if (b.StaticCollider == c && b.Transform == t) MoveToTransform(b, forStep);
+            }
+            else if (components[i] is RigidBody rb && rb.Sim is { Removed: false } body && body.Transform == t)
+                MoveToTransform(body, forStep);
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.PhysicsStamp != stamp) ApplyCodePose(child, stamp, forStep);
+        }
     }
 
     static bool PlacementChanged(PhysicsBody b, Collider c)

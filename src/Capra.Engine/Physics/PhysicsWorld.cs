@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal int PoseStamp = 1;
     internal bool PosePending;
 
+    /// <summary>The transforms code set a pose on since the last pose pass, each once.</summary>
+    internal readonly List<Transform> PoseRoots = new();
+
     /// <summary>World gravity, m/s² (default (0, −9.81, 0)). Non-finite values are refused.</summary>
     public Vector3 Gravity
     {
@@ -146,6 +149,7 @@ public sealed partial class PhysicsWorld : IDisposable
         shapeOwners.Clear();
         ClearEvents();
         PosePending = false;
+        PoseRoots.Clear();
     }
 
     internal void RememberShape(RigidBodyShape s, Collider c) => shapeOwners[s.ShapeId] = c;
