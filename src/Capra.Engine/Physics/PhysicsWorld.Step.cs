@@ -130,12 +130,14 @@ public sealed partial class PhysicsWorld
         b.Jb.AngularVelocity = Vector3.Zero;
     }
 
+    // The bodies of rigid-body components, without the city's static colliders; only these are driven.
+    readonly List<PhysicsBody> ownedBodies = new();
+
     void PrepareBodies(float dt)
     {
-        foreach (var b in bodies)
+        foreach (var b in ownedBodies)
         {
-            var rb = b.Owner;
-            if (rb == null) continue;
+            var rb = b.Owner!;
             var jb = b.Jb;
             if (rb.IsKinematic) Drive(b, dt);
             else if (rb.PendingVelocityChange != Vector3.Zero)

@@ -70,6 +70,7 @@ public sealed partial class PhysicsWorld
         }
         rb.RestoreMotionState();
         bodies.Add(b);
+        ownedBodies.Add(b);
         orderDirty = true;
     }
 
@@ -117,6 +118,7 @@ public sealed partial class PhysicsWorld
         if (b.Owner != null) b.Owner.Sim = null;
         World.Remove(b.Jb);
         bodies.Remove(b);
+        if (b.Owner != null) ownedBodies.Remove(b);
         structureDirty = true;
         jointsDirty = true;
     }
