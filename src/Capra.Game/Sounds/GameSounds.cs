@@ -99,7 +99,8 @@ public static class GameSounds
     public static IReadOnlyList<SoundClip> All =>
         new[] { Footstep, JetRoar, Bleat, CryHigh, CryLow, Scream, Groan, Punch, BatCrack, RopeThrow, RopeSnap, Click, Kick, Coin, Siren };
 
-    static SoundClip Get(string name, Func<Synth, float[]> make)
+    /// <summary>A clip by name, made once and kept; every sound class of the game shares this one cache.</summary>
+    internal static SoundClip Get(string name, Func<Synth, float[]> make)
     {
         lock (gate)
         {

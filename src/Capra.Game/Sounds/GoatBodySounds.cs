@@ -5,9 +5,6 @@ namespace Capra.Game.Sounds;
 /// <summary>The goat's body: the thud of a hard landing, its bleat of pain, and hooves scrabbling up a ledge.</summary>
 public static class GoatBodySounds
 {
-    static readonly Dictionary<string, SoundClip> cache = new();
-    static readonly object gate = new();
-
     /// <summary>A heavy body hitting the pavement: a deep thump with a dull slap on top.</summary>
     public static SoundClip Thud => Get("goat thud", s => Synth.Normalize(Synth.Mix(
         s.Tone(95f, 38f, 0.32f, Wave.Sine, new Envelope(0.002f, 0.08f, 0.35f, 0.18f), 0.9f),
@@ -38,16 +35,5 @@ public static class GoatBodySounds
         return Synth.Normalize(Synth.Concat(parts.ToArray()), 0.6f);
     });
 
-    static SoundClip Get(string name, Func<Synth, float[]> make)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(name, out var c)) return c;
-            uint seed = 2166136261u;
-            foreach (char ch in name) seed = (seed ^ ch) * 16777619u;
-            c = Synth.Clip(name, make(new Synth(seed)));
-            cache[name] = c;
-            return c;
-        }
-    }
+    static SoundClip Get(string name, Func<Synth, float[]> make) => GameSounds.Get(name, make);
 }

@@ -5,9 +5,6 @@ namespace Capra.Game.Sounds;
 /// <summary>The weapons' clips, synthesised once and shared.</summary>
 public static class WeaponSounds
 {
-    static readonly Dictionary<string, SoundClip> cache = new();
-    static readonly object gate = new();
-
     /// <summary>A rocket leaving the tube: a thump under a rising rush of air.</summary>
     public static SoundClip Launch => Get("rocket launch", s => Synth.Normalize(Synth.Mix(
         s.Tone(140f, 60f, 0.2f, Wave.Sine, new Envelope(0.002f, 0.06f, 0.4f, 0.1f), 0.7f),
@@ -38,16 +35,5 @@ public static class WeaponSounds
 
     public static IReadOnlyList<SoundClip> All => new[] { Launch, Explosion, Reload, Empty, Spray };
 
-    static SoundClip Get(string name, Func<Synth, float[]> make)
-    {
-        lock (gate)
-        {
-            if (cache.TryGetValue(name, out var c)) return c;
-            uint seed = 2166136261u;
-            foreach (char ch in name) seed = (seed ^ ch) * 16777619u;
-            c = Synth.Clip(name, make(new Synth(seed)));
-            cache[name] = c;
-            return c;
-        }
-    }
+    static SoundClip Get(string name, Func<Synth, float[]> make) => GameSounds.Get(name, make);
 }
