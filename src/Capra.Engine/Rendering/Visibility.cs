@@ -13,16 +13,7 @@ public static class Visibility
     public static void Update(GameHost host)
     {
         var frustums = CacheOf(host).Drawing;
-        frustums.Clear();
-        var fog = host.Sun;
-        var cameras = host.Cameras;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            if (c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
-            float far = fog != null ? MathF.Min(c.Far, fog.FogEnd + 5f) : c.Far;
-            frustums.Add(new Frustum(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Aspect, c.Near, far));
-        }
+        CollectFrustums(host, frustums);
         var renderers = host.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -32,6 +23,21 @@ public static class Visibility
             bool seen = false;
             for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
             r.IsVisible = seen;
+        }
+    }
+
+    // What every enabled camera sees: its frustum, cut where the sun's fog hides everything.
+    static void CollectFrustums(GameHost host, List<Frustum> into)
+    {
+        into.Clear();
+        var fog = host.Sun;
+        var cameras = host.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled) continue;
+            float far = fog != null ? MathF.Min(c.Far, fog.FogEnd + 5f) : c.Far;
+            into.Add(new Frustum(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Aspect, c.Near, far));
         }
     }
 
@@ -56,16 +62,7 @@ public static class Visibility
         if (cache.Frame != host.Time.FrameCount)
         {
             cache.Frame = host.Time.FrameCount;
-            cache.Frustums.Clear();
-            var fog = host.Sun;
-            var all = host.Cameras;
-            for (int i = 0; i < all.Count; i++)
-            {
-                var cam = all[i];
-                if (!cam.IsActiveAndEnabled) continue;
-                float far = fog != null ? MathF.Min(cam.Far, fog.FogEnd + 5f) : cam.Far;
-                cache.Frustums.Add(new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, cam.Aspect, cam.Near, far));
-            }
+            CollectFrustums(host, cache.Frustums);
         }
         var frustums = cache.Frustums;
         for (int i = 0; i < frustums.Count; i++)

@@ -91,16 +91,7 @@ public static class TrafficSpawner
     public static bool InView(GameHost host, Vector3 at)
     {
         var box = new Bounds(at + new Vector3(-2.5f, 0f, -2.5f), at + new Vector3(2.5f, 2.5f, 2.5f));
-        var fog = host.FindComponent<DirectionalLight>();
-        var cameras = ScratchOf(host).Cameras;
-        host.FindComponents(cameras);
-        foreach (var c in cameras)
-        {
-            if (!c.Enabled) continue;
-            float far = fog != null ? MathF.Min(c.Far, fog.FogEnd + 5f) : c.Far;
-            if (new Frustum(c.Transform.Position, c.Transform.Rotation, c.FieldOfView, c.Aspect, c.Near, far).Intersects(box)) return true;
-        }
-        return false;
+        return Visibility.SeenByAnyCamera(host, box);
     }
 
     /// <summary>Whether a vehicle, a character or the goat has a collider near the point.</summary>
@@ -119,7 +110,6 @@ public static class TrafficSpawner
     /// <summary>Lists the spawner's checks reuse from frame to frame, one set per host.</summary>
     sealed class Scratch
     {
-        public readonly List<Camera> Cameras = new();
         public readonly List<Collider> Near = new();
     }
 
