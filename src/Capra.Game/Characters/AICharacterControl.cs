@@ -76,7 +76,7 @@ public sealed class AICharacterControl : Component
 
     void VehicleHit(string otherTag)
     {
-        if (otherTag is not (GameTags.MovingVehicle or GameTags.Yellow or GameTags.Black or GameTags.Red)) return;
+        if (!GameTags.IsTraffic(otherTag)) return;
         int element = Tag switch { GameTags.Kind1 => 0, GameTags.Kind3 => 1, GameTags.Kind4 => 2, GameTags.Girl => 3, _ => -1 };
         if (element >= 0)
         {

@@ -101,7 +101,7 @@ public sealed class Rotate_Round : Component
 
     public override void OnContactBegin(Contact contact)
     {
-        if (contact.OtherTag is not (GameTags.MovingVehicle or GameTags.Yellow or GameTags.Black or GameTags.Red)) return;
+        if (!GameTags.IsTraffic(contact.OtherTag)) return;
         if (Tag == GameTags.Kind2)
         {
             Object.SetActive(false);

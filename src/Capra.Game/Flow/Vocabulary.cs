@@ -74,6 +74,9 @@ public static class GameTags
     public const string Location2 = "location2";
     public const string Location3 = "location3";
     public const string Location4 = "location4";
+
+    /// <summary>The tags of traffic that runs people down: cars and the three bikes.</summary>
+    public static bool IsTraffic(string tag) => tag is MovingVehicle or Yellow or Black or Red;
 }
 
 /// <summary>Objects looked up or compared by name.</summary>
