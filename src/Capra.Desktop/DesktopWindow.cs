@@ -181,3 +181,4 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
+

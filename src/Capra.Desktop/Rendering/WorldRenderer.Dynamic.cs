@@ -176,8 +176,9 @@ internal sealed partial class WorldRenderer
                 meshes[i].Dispose();
                 meshes[i] = GpuMesh.MakeDynamic(Math.Max(s.Count * 3 / 2, 4096), Math.Max(s.IndexCount * 3 / 2, 6144));
             }
+            light.Bake(s);
             meshes[i].Update(s);
-            DrawMesh(meshes[i]);
+            DrawPrelit(meshes[i]);
         }
     }
 

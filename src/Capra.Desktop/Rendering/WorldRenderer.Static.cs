@@ -31,6 +31,7 @@ internal sealed partial class WorldRenderer
     readonly StreamSet detailStreams = new();
     readonly List<Chunk> visibleChunks = new();
     readonly List<(int, int)> emptyChunks = new();
+    SunLight bakedLight;
 
     /// <summary>Chunks holding static geometry right now.</summary>
     public int StaticChunkCount => chunks.Count;
@@ -51,6 +52,12 @@ internal sealed partial class WorldRenderer
     {
         emptyChunks.Clear();
         visibleChunks.Clear();
+        // The chunks carry the sun in their colours: a change of light bakes them again.
+        if (light != bakedLight)
+        {
+            bakedLight = light;
+            foreach (var chunk in chunks.Values) chunk.Dirty = true;
+        }
         foreach (var (key, chunk) in chunks)
         {
             // A renderer hidden, shown again or destroyed since the bake makes its chunk rebake.
@@ -74,10 +81,20 @@ internal sealed partial class WorldRenderer
         for (int c = 0; c < visibleChunks.Count; c++)
         {
             var chunk = visibleChunks[c];
-            for (int i = 0; i < chunk.Meshes.Count; i++) DrawMesh(chunk.Meshes[i]);
+            for (int i = 0; i < chunk.Meshes.Count; i++) DrawPrelit(chunk.Meshes[i]);
             if (chunk.Distance < detail2)
-                for (int i = 0; i < chunk.DetailMeshes.Count; i++) DrawMesh(chunk.DetailMeshes[i]);
-            for (int i = 0; i < chunk.Baked.Count; i++) if (chunk.Baked[i]) ObjectsDrawn++;
+                for (int i = 0; i < chunk.DetailMeshes.Count; i++) DrawPrelit(chunk.DetailMeshes[i]);
+        }
+    }
+
+    void Upload(StreamSet streams, List<GpuMesh> into)
+    {
+        for (int i = 0; i < streams.Used; i++)
+        {
+            var s = streams.All[i];
+            if (s.IndexCount < 3) continue;
+            bakedLight.Bake(s);
+            into.Add(GpuMesh.Static(s));
         }
     }
 
@@ -116,10 +133,8 @@ internal sealed partial class WorldRenderer
             var b = r.WorldBounds;
             bounds = bounds is { } acc ? acc.Encapsulate(b) : b;
         }
-        for (int i = 0; i < bakeStreams.Used; i++)
-            if (bakeStreams.All[i].IndexCount >= 3) chunk.Meshes.Add(GpuMesh.Static(bakeStreams.All[i]));
-        for (int i = 0; i < detailStreams.Used; i++)
-            if (detailStreams.All[i].IndexCount >= 3) chunk.DetailMeshes.Add(GpuMesh.Static(detailStreams.All[i]));
+        Upload(bakeStreams, chunk.Meshes);
+        Upload(detailStreams, chunk.DetailMeshes);
         chunk.Bounds = bounds ?? default;
     }
 

@@ -20,6 +20,7 @@ internal sealed partial class WorldRenderer : IDisposable
     readonly List<LineRenderer> lines = new();
     readonly List<ParticleEmitter> emitters = new();
     int sceneLoads = -1;
+    SunLight light;
 
     /// <summary>Draw calls of the last frame's 3D pass.</summary>
     public int DrawCalls { get; private set; }
@@ -52,9 +53,10 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         var fog = sun?.FogColor ?? cam.Background;
-        shader.SetFrame(ViewProjection, cam.Transform.Position,
+        light = new SunLight(
             sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)),
-            V(sun?.Color ?? EColor.White) * (sun?.Intensity ?? 1f), V(sun?.Ambient ?? new EColor(0.5f, 0.5f, 0.5f)),
+            V(sun?.Color ?? EColor.White) * (sun?.Intensity ?? 1f), V(sun?.Ambient ?? new EColor(0.5f, 0.5f, 0.5f)));
+        shader.SetFrame(ViewProjection, cam.Transform.Position, light.Direction, light.Color, light.Ambient,
             V(fog), new Vector2(sun?.FogStart ?? far * 0.5f, fogEnd));
 
         Rlgl.EnableDepthTest();
@@ -127,9 +129,10 @@ internal sealed partial class WorldRenderer : IDisposable
         if (hy > 0) { Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low); DrawCalls++; }
     }
 
-    int DrawMesh(GpuMesh mesh)
+    /// <summary>Draws world-space geometry whose light is baked into its colours.</summary>
+    int DrawPrelit(GpuMesh mesh)
     {
-        int tris = mesh.Draw(shader.Material);
+        int tris = mesh.Draw(shader.Prelit);
         if (tris > 0) { DrawCalls++; Triangles += tris; }
         return tris;
     }
