@@ -181,4 +181,3 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.CloseWindow();
     }
 }
-

@@ -81,18 +81,20 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public bool Fits(VertexStream s) => s.Count <= Capacity && s.IndexCount <= IndexCapacity;
 
-    /// <summary>Draws the filled part; returns the triangles drawn.</summary>
-    public int Draw(Raylib_cs.Material material) => Draw(material, System.Numerics.Matrix4x4.Identity);
-
-    /// <summary>Draws the filled part placed by a transform in raylib's layout (a System.Numerics matrix transposed).</summary>
-    public int Draw(Raylib_cs.Material material, in System.Numerics.Matrix4x4 transform)
+    /// <summary>
+    /// Draws the filled part, or its first <paramref name="indices"/> indices, with the program and uniforms already set (see <see cref="WorldShader.Begin"/>):
+    /// one vertex-array bind and one indexed draw, none of raylib's per-mesh state.
+    /// </summary>
+    public int DrawBound(int indices = int.MaxValue)
     {
-        if (IndexCount < 3) return 0;
-        var m = mesh;
-        m.VertexCount = Count;
-        m.TriangleCount = IndexCount / 3;
-        Raylib.DrawMesh(m, material, transform);
-        return IndexCount / 3;
+        int n = Math.Min(indices, IndexCount);
+        n -= n % 3;
+        if (n < 3) return 0;
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, n, null);
+        // Unbound again, so a buffer update that follows cannot rebind this array's index buffer.
+        Rlgl.DisableVertexArray();
+        return n / 3;
     }
 
     public void Dispose()

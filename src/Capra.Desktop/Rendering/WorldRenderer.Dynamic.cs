@@ -31,6 +31,7 @@ internal sealed partial class WorldRenderer
     {
         opaque.Clear();
         resident.BeginFrame();
+        shader.Begin(true);
         var eye = cam.Transform.Position;
         // Pixels per metre at one metre away: half the screen height over tan(fov / 2).
         float pixelsAtOne = height * 0.5f / MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
@@ -54,12 +55,14 @@ internal sealed partial class WorldRenderer
             shader.SetTint(new Vector4(c.R, c.G, c.B, c.A), r.Material.Emissive);
             bool mirrored = world.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFaceBack);
-            int tris = gpu.Draw(shader.Material, Matrix4x4.Transpose(world));
+            shader.SetModel(world);
+            int tris = gpu.DrawBound();
             if (mirrored) Rlgl.SetCullFace(CullFaceFront);
             if (tris > 0) { DrawCalls++; Triangles += tris; }
         }
         shader.SetTint(Vector4.One, 0f);
         for (int i = 0; i < lines.Count; i++) AddRope(lines[i], cam);
+        shader.Begin(false);
         DrawSet(opaque, opaqueMeshes);
     }
 
@@ -133,12 +136,16 @@ internal sealed partial class WorldRenderer
         }
         if (blended.VertexCount == 0 && additive.VertexCount == 0) return;
         Rlgl.DisableDepthMask();
+        // A blend-mode change flushes raylib's batch, which may leave its own program bound.
         Raylib.BeginBlendMode(BlendMode.Alpha);
+        shader.Begin(false);
         DrawSet(blended, blendedMeshes);
         Raylib.EndBlendMode();
         Raylib.BeginBlendMode(BlendMode.Additive);
+        shader.Begin(false);
         DrawSet(additive, additiveMeshes);
         Raylib.EndBlendMode();
+        shader.Begin(false);
         Rlgl.EnableDepthMask();
     }
 

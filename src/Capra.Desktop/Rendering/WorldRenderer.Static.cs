@@ -18,8 +18,9 @@ internal sealed partial class WorldRenderer
     {
         public readonly List<MeshRenderer> Members = new();
         public readonly List<bool> Baked = new();
-        public readonly List<GpuMesh> Meshes = new();
-        public readonly List<GpuMesh> DetailMeshes = new();
+        // Each mesh holds the chunk's plain triangles first and its detail after them: a far chunk draws the
+        // first BaseIndices, a near one all, in one call either way.
+        public readonly List<(GpuMesh Mesh, int BaseIndices)> Meshes = new();
         public float Distance;
         public Bounds Bounds;
         public bool Dirty = true;
@@ -28,7 +29,7 @@ internal sealed partial class WorldRenderer
     readonly Dictionary<(int, int), Chunk> chunks = new();
     readonly Dictionary<MeshRenderer, Chunk> chunkOf = new();
     readonly StreamSet bakeStreams = new();
-    readonly StreamSet detailStreams = new();
+    readonly List<int> baseCounts = new();
     readonly List<Chunk> visibleChunks = new();
     readonly List<(int, int)> emptyChunks = new();
     SunLight bakedLight;
@@ -65,14 +66,13 @@ internal sealed partial class WorldRenderer
                 if (chunk.Members[i].IsDrawn != chunk.Baked[i]) chunk.Dirty = true;
             if (chunk.Dirty) Rebake(chunk);
             if (chunk.Members.Count == 0) { emptyChunks.Add(key); continue; }
-            if (chunk.Meshes.Count == 0 || !frustum.Intersects(chunk.Bounds)) continue;
+            if (chunk.Meshes.Count == 0 || !frustum.Intersects(chunk.Bounds) || Occluded(eye, chunk.Bounds)) continue;
             chunk.Distance = Vector3.DistanceSquared(eye, Closest(chunk.Bounds, eye));
             visibleChunks.Add(chunk);
         }
         foreach (var key in emptyChunks)
         {
-            foreach (var m in chunks[key].Meshes) m.Dispose();
-            foreach (var m in chunks[key].DetailMeshes) m.Dispose();
+            foreach (var m in chunks[key].Meshes) m.Mesh.Dispose();
             chunks.Remove(key);
         }
         // Near chunks first: software GL then skips shading what they hide.
@@ -81,21 +81,58 @@ internal sealed partial class WorldRenderer
         for (int c = 0; c < visibleChunks.Count; c++)
         {
             var chunk = visibleChunks[c];
-            for (int i = 0; i < chunk.Meshes.Count; i++) DrawPrelit(chunk.Meshes[i]);
-            if (chunk.Distance < detail2)
-                for (int i = 0; i < chunk.DetailMeshes.Count; i++) DrawPrelit(chunk.DetailMeshes[i]);
+            bool near = chunk.Distance < detail2;
+            for (int i = 0; i < chunk.Meshes.Count; i++)
+            {
+                var (mesh, plain) = chunk.Meshes[i];
+                DrawPrelit(mesh, near ? mesh.IndexCount : plain);
+            }
         }
     }
 
-    void Upload(StreamSet streams, List<GpuMesh> into)
+    void Upload(StreamSet streams, List<(GpuMesh, int)> into)
     {
         for (int i = 0; i < streams.Used; i++)
         {
             var s = streams.All[i];
             if (s.IndexCount < 3) continue;
             bakedLight.Bake(s);
-            into.Add(GpuMesh.Static(s));
+            into.Add((GpuMesh.Static(s), i < baseCounts.Count ? baseCounts[i] : 0));
         }
+    }
+
+    /// <summary>Nearest occluders the camera sees, at most this many, are tried against each chunk.</summary>
+    public const int MaxOccluders = 24;
+
+    /// <summary>Occluders farther than this are not tried: what they hide is mostly in the fog already.</summary>
+    public const float OccluderRange = 110f;
+
+    readonly List<(float Distance, Bounds Box)> occluders = new();
+    static readonly Comparison<(float Distance, Bounds Box)> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
+    /// <summary>Gathers this frame's occluders: in view, in range, nearest first; none that holds the eye.</summary>
+    void CollectOccluders(GameHost host, Vector3 eye, in Frustum frustum)
+    {
+        occluders.Clear();
+        var all = host.Occluders;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var o = all[i];
+            if (!o.IsActiveAndEnabled) continue;
+            var box = o.WorldBounds;
+            if (box.Contains(eye) || !frustum.Intersects(box)) continue;
+            float d = Vector3.Distance(eye, Closest(box, eye));
+            if (d < OccluderRange) occluders.Add((d, box));
+        }
+        occluders.Sort(NearestFirst);
+        if (occluders.Count > MaxOccluders) occluders.RemoveRange(MaxOccluders, occluders.Count - MaxOccluders);
+    }
+
+    bool Occluded(Vector3 eye, in Bounds box)
+    {
+        for (int i = 0; i < occluders.Count; i++)
+            if (Occlusion.Hides(eye, occluders[i].Box, box)) return true;
+        return false;
     }
 
     static Vector3 Closest(Bounds b, Vector3 p) => Vector3.Clamp(p, b.Min, b.Max);
@@ -103,12 +140,9 @@ internal sealed partial class WorldRenderer
     void Rebake(Chunk chunk)
     {
         chunk.Dirty = false;
-        foreach (var m in chunk.Meshes) m.Dispose();
-        foreach (var m in chunk.DetailMeshes) m.Dispose();
+        foreach (var m in chunk.Meshes) m.Mesh.Dispose();
         chunk.Meshes.Clear();
-        chunk.DetailMeshes.Clear();
         bakeStreams.Clear();
-        detailStreams.Clear();
         Bounds? bounds = null;
         for (int i = chunk.Members.Count - 1; i >= 0; i--)
         {
@@ -124,27 +158,30 @@ internal sealed partial class WorldRenderer
             bool drawn = r.IsDrawn;
             chunk.Baked[i] = drawn;
             if (!drawn) continue;
-            var world = r.Transform.WorldMatrix;
             var mesh = r.Mesh!;
-            int split = mesh.DetailStart, end = mesh.Indices.Length;
-            bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, world, r.Material.Color, r.Material.Emissive, 0, split);
-            if (split < end)
-                detailStreams.For(mesh.VertexCount).AddMeshPart(mesh, world, r.Material.Color, r.Material.Emissive, split, end);
+            bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive, 0, mesh.DetailStart);
             var b = r.WorldBounds;
             bounds = bounds is { } acc ? acc.Encapsulate(b) : b;
         }
+        // The detail goes after every plain triangle, so a far chunk can stop short of it.
+        baseCounts.Clear();
+        for (int i = 0; i < bakeStreams.Used; i++) baseCounts.Add(bakeStreams.All[i].IndexCount);
+        for (int i = 0; i < chunk.Members.Count; i++)
+        {
+            var r = chunk.Members[i];
+            if (!chunk.Baked[i]) continue;
+            var mesh = r.Mesh!;
+            if (mesh.DetailStart < mesh.Indices.Length)
+                bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive, mesh.DetailStart, mesh.Indices.Length);
+        }
         Upload(bakeStreams, chunk.Meshes);
-        Upload(detailStreams, chunk.DetailMeshes);
         chunk.Bounds = bounds ?? default;
     }
 
     void DisposeStatic()
     {
         foreach (var c in chunks.Values)
-        {
-            foreach (var m in c.Meshes) m.Dispose();
-            foreach (var m in c.DetailMeshes) m.Dispose();
-        }
+            foreach (var m in c.Meshes) m.Mesh.Dispose();
         chunks.Clear();
         chunkOf.Clear();
     }

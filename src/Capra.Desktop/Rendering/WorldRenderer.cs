@@ -61,9 +61,12 @@ internal sealed partial class WorldRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFaceFront);
+        CollectOccluders(host, cam.Transform.Position, frustum);
+        shader.Begin(false);
         DrawStatic(cam.Transform.Position, frustum);
         DrawMoving(cam, height);
         DrawTransparent(cam);
+        shader.End();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
     }
@@ -130,9 +133,9 @@ internal sealed partial class WorldRenderer : IDisposable
     }
 
     /// <summary>Draws world-space geometry whose light is baked into its colours.</summary>
-    int DrawPrelit(GpuMesh mesh)
+    int DrawPrelit(GpuMesh mesh, int indices = int.MaxValue)
     {
-        int tris = mesh.Draw(shader.Prelit);
+        int tris = mesh.DrawBound(indices);
         if (tris > 0) { DrawCalls++; Triangles += tris; }
         return tris;
     }

@@ -76,86 +76,110 @@ internal sealed class WorldShader : IDisposable
         }
         """;
 
-    readonly int viewProjLoc, sunDirLoc, sunColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, eyeLoc, tintLoc, emissiveLoc;
+    /// <summary>One linked program and the uniform locations the renderer sets.</summary>
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int ViewProj, SunDir, SunColor, Ambient, FogColor, FogRange, Eye, Tint, Emissive, Model, Normal;
+
+        public Program(string vertex)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, Fragment);
+            ViewProj = Raylib.GetShaderLocation(Shader, "viewProj");
+            SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            Ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            Eye = Raylib.GetShaderLocation(Shader, "eyePos");
+            Tint = Raylib.GetShaderLocation(Shader, "tint");
+            Emissive = Raylib.GetShaderLocation(Shader, "emissive");
+            Model = Raylib.GetShaderLocation(Shader, "matModel");
+            Normal = Raylib.GetShaderLocation(Shader, "matNormal");
+            // Nothing here goes through raylib's DrawMesh, which would set colDiffuse from a material: set it once.
+            Set(Raylib.GetShaderLocation(Shader, "colDiffuse"), Vector4.One, ShaderUniformDataType.Vec4);
+        }
+
+        public void Set<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
+        }
+    }
+
+    readonly Program lit = new(Vertex), baked = new(PrelitVertex);
+    Program? current;
     Vector4 tint = new(-1f);
     float emissive = -1f;
 
     public WorldShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
-        viewProjLoc = Raylib.GetShaderLocation(Shader, "viewProj");
-        sunDirLoc = Raylib.GetShaderLocation(Shader, "sunDir");
-        sunColorLoc = Raylib.GetShaderLocation(Shader, "sunColor");
-        ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
-        fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
-        eyeLoc = Raylib.GetShaderLocation(Shader, "eyePos");
-        tintLoc = Raylib.GetShaderLocation(Shader, "tint");
-        emissiveLoc = Raylib.GetShaderLocation(Shader, "emissive");
-        // raylib's DrawMesh writes its transform to matModel and the transform's inverse transpose to matNormal.
-        unsafe
-        {
-            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
-            Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
-        }
+        Begin(true);
         SetTint(Vector4.One, 0f);
-        PrelitShader = Raylib.LoadShaderFromMemory(PrelitVertex, Fragment);
-        Prelit = Raylib.LoadMaterialDefault();
-        Prelit.Shader = PrelitShader;
-        prelitViewProjLoc = Raylib.GetShaderLocation(PrelitShader, "viewProj");
-        prelitFogColorLoc = Raylib.GetShaderLocation(PrelitShader, "fogColor");
-        prelitFogRangeLoc = Raylib.GetShaderLocation(PrelitShader, "fogRange");
-        prelitEyeLoc = Raylib.GetShaderLocation(PrelitShader, "eyePos");
+        End();
     }
 
-    readonly int prelitViewProjLoc, prelitFogColorLoc, prelitFogRangeLoc, prelitEyeLoc;
+    /// <summary>
+    /// Makes one of the programs current for the draws that follow: the lit one (meshes in their own space, with
+    /// <see cref="SetModel"/> and <see cref="SetTint"/>) or the baked one (world-space geometry with its light in
+    /// its colours). Call again after anything that may have switched programs, such as a blend-mode change.
+    /// </summary>
+    public void Begin(bool litProgram)
+    {
+        current = litProgram ? lit : baked;
+        Rlgl.EnableShader(current.Shader.Id);
+    }
 
-    /// <summary>The program for geometry whose light is baked into its colours (world space, no model matrix).</summary>
-    public Shader PrelitShader { get; }
-    public Raylib_cs.Material Prelit;
+    /// <summary>Ends a run of draws: no vertex array or program is left bound for raylib's own drawing.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        current = null;
+    }
 
-    /// <summary>The tint (multiplied into the vertex colours) and emissive amount of the next draws; set only on change.</summary>
+    /// <summary>Places the next lit draw: the model matrix (System.Numerics form) and its normal matrix.</summary>
+    public void SetModel(in Matrix4x4 world)
+    {
+        // GL reads columns, so the row-vector matrix goes transposed; the normal matrix, the inverse transpose of
+        // the model in GL's terms, is then the untransposed inverse.
+        Rlgl.SetUniformMatrix(lit.Model, Matrix4x4.Transpose(world));
+        Matrix4x4.Invert(world, out var inverse);
+        Rlgl.SetUniformMatrix(lit.Normal, inverse);
+    }
+
+    /// <summary>The tint (multiplied into the vertex colours) and emissive amount of the next lit draws; set only on change.</summary>
     public void SetTint(Vector4 color, float glow)
     {
-        if (color != tint)
-        {
-            tint = color;
-            Raylib.SetShaderValue(Shader, tintLoc, color, ShaderUniformDataType.Vec4);
-        }
-        if (glow != emissive)
-        {
-            emissive = glow;
-            Raylib.SetShaderValue(Shader, emissiveLoc, glow, ShaderUniformDataType.Float);
-        }
+        if (color == tint && glow == emissive) return;
+        if (color != tint) lit.Set(lit.Tint, color, ShaderUniformDataType.Vec4);
+        if (glow != emissive) lit.Set(lit.Emissive, glow, ShaderUniformDataType.Float);
+        tint = color;
+        emissive = glow;
+        // Setting a value makes its program current; put back the one drawing.
+        if (current != null && current != lit) Rlgl.EnableShader(current.Shader.Id);
     }
-
-    public Shader Shader { get; }
-    public Raylib_cs.Material Material;
 
     /// <summary>Sets the frame's camera and light. <paramref name="viewProj"/> is in System.Numerics (row-vector) form.</summary>
     public void SetFrame(in Matrix4x4 viewProj, Vector3 eye, Vector3 sunDir, Vector3 sunColor, Vector3 ambient,
         Vector3 fogColor, Vector2 fogRange)
     {
-        // Raylib hands the matrix to GL as is; GL reads columns, so the row-vector matrix goes transposed.
-        Raylib.SetShaderValueMatrix(Shader, viewProjLoc, Matrix4x4.Transpose(viewProj));
-        Raylib.SetShaderValue(Shader, sunDirLoc, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, sunColorLoc, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, eyeLoc, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValueMatrix(PrelitShader, prelitViewProjLoc, Matrix4x4.Transpose(viewProj));
-        Raylib.SetShaderValue(PrelitShader, prelitFogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(PrelitShader, prelitFogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(PrelitShader, prelitEyeLoc, eye, ShaderUniformDataType.Vec3);
+        foreach (var p in (ReadOnlySpan<Program>)[lit, baked])
+        {
+            // Raylib hands the matrix to GL as is; GL reads columns, so the row-vector matrix goes transposed.
+            if (p.ViewProj >= 0) Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, Matrix4x4.Transpose(viewProj));
+            p.Set(p.SunDir, sunDir, ShaderUniformDataType.Vec3);
+            p.Set(p.SunColor, sunColor, ShaderUniformDataType.Vec3);
+            p.Set(p.Ambient, ambient, ShaderUniformDataType.Vec3);
+            p.Set(p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+            p.Set(p.FogRange, fogRange, ShaderUniformDataType.Vec2);
+            p.Set(p.Eye, eye, ShaderUniformDataType.Vec3);
+        }
+        if (current != null) Rlgl.EnableShader(current.Shader.Id);
     }
 
     public void Dispose()
     {
-        // The material's maps are raylib's; unloading the shader alone leaves the default texture alone.
-        Raylib.UnloadShader(Shader);
-        Raylib.UnloadShader(PrelitShader);
+        Raylib.UnloadShader(lit.Shader);
+        Raylib.UnloadShader(baked.Shader);
     }
 }

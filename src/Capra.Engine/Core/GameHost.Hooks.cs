@@ -32,6 +32,7 @@ public sealed partial class GameHost
     internal readonly List<LineRenderer> Lines = new();
     internal readonly List<ParticleEmitter> Emitters = new();
     internal readonly List<Widget> Widgets = new();
+    internal readonly List<Occluder> Occluders = new();
 
     /// <summary>Bumped whenever the widget draw order may have changed (widgets or canvases come or go, parents change, a canvas re-sorts).</summary>
     internal int WidgetOrderVersion { get; private set; }
@@ -88,6 +89,7 @@ public sealed partial class GameHost
             case LineRenderer line: Lines.Add(line); break;
             case ParticleEmitter e: Emitters.Add(e); break;
             case Widget w: Widgets.Add(w); WidgetOrderChanged(); break;
+            case Occluder o: Occluders.Add(o); break;
             case Canvas: WidgetOrderChanged(); break;
         }
     }
@@ -109,6 +111,7 @@ public sealed partial class GameHost
             case LineRenderer line: Lines.Remove(line); break;
             case ParticleEmitter e: Emitters.Remove(e); break;
             case Widget w: Widgets.Remove(w); WidgetOrderChanged(); break;
+            case Occluder o: Occluders.Remove(o); break;
             case Canvas: WidgetOrderChanged(); break;
         }
     }
@@ -126,6 +129,7 @@ public sealed partial class GameHost
         Lights.RemoveAll(IsDestroyedComponent);
         Lines.RemoveAll(IsDestroyedComponent);
         Emitters.RemoveAll(IsDestroyedComponent);
+        Occluders.RemoveAll(IsDestroyedComponent);
         if (Widgets.RemoveAll(IsDestroyedComponent) > 0) WidgetOrderChanged();
     }
 
@@ -142,6 +146,7 @@ public sealed partial class GameHost
         Lights.Clear();
         Lines.Clear();
         Emitters.Clear();
+        Occluders.Clear();
         Widgets.Clear();
         WidgetOrderChanged();
     }

@@ -60,6 +60,8 @@ internal static class BlockContent
                 CityProps.Building(b, center, size, facade, rng);
                 var obj = new SceneObject("Building", block.Transform, default, GameTags.Building);
                 StaticBodies.Box(obj, center + new Vector3(0, height / 2f, 0), size);
+                // Its walls are solid: what stands wholly behind them is not drawn.
+                obj.Add(new Occluder(center + new Vector3(0, height / 2f, 0), size));
                 if (rng.NextDouble() < 0.6)
                 {
                     // An awning over the shop front on the street side.
