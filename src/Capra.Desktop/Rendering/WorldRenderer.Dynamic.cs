@@ -19,6 +19,9 @@ internal sealed partial class WorldRenderer
 
     readonly ResidentMeshes resident = new();
 
+    /// <summary>Below this many pixels of radius on screen a moving model is drawn without its detail triangles.</summary>
+    public const float DetailPixels = 25f;
+
     /// <summary>Meshes with at least this many vertices are drawn resident; smaller ones stream with the batch.</summary>
     public const int ResidentMinVertices = 100;
 
@@ -41,14 +44,19 @@ internal sealed partial class WorldRenderer
             var mesh = r.Mesh!;
             var world = r.Transform.WorldMatrix;
             var box = mesh.Bounds.Transformed(world);
+            // Cars in the next street and people behind a building are not drawn.
+            if (Occluded(eye, box)) continue;
             float dist = MathF.Max(0.1f, Vector3.Distance(eye, box.Center));
-            if (box.Extents.Length() * pixelsAtOne / dist < ProxyPixels && mesh.TriangleCount > 12) mesh = Proxy(mesh);
+            float pixels = box.Extents.Length() * pixelsAtOne / dist;
+            if (pixels < ProxyPixels && mesh.TriangleCount > 12) mesh = Proxy(mesh);
+            // Small on screen, a model leaves out its detail (trim, plates, a car's inside).
+            int plain = pixels < DetailPixels ? mesh.DetailStart : mesh.Indices.Length;
             ObjectsDrawn++;
             // Small parts cost less to stream with the batch than to draw on their own.
             var gpu = mesh.VertexCount >= ResidentMinVertices ? resident.Get(mesh) : null;
             if (gpu == null)
             {
-                opaque.For(mesh.VertexCount).AddMesh(mesh, world, r.Material.Color, r.Material.Emissive);
+                opaque.For(mesh.VertexCount).AddMeshPart(mesh, world, r.Material.Color, r.Material.Emissive, 0, plain);
                 continue;
             }
             var c = r.Material.Color;
@@ -56,7 +64,7 @@ internal sealed partial class WorldRenderer
             bool mirrored = world.GetDeterminant() < 0f;
             if (mirrored) Rlgl.SetCullFace(CullFaceBack);
             shader.SetModel(world);
-            int tris = gpu.DrawBound();
+            int tris = gpu.DrawBound(plain);
             if (mirrored) Rlgl.SetCullFace(CullFaceFront);
             if (tris > 0) { DrawCalls++; Triangles += tris; }
         }

@@ -128,9 +128,11 @@ internal sealed partial class WorldRenderer
         if (occluders.Count > MaxOccluders) occluders.RemoveRange(MaxOccluders, occluders.Count - MaxOccluders);
     }
 
+    /// <summary>Whether one of this frame's occluders hides the box; only occluders nearer than the box are tried.</summary>
     bool Occluded(Vector3 eye, in Bounds box)
     {
-        for (int i = 0; i < occluders.Count; i++)
+        float d = Vector3.Distance(eye, Closest(box, eye));
+        for (int i = 0; i < occluders.Count && occluders[i].Distance < d; i++)
             if (Occlusion.Hides(eye, occluders[i].Box, box)) return true;
         return false;
     }

@@ -57,7 +57,9 @@ internal static class BlockContent
                     LowShop(block, b, center, cell, sz, facade);
                     continue;
                 }
-                CityProps.Building(b, center, size, facade, rng);
+                // The faces toward the block's narrow inner gaps stay plain.
+                int blind = (qx == 0 ? 1 << 1 : 1 << 3) | (qz == 0 ? 1 << 2 : 1 << 0);
+                CityProps.Building(b, center, size, facade, rng, blind);
                 var obj = new SceneObject("Building", block.Transform, default, GameTags.Building);
                 StaticBodies.Box(obj, center + new Vector3(0, height / 2f, 0), size);
                 // Its walls are solid: what stands wholly behind them is not drawn.

@@ -24,18 +24,23 @@ public static class CityProps
         Color.Hex(0xC8312B), Color.Hex(0x2F7D4E), Color.Hex(0x2D5DA8), Color.Hex(0xE0A526),
     };
 
-    /// <summary>A building with a roof trim, window rows on every face and a shop front on the ground floor.</summary>
-    public static void Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng)
+    /// <summary>
+    /// A building with a roof trim, window rows on every face and a shop front on the ground floor. Faces in
+    /// <paramref name="blindFaces"/> (bit 0 = -Z, 1 = +X, 2 = +Z, 3 = -X) are left plain: they face a gap
+    /// too narrow to look into. Their windows are still drawn from <paramref name="rng"/>, so the rest of the
+    /// city comes out the same either way.
+    /// </summary>
+    public static void Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng, int blindFaces = 0)
     {
         var c = baseCenter + new Vector3(0, size.Y / 2f, 0);
         b.Box(c, size, facade);
         b.Box(baseCenter + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), facade.Scaled(0.8f));
         if (rng.NextDouble() < 0.5)
             b.Box(baseCenter + new Vector3(size.X * 0.2f, size.Y + 0.9f, -size.Z * 0.15f), new Vector3(2.2f, 1.5f, 2.2f), Color.Hex(0x8C8C8C));
-        Facade(b, baseCenter, size, 0, rng);
-        Facade(b, baseCenter, size, 1, rng);
-        Facade(b, baseCenter, size, 2, rng);
-        Facade(b, baseCenter, size, 3, rng);
+        // A blind face's windows go to a builder that is dropped.
+        MeshBuilder? unseen = null;
+        for (int face = 0; face < 4; face++)
+            Facade((blindFaces & (1 << face)) != 0 ? unseen ??= new MeshBuilder() : b, baseCenter, size, face, rng);
     }
 
     /// <summary>Windows on one face: 0 = -Z, 1 = +X, 2 = +Z, 3 = -X.</summary>

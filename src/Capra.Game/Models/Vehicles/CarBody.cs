@@ -26,13 +26,15 @@ public static class CarBody
         var paint = style.Paint;
         LowPoly.Profile(b, -HalfWidth, HalfWidth, new(-2.02f, 0.3f), new(2.02f, 0.3f), new(1.92f, 0.8f), new(-2.0f, Belt), paint);
         if (style.Police) b.Box(new Vector3(0, 0.59f, -0.02f), new Vector3(HalfWidth * 2 + 0.016f, 0.18f, 3.9f), PoliceBlue);
+        Cabin(b, style);
+        // Small parts are detail: a car a few dozen pixels long on screen is drawn without them.
+        b.Detail = true;
         foreach (float z in (float[])[-1.3f, 1.3f])
             foreach (float side in (float[])[-1f, 1f])
             {
                 var x0 = side < 0 ? -HalfWidth - 0.01f : HalfWidth - 0.002f;
                 LowPoly.Slab(b, 0.29f, 0.7f, new Rect(x0, x0 + 0.012f, z - 0.44f, z + 0.44f), new Rect(x0, x0 + 0.012f, z - 0.26f, z + 0.26f), Trim);
             }
-        Cabin(b, style);
         // Bumpers, grille, plates and mirrors.
         b.Box(new Vector3(0, 0.38f, 2.05f), new Vector3(1.74f, 0.16f, 0.1f), Trim);
         b.Box(new Vector3(0, 0.38f, -2.05f), new Vector3(1.74f, 0.16f, 0.1f), Trim);
@@ -41,6 +43,8 @@ public static class CarBody
         b.Box(new Vector3(0, 0.6f, -2.02f), new Vector3(0.34f, 0.1f, 0.03f), Plate);
         b.Box(new Vector3(-0.86f, 0.98f, 0.8f), new Vector3(0.1f, 0.09f, 0.06f), paint);
         b.Box(new Vector3(0.86f, 0.98f, 0.8f), new Vector3(0.1f, 0.09f, 0.06f), paint);
+        Inside(b, style);
+        b.Detail = false;
         return b.Build("car body");
     }
 
@@ -57,7 +61,12 @@ public static class CarBody
         }
         // Rear pillar for a hatchback closes the back; a sedan shows its boot lid instead.
         if (s.Hatchback) LowPoly.Slab(b, Belt - 0.01f, 1.02f, new Rect(-0.75f, 0.75f, rear, rear + 0.08f), roof);
-        // Interior: a dark deck, seat backs and the steering wheel, seen through the open windows.
+    }
+
+    /// <summary>A dark deck, seat backs and the steering wheel, seen through the open windows.</summary>
+    static void Inside(MeshBuilder b, CarStyle s)
+    {
+        float rear = s.Hatchback ? -1.92f : -1.3f;
         LowPoly.Slab(b, Belt - 0.01f, Belt + 0.015f, new Rect(-0.76f, 0.76f, rear + 0.1f, 0.9f), Interior);
         foreach (float x in (float[])[-0.38f, 0.38f])
             LowPoly.Slab(b, Belt, 1.22f, Rect.Centered(0.46f, 0.12f, x, -0.38f), Rect.Centered(0.38f, 0.1f, x, -0.44f), Interior);
