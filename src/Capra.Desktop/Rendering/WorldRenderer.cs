@@ -49,7 +49,6 @@ internal sealed partial class WorldRenderer : IDisposable
         ViewProjection = view * proj;
         var frustum = new Frustum(cam.Transform.Position, cam.Transform.Rotation, cam.FieldOfView, aspect, cam.Near, far);
 
-        DrawSky(cam, sun, width, height);
         Rlgl.DrawRenderBatchActive();
 
         var fog = sun?.FogColor ?? cam.Background;
@@ -65,6 +64,7 @@ internal sealed partial class WorldRenderer : IDisposable
         shader.Begin(false);
         DrawStatic(cam.Transform.Position, frustum);
         DrawMoving(cam, height);
+        DrawSky(cam, sun, height);
         DrawTransparent(cam);
         shader.End();
         Rlgl.SetCullFace(CullFaceBack);
@@ -116,7 +116,15 @@ internal sealed partial class WorldRenderer : IDisposable
             0, 0, 2f * far * near / (near - far), 0);
     }
 
-    void DrawSky(Camera cam, DirectionalLight? sun, int width, int height)
+    readonly VertexStream skyQuad = new();
+    GpuMesh? skyMesh;
+
+    /// <summary>
+    /// The sky gradient from the top of the screen down to the horizon, on the far plane after the opaque city:
+    /// only pixels nothing covered pass the depth test. Below the horizon the clear colour (the fog's) shows
+    /// wherever the ground does not reach.
+    /// </summary>
+    void DrawSky(Camera cam, DirectionalLight? sun, int height)
     {
         // The horizon line on screen: where a level ray in the camera's heading lands.
         var fwd = cam.Transform.Forward;
@@ -124,12 +132,26 @@ internal sealed partial class WorldRenderer : IDisposable
         float pitch = MathF.Atan2(-fwd.Y, MathF.Max(1e-4f, flat.Length()));
         float t = MathF.Tan(cam.FieldOfView * 0.5f * Mathx.Deg2Rad);
         float horizon = height * 0.5f * (1f - MathF.Tan(pitch) / t);
-        int hy = (int)Math.Clamp(horizon, 0f, height);
-        var top = ToRl(cam.SkyTop);
+        float hy = Math.Clamp(horizon, 0f, height);
+        if (hy <= 0f || height <= 0) return;
+        float y = 1f - 2f * hy / height;
+        var top = cam.SkyTop;
         // The horizon takes the fog's colour, so fogged streets melt into the sky.
-        var low = ToRl(sun?.FogColor ?? cam.Background);
-        // Below the horizon the clear colour (the fog's) shows wherever the ground does not reach.
-        if (hy > 0) { Raylib.DrawRectangleGradientV(0, 0, width, hy, top, low); DrawCalls++; }
+        var low = sun?.FogColor ?? cam.Background;
+        skyQuad.Clear();
+        skyQuad.Quad(new Vector3(-1, y, 0), new Vector3(1, y, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0), Vector3.UnitZ, low, 0f);
+        // The top two corners take the sky's colour.
+        for (int i = 2; i < 4; i++)
+        {
+            skyQuad.Colors[i * 4] = ToRl(top).R; skyQuad.Colors[i * 4 + 1] = ToRl(top).G;
+            skyQuad.Colors[i * 4 + 2] = ToRl(top).B; skyQuad.Colors[i * 4 + 3] = 255;
+        }
+        skyMesh ??= GpuMesh.MakeDynamic(4, 6);
+        skyMesh.Update(skyQuad);
+        shader.BeginSky();
+        Rlgl.DisableBackfaceCulling();
+        if (skyMesh.DrawBound() > 0) DrawCalls++;
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws world-space geometry whose light is baked into its colours.</summary>
@@ -148,6 +170,7 @@ internal sealed partial class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        skyMesh?.Dispose();
         DisposeStatic();
         DisposeDynamic();
         shader.Dispose();

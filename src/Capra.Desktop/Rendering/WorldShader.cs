@@ -106,7 +106,36 @@ internal sealed class WorldShader : IDisposable
         }
     }
 
+    // The sky: a screen-space gradient on the far plane, drawn after the city so only the pixels it leaves
+    // open are shaded.
+    const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        out vec4 skyColor;
+        void main()
+        {
+            skyColor = vertexColor;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    const string SkyFragment = """
+        #version 330
+        in vec4 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = skyColor; }
+        """;
+
     readonly Program lit = new(Vertex), baked = new(PrelitVertex);
+    readonly Shader sky = Raylib.LoadShaderFromMemory(SkyVertex, SkyFragment);
+
+    /// <summary>Makes the sky's program current.</summary>
+    public void BeginSky()
+    {
+        current = null;
+        Rlgl.EnableShader(sky.Id);
+    }
     Program? current;
     Vector4 tint = new(-1f);
     float emissive = -1f;
@@ -181,5 +210,6 @@ internal sealed class WorldShader : IDisposable
     {
         Raylib.UnloadShader(lit.Shader);
         Raylib.UnloadShader(baked.Shader);
+        Raylib.UnloadShader(sky);
     }
 }
