@@ -7,12 +7,16 @@ public sealed class BenchStats
 {
     readonly List<double> frameMs = new();
     double updateMs, physicsMs, renderMs, wallSeconds;
-    long drawCalls, triangles, objects;
+    long drawCalls, triangles, objects, drawAllocated;
 
-    /// <summary>Records a frame: its work time (update + draw + swap, not the wait for the next frame) and parts.</summary>
-    public void Add(double frame, double update, double physics, double render, int calls, int tris, int objs)
+    /// <summary>
+    /// Records a frame: its work time (update + draw + swap, not the wait for the next frame) and parts, and the
+    /// managed bytes the desktop's drawing of it allocated.
+    /// </summary>
+    public void Add(double frame, double update, double physics, double render, int calls, int tris, int objs, long drawBytes = 0)
     {
         frameMs.Add(frame);
+        drawAllocated += drawBytes;
         updateMs += update; physicsMs += physics; renderMs += render;
         drawCalls += calls; triangles += tris; objects += objs;
     }
@@ -24,9 +28,10 @@ public sealed class BenchStats
 
     /// <summary>
     /// <c>frames=… fps=… frame_ms_p50=… frame_ms_p99=… update_ms=… physics_ms=… render_ms=… draw_calls=… triangles=…
-    /// objects=… managed_mb=…</c>: times are milliseconds per frame (means, except the percentiles), counts are
-    /// per-frame means; frame_ms is the frame's work (input, update, drawing, buffer swap) without the wait for
-    /// the next 1/60 s, fps the frames shown per wall-clock second.
+    /// objects=… managed_mb=… draw_alloc_b=…</c>: times are milliseconds per frame (means, except the percentiles),
+    /// counts are per-frame means; frame_ms is the frame's work (input, update, drawing, buffer swap) without the
+    /// wait for the next 1/60 s, fps the frames shown per wall-clock second, draw_alloc_b the managed bytes the
+    /// drawing (sound, world, UI, labels) allocated per frame.
     /// </summary>
     public string Format(long managedBytes)
     {
@@ -39,6 +44,7 @@ public sealed class BenchStats
         return string.Create(ci,
             $"frames={frameMs.Count} fps={fps:0.0} frame_ms_p50={P(0.5):0.00} frame_ms_p99={P(0.99):0.00} " +
             $"update_ms={updateMs / n:0.00} physics_ms={physicsMs / n:0.00} render_ms={renderMs / n:0.00} " +
-            $"draw_calls={drawCalls / n} triangles={triangles / n} objects={objects / n} managed_mb={managedBytes / (1024.0 * 1024.0):0.0}");
+            $"draw_calls={drawCalls / n} triangles={triangles / n} objects={objects / n} managed_mb={managedBytes / (1024.0 * 1024.0):0.0} " +
+            $"draw_alloc_b={drawAllocated / (double)n:0}");
     }
 }

@@ -75,6 +75,7 @@ internal sealed class DesktopWindow : IDisposable
 
             host.StepUpdate(dt);
             double updated = clock.Elapsed.TotalSeconds;
+            long drawBytes = GC.GetAllocatedBytesForCurrentThread();
             audio.Play(host);
             // Counted in unscaled time, so a paused game (time scale 0) still quits on schedule.
             bool lastFrame = options.Seconds is float s && host.Time.RealTime >= s - 1e-4f;
@@ -85,6 +86,7 @@ internal sealed class DesktopWindow : IDisposable
             else DrawFrame(lastFrame);
             // Saving the screenshot is not part of the game's frame.
             double drawn = clock.Elapsed.TotalSeconds - screenshotSeconds;
+            drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
             host.EndFrame();
 
             // The first frames upload the city and rasterise fonts; the bench measures the game after them.
@@ -92,7 +94,7 @@ internal sealed class DesktopWindow : IDisposable
             {
                 if (firstFrame < 0) firstFrame = frameStart;
                 stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, host.LastPhysicsSeconds * 1000, (drawn - updated) * 1000,
-                    world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn);
+                    world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn, drawBytes);
                 stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame - screenshotSeconds;
             }
             if (lastFrame) break;

@@ -8,10 +8,10 @@ public class BenchAndFlagTests
     public void BenchLine_HasEveryFieldInOrder_WithPercentilesOfTheFrameWork()
     {
         var stats = new BenchStats();
-        for (int i = 1; i <= 100; i++) stats.Add(i, 1, 0, 2, 10, 1000, 5);
+        for (int i = 1; i <= 100; i++) stats.Add(i, 1, 0, 2, 10, 1000, 5, i % 2 == 0 ? 128 : 0);
         stats.WallSeconds = 2.0;
         Assert.Equal("frames=100 fps=50.0 frame_ms_p50=50.00 frame_ms_p99=99.00 update_ms=1.00 physics_ms=0.00 render_ms=2.00 " +
-            "draw_calls=10 triangles=1000 objects=5 managed_mb=1.0", stats.Format(1024 * 1024));
+            "draw_calls=10 triangles=1000 objects=5 managed_mb=1.0 draw_alloc_b=64", stats.Format(1024 * 1024));
     }
 
     [Theory]

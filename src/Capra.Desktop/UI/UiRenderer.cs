@@ -80,7 +80,7 @@ internal sealed class UiRenderer : IDisposable
         var r = l.GetScreenRect();
         float size = l.PixelSize;
         if (size < 1f) return;
-        var lines = l.Text.Split('\n');
+        var lines = LinesOf(l);
         float lineH = size * 1.1f, total = lineH * lines.Length;
         int col = (int)l.Align % 3, row = (int)l.Align / 3;
         float y = row switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2f, _ => r.YMax - total };
@@ -99,6 +99,25 @@ internal sealed class UiRenderer : IDisposable
             y += lineH;
             DrawCalls++;
         }
+    }
+
+    readonly Dictionary<TextLabel, (string Text, string[] Lines)> lineCache = new(ReferenceEqualityComparer.Instance);
+    readonly string[] oneLine = new string[1];
+
+    /// <summary>A label's lines, split again only when its text changes (a one-line text is not split at all).</summary>
+    string[] LinesOf(TextLabel l)
+    {
+        var text = l.Text;
+        if (!text.Contains('\n'))
+        {
+            oneLine[0] = text;
+            return oneLine;
+        }
+        if (lineCache.TryGetValue(l, out var cached) && ReferenceEquals(cached.Text, text)) return cached.Lines;
+        if (lineCache.Count > 256) lineCache.Clear();
+        var lines = text.Split('\n');
+        lineCache[l] = (text, lines);
+        return lines;
     }
 
     void DrawMap(MapView m)

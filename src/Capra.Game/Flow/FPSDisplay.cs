@@ -37,7 +37,19 @@ public sealed class FPSDisplay : Component
     public override void OnLabelPass(ILabelPass labels)
     {
         if (!show) return;
-        labels.Label(System.Numerics.Vector2.Zero, Text(deltaTime), TextSize(labels.ScreenHeight), Color.White);
+        labels.Label(System.Numerics.Vector2.Zero, CurrentText(), TextSize(labels.ScreenHeight), Color.White);
+    }
+
+    // Texts already built, by what they show: a steady frame rate keeps to a few dozen of them, so the overlay
+    // stops allocating once it has seen them.
+    readonly Dictionary<(int Tenths, int Fps), string> texts = new();
+
+    string CurrentText()
+    {
+        var key = ((int)MathF.Round(deltaTime * 10000f), deltaTime > 1e-6f ? (int)MathF.Round(1f / deltaTime) : -1);
+        if (texts.TryGetValue(key, out var text)) return text;
+        if (texts.Count >= 1024) texts.Clear();
+        return texts[key] = Text(deltaTime);
     }
 
     /// <summary>The text size for a screen <paramref name="height"/> pixels high: the height rounded down to even, over 25.</summary>

@@ -28,7 +28,7 @@ public sealed class TestSceneSmokeTests : IDisposable
         Assert.Contains("TestScene: touch K down (frame 30, mouse0 hidden)", run.Errors);
         Assert.Contains("TestScene: Pause clicked", run.Errors);
         Assert.Matches(new Regex(@"^frames=\d+ fps=[\d.]+ frame_ms_p50=[\d.]+ frame_ms_p99=[\d.]+ update_ms=[\d.]+ physics_ms=[\d.]+ " +
-            @"render_ms=[\d.]+ draw_calls=\d+ triangles=\d+ objects=\d+ managed_mb=[\d.]+$", RegexOptions.Multiline), run.Output);
+            @"render_ms=[\d.]+ draw_calls=\d+ triangles=\d+ objects=\d+ managed_mb=[\d.]+ draw_alloc_b=\d+$", RegexOptions.Multiline), run.Output);
         Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
 
         var img = Raylib.LoadImage(Shot);
