@@ -76,7 +76,7 @@ public sealed class Scheduler
         {
             var e = due[i];
             if (e.Owner.Destroyed) continue;
-            host.Invoke(e.Owner, e.Op, e.Op.Method.Name);
+            host.Invoke(e.Owner, e.Op);
         }
         due.Clear();
     }
@@ -84,7 +84,11 @@ public sealed class Scheduler
     static readonly IComparer<Entry> ByDue = Comparer<Entry>.Create(
         static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
 
-    internal void Forget(Component owner) => pending.RemoveAll(e => e.Owner == owner);
+    internal void Forget(Component owner)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner) pending.RemoveAt(i);
+    }
 
     internal void Clear() => pending.Clear();
 }
