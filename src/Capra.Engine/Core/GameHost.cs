@@ -338,6 +338,14 @@ public sealed partial class GameHost
         return list;
     }
 
+    /// <summary>Every active object with this tag, in creation order, into a list of the caller's (cleared first).</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var o in objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) into.Add(o);
+    }
+
     /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? Find(string name)
     {

@@ -26,6 +26,7 @@ public sealed class Rotate_Round : Component
     public SoundSource? strikeSound;
 
     Animator? animator;
+    Action? heyCheck;
 
     public override void Start()
     {
@@ -80,7 +81,7 @@ public sealed class Rotate_Round : Component
                 strikeSound?.Play();
                 GoatHit.Report(Host, Transform.Position + Vector3.UnitY, Player.Position + Vector3.UnitY * 0.8f);
             }
-            Schedule(HeyCheck, StrikePause);
+            Schedule(heyCheck ??= HeyCheck, StrikePause);
         }
         var controller = Player.Object.GetComponent<Controller>();
         var cam = Player.Object.GetComponent<CameraBehaviour>();

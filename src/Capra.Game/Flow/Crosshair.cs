@@ -72,6 +72,18 @@ public sealed class Crosshair : Component
         return aim.InReach ? $"{KindName(aim.Tag!)} {m} m" : $"{KindName(aim.Tag!)} {m} m (max {aim.Reach:0})";
     }
 
+    // The read-outs already written, so sweeping the mark back and forth over the same targets builds no new text.
+    readonly Dictionary<(string Tag, int Metres, bool InReach, float Reach), string> texts = new();
+
+    string CachedText(in RopeAim aim)
+    {
+        if (!aim.IsTarget) return "";
+        var key = (aim.Tag!, (int)MathF.Floor(aim.Distance), aim.InReach, aim.InReach ? 0f : aim.Reach);
+        if (texts.TryGetValue(key, out var text)) return text;
+        if (texts.Count >= 4096) texts.Clear();
+        return texts[key] = Text(aim);
+    }
+
     void ShowLabel(TextLabel l)
     {
         int m = aim.IsTarget ? (int)MathF.Floor(aim.Distance) : -1;
@@ -81,7 +93,7 @@ public sealed class Crosshair : Component
             shownTag = aim.Tag;
             shownMetres = m;
             shownInReach = aim.InReach;
-            l.Text = Text(aim);
+            l.Text = CachedText(aim);
         }
         l.Color = aim.InReach ? ColourOf(aim) : TooFar;
     }

@@ -14,6 +14,7 @@ public sealed class MusicScript : Component
     public bool Once;
 
     SoundSource? source;
+    Action? soundOff, soundOn;
 
     public override void Start() => source = GetComponent<SoundSource>();
 
@@ -27,7 +28,7 @@ public sealed class MusicScript : Component
             else if (source.Enabled && !Once)
             {
                 Once = true;
-                Schedule(Sound_OFF, 5f);
+                Schedule(soundOff ??= Sound_OFF, 5f);
             }
         }
         else if (music == 1)
@@ -39,7 +40,7 @@ public sealed class MusicScript : Component
 
     public void Sound_OFF()
     {
-        Schedule(Sound_On, 15f);
+        Schedule(soundOn ??= Sound_On, 15f);
         if (source != null) source.Enabled = false;
     }
 
