@@ -71,7 +71,18 @@ public sealed class Scheduler
             }
         }
         if (due.Count == 0) return;
-        due.Sort(ByDue);
+        // A handful at most: an insertion sort in place (List.Sort would wrap the comparer in a new delegate).
+        for (int i = 1; i < due.Count; i++)
+        {
+            var e = due[i];
+            int j = i - 1;
+            while (j >= 0 && ByDue.Compare(due[j], e) > 0)
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
+            due[j + 1] = e;
+        }
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
