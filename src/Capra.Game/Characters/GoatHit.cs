@@ -65,12 +65,26 @@ public sealed class SparkPuff : Component
         }
         if (puff == null)
         {
-            var o = host.Add(new SceneObject(ObjectName));
-            puff = o.Add(new SparkPuff { emitter = o.Add(ParticleEmitter.Sparks()) });
+            // Blows come in quick runs: a few sprays ready at once, so a run does not add them one by one.
+            for (int i = 0; i < SparesMade; i++)
+            {
+                var spare = Make(host);
+                spare.Object.SetActive(false);
+                spares.Puffs.Push(spare);
+            }
+            puff = Make(host);
         }
         else puff.Object.SetActive(true);
         puff.left = seconds;
         return puff;
+    }
+
+    const int SparesMade = 3;
+
+    static SparkPuff Make(GameHost host)
+    {
+        var o = host.Add(new SceneObject(ObjectName));
+        return o.Add(new SparkPuff { emitter = o.Add(ParticleEmitter.Sparks()) });
     }
 
     public override void Update()
