@@ -8,7 +8,7 @@ namespace Capra.Game.Characters;
 /// <summary>What a blow on the goat looks and sounds like: a spray of sparks where it landed, and a bleat when she flinches.</summary>
 public static class GoatHit
 {
-    const int Sparks = 14;
+    internal const int Sparks = 14;
     const float Linger = 0.7f;
 
     /// <summary>A burst at <paramref name="at"/>, thrown back along the blow from <paramref name="from"/>.</summary>
@@ -84,7 +84,9 @@ public sealed class SparkPuff : Component
     static SparkPuff Make(GameHost host)
     {
         var o = host.Add(new SceneObject(ObjectName));
-        return o.Add(new SparkPuff { emitter = o.Add(ParticleEmitter.Sparks()) });
+        var emitter = o.Add(ParticleEmitter.Sparks());
+        emitter.Reserve(GoatHit.Sparks);
+        return o.Add(new SparkPuff { emitter = emitter });
     }
 
     public override void Update()
