@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
     void AddBody(RigidBody rb)
     {
         var jb = World.CreateRigidBody();
+        JitterRoom.Prepare(jb);
         var b = new PhysicsBody(jb, rb.Transform, rb, null);
         rb.Sim = b;
         rb.ApplyMotion();
@@ -77,6 +78,7 @@ public sealed partial class PhysicsWorld
     PhysicsBody CreateStatic(Collider c)
     {
         var jb = World.CreateRigidBody();
+        JitterRoom.Prepare(jb);
         jb.MotionType = MotionType.Static;
         var b = new PhysicsBody(jb, c.Transform, null, c);
         bodies.Add(b);
