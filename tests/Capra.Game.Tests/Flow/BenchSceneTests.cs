@@ -54,24 +54,18 @@ public class BenchSceneTests
         var host = GameHosts.Launch(BenchLayout.SceneName);
         var sounds = new List<SoundCommand>();
         // The headless runner's frame: update, the sound commands dropped as a silent device would, end of frame.
-        long a1 = 0, a2 = 0, a3 = 0;
         void Frame()
         {
-            long t0 = GC.GetAllocatedBytesForCurrentThread();
             host.StepUpdate(1f / 60f);
-            long t1 = GC.GetAllocatedBytesForCurrentThread();
             SoundBus.For(host).Drain(sounds);
             sounds.Clear();
-            long t2 = GC.GetAllocatedBytesForCurrentThread();
             host.EndFrame();
-            long t3 = GC.GetAllocatedBytesForCurrentThread();
-            a1 = t1 - t0; a2 = t2 - t1; a3 = t3 - t2;
         }
         // Past the opening, in which the scripted goat ropes, kicks and flies and the street fills up behind it.
         for (int i = 0; i < WarmUpFrames; i++) Frame();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) { long b0 = GC.GetAllocatedBytesForCurrentThread(); Frame(); long d = GC.GetAllocatedBytesForCurrentThread() - b0; if (d > 0) Console.WriteLine($"DBG frame {host.Time.FrameCount} {d} upd={a1} drain={a2} end={a3} snd={sounds.Capacity}"); }
+        for (int i = 0; i < 600; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(3, PoliceCarInstant.Band(host.Store.GetFloat(StoreKeys.CrimeRate)));
