@@ -61,7 +61,9 @@ public class BenchSceneTests
             sounds.Clear();
             host.EndFrame();
         }
-        // Past the opening, in which the scripted goat ropes, kicks and flies and the street fills up behind it.
+        // Past the opening, in which the scripted goat ropes, kicks and flies and people and ragdolls are added as
+        // the street fills up again. Making a new person, car or ragdoll still allocates (templates build fresh
+        // objects), so the frames measured are the settled street's: shots, blows, traffic, walkers and lying ragdolls.
         for (int i = 0; i < WarmUpFrames; i++) Frame();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
