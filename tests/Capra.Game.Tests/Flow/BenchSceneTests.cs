@@ -52,7 +52,8 @@ public class BenchSceneTests
     public void BenchScene_WholeHeadlessFrame_AfterWarmUp_AllocatesNothing()
     {
         var host = GameHosts.Launch(BenchLayout.SceneName);
-        var sounds = new List<SoundCommand>();
+        // Room for a frame's sounds however many officers fire at once (an audio back-end keeps its list too).
+        var sounds = new List<SoundCommand>(64);
         // The headless runner's frame: update, the sound commands dropped as a silent device would, end of frame.
         void Frame()
         {
