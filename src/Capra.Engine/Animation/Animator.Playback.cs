@@ -40,12 +40,16 @@ public sealed partial class Animator
     /// Blends from the current pose into a state over <paramref name="seconds"/> of animation time. The same
     /// continue-or-restart rule as <see cref="Play"/> applies.
     /// </summary>
+    HashSet<string>? missingStates;
+
     public void CrossFade(string state, float seconds, float? normalizedTime = null)
     {
         var s = graph?.Find(state);
         if (s == null)
         {
-            Object?.Host?.Log.Once($"anim:state:{state}", $"warning: animator on '{Object.Name}' has no state '{state}'; ignored.");
+            // Asked again and again (each shot of a rig without the state): the warning's key is built once.
+            if ((missingStates ??= new HashSet<string>()).Add(state))
+                Object?.Host?.Log.Once($"anim:state:{state}", $"warning: animator on '{Object.Name}' has no state '{state}'; ignored.");
             return;
         }
         if (s == current && normalizedTime == null) return;

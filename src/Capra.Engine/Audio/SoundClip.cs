@@ -30,7 +30,8 @@ public enum SoundKind { Effect, Music }
 /// </summary>
 public sealed class SoundSource : Component
 {
-    readonly List<SoundCommand> commands = new();
+    // Room for a few commands from the start, so a source playing for the first time mid-game allocates nothing.
+    readonly List<SoundCommand> commands = new(4);
     double playStartedAt = double.NegativeInfinity;
 
     public SoundSource() { }

@@ -7,7 +7,8 @@ namespace Capra.Engine;
 public sealed class DebugLog
 {
     const int MaxKept = 2000;
-    readonly List<string> lines = new();
+    // Room for every kept line from the start, so a line logged each frame never grows the list.
+    readonly List<string> lines = new(MaxKept);
     readonly HashSet<string> onceKeys = new();
 
     public TextWriter? Writer { get; set; }

@@ -42,23 +42,28 @@ public sealed partial class GameHost
     internal void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        var tree = root.SelfAndDescendants().ToList();
+        var tree = RentObjects();
+        root.CollectSelfAndDescendants(tree);
         foreach (var obj in tree) obj.IsDestroyed = true;
         foreach (var obj in tree)
         {
             Routines.StopAll(obj);
-            foreach (var c in obj.Components)
+            var cs = obj.Components;
+            for (int i = 0; i < cs.Count; i++)
             {
+                var c = cs[i];
                 if (c.Destroyed) continue;
-                if (c.Woken && c.Enabled && obj.ActiveInHierarchy) Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+                if (c.Woken && c.Enabled && obj.ActiveInHierarchy) Invoke(c, OnDisabledHook, nameof(Component.OnDisabled));
             }
         }
         foreach (var obj in tree)
         {
-            foreach (var c in obj.Components)
+            var cs = obj.Components;
+            for (int i = 0; i < cs.Count; i++)
             {
+                var c = cs[i];
                 if (c.Destroyed) continue;
-                if (c.Woken) Invoke(c, c.OnDestroyed, nameof(Component.OnDestroyed));
+                if (c.Woken) Invoke(c, OnDestroyedHook, nameof(Component.OnDestroyed));
                 c.Destroyed = true;
                 Forget(c);
             }
@@ -70,9 +75,10 @@ public sealed partial class GameHost
             ObjectUnregistered(obj);
             obj.Host = null;
         }
-        var dead = new HashSet<SceneObject>(tree);
-        objects.RemoveAll(dead.Contains);
-        components.RemoveAll(c => c.Destroyed);
+        ReturnObjects(tree);
+        // Only this tree's objects are marked destroyed and still listed.
+        objects.RemoveAll(IsDestroyedObject);
+        components.RemoveAll(IsDestroyedComponent);
         RemoveDestroyedFromHookLists();
     }
 
@@ -123,7 +129,7 @@ public sealed partial class GameHost
         if (HasQuit) return;
         QuitRequested = true;
         foreach (var c in components.ToArray())
-            if (c.Woken && !c.Destroyed) Invoke(c, c.OnQuit, nameof(Component.OnQuit));
+            if (c.Woken && !c.Destroyed) Invoke(c, OnQuitHook, nameof(Component.OnQuit));
         ClearScene();
         HasQuit = true;
     }

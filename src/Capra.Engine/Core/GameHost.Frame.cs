@@ -133,14 +133,27 @@ public sealed partial class GameHost
             c.Started = true;
             c.QueuedForStart = false;
             pendingStart.RemoveAt(i--);
-            Invoke(c, c.Start, nameof(Component.Start));
+            Invoke(c, StartHook, nameof(Component.Start));
         }
+    }
+
+    internal void Invoke(Component c, Action<Component> hook, string name)
+    {
+        try { hook(c); }
+        catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
     }
 
     internal void Invoke(Component c, Action op, string name)
     {
         try { op(); }
         catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
+    }
+
+    /// <summary>Runs a delayed call of a component; its name is looked up only to report a failure.</summary>
+    internal void Invoke(Component c, Action op)
+    {
+        try { op(); }
+        catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, op.Method.Name, ex); }
     }
 
     void ReportError(Component c, string hook, Exception ex) =>

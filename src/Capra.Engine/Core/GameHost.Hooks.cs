@@ -152,6 +152,15 @@ public sealed partial class GameHost
     }
 
     static readonly Predicate<Component> IsDestroyedComponent = static c => c.Destroyed;
+    static readonly Predicate<SceneObject> IsDestroyedObject = static o => o.IsDestroyed;
+
+    // The lifecycle hooks as cached delegates, so calling one allocates nothing.
+    static readonly Action<Component> WakeHook = static c => c.Wake();
+    static readonly Action<Component> StartHook = static c => c.Start();
+    static readonly Action<Component> OnEnabledHook = static c => c.OnEnabled();
+    static readonly Action<Component> OnDisabledHook = static c => c.OnDisabled();
+    static readonly Action<Component> OnDestroyedHook = static c => c.OnDestroyed();
+    static readonly Action<Component> OnQuitHook = static c => c.OnQuit();
 
     /// <summary>
     /// Calls a hook on every running component of its list. While the time scale is 0, a game hook

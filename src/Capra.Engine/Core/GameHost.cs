@@ -146,15 +146,20 @@ public sealed partial class GameHost
 
     void Register(SceneObject root)
     {
-        foreach (var obj in root.SelfAndDescendants())
+        var tree = RentObjects();
+        root.CollectSelfAndDescendants(tree);
+        for (int i = 0; i < tree.Count; i++)
         {
+            var obj = tree[i];
             if (obj.Host == this) continue;
             obj.Host = this;
             obj.Serial = ++serial;
             objects.Add(obj);
             ObjectRegistered(obj);
-            foreach (var c in obj.Components) RegisterComponent(c);
+            var cs = obj.Components;
+            for (int k = 0; k < cs.Count; k++) RegisterComponent(cs[k]);
         }
+        ReturnObjects(tree);
     }
 
     void RegisterComponent(Component c)
@@ -167,16 +172,50 @@ public sealed partial class GameHost
 
     void WakeTree(SceneObject root)
     {
-        var list = new List<SceneObject>();
-        foreach (var obj in root.SelfAndDescendants())
+        var tree = RentObjects();
+        var list = RentObjects();
+        root.CollectSelfAndDescendants(tree);
+        foreach (var obj in tree)
             if (!obj.IsDestroyed && !obj.Entered && obj.ActiveInHierarchy) list.Add(obj);
+        ReturnObjects(tree);
         foreach (var obj in list)
         {
             obj.Entered = true;
-            foreach (var c in obj.Components.ToArray()) WakeComponent(c, reactivated: false);
+            var cs = CopyComponents(obj);
+            foreach (var c in cs) WakeComponent(c, reactivated: false);
+            ReturnComponents(cs);
         }
         foreach (var obj in list)
             if (!obj.IsDestroyed && obj.ActiveInHierarchy) ObjectActivated(obj, true);
+        ReturnObjects(list);
+    }
+
+    // Scratch lists for walking a hierarchy while its hooks run; hooks may add or destroy objects and so walk
+    // hierarchies of their own, so each walk rents its lists and gives them back.
+    readonly Stack<List<SceneObject>> spareObjectLists = new();
+    readonly Stack<List<Component>> spareComponentLists = new();
+
+    List<SceneObject> RentObjects() => spareObjectLists.Count > 0 ? spareObjectLists.Pop() : new List<SceneObject>();
+
+    void ReturnObjects(List<SceneObject> list)
+    {
+        list.Clear();
+        spareObjectLists.Push(list);
+    }
+
+    /// <summary>A copy of an object's components, so hooks may add or remove components while it is walked.</summary>
+    List<Component> CopyComponents(SceneObject obj)
+    {
+        var list = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
+        var cs = obj.Components;
+        for (int i = 0; i < cs.Count; i++) list.Add(cs[i]);
+        return list;
+    }
+
+    void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
     }
 
     void WakeComponent(Component c, bool reactivated)
@@ -186,11 +225,11 @@ public sealed partial class GameHost
         if (first)
         {
             c.Woken = true;
-            Invoke(c, c.Wake, nameof(Component.Wake));
+            Invoke(c, WakeHook, nameof(Component.Wake));
         }
         if ((first || reactivated) && c.Enabled && !c.Destroyed)
         {
-            Invoke(c, c.OnEnabled, nameof(Component.OnEnabled));
+            Invoke(c, OnEnabledHook, nameof(Component.OnEnabled));
             QueueStart(c);
         }
     }
@@ -211,8 +250,8 @@ public sealed partial class GameHost
 
     internal void OnComponentRemoved(Component c)
     {
-        if (c.Woken && c.IsActiveAndEnabled) Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
-        if (c.Woken) Invoke(c, c.OnDestroyed, nameof(Component.OnDestroyed));
+        if (c.Woken && c.IsActiveAndEnabled) Invoke(c, OnDisabledHook, nameof(Component.OnDisabled));
+        if (c.Woken) Invoke(c, OnDestroyedHook, nameof(Component.OnDestroyed));
         Forget(c);
         components.Remove(c);
         RemoveFromHookLists(c);
@@ -224,10 +263,10 @@ public sealed partial class GameHost
         if (!c.Woken) return;
         if (enabled)
         {
-            Invoke(c, c.OnEnabled, nameof(Component.OnEnabled));
+            Invoke(c, OnEnabledHook, nameof(Component.OnEnabled));
             QueueStart(c);
         }
-        else Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+        else Invoke(c, OnDisabledHook, nameof(Component.OnDisabled));
         ComponentEnabledChanged(c, enabled);
     }
 
@@ -235,7 +274,7 @@ public sealed partial class GameHost
     {
         if (buildingScene) return;
         // Only the part of the tree whose own flags allow it changes state.
-        var changed = new List<SceneObject>();
+        var changed = RentObjects();
         CollectActivatable(root, changed);
         if (active)
         {
@@ -243,7 +282,9 @@ public sealed partial class GameHost
             {
                 bool wasEntered = obj.Entered;
                 obj.Entered = true;
-                foreach (var c in obj.Components.ToArray()) WakeComponent(c, reactivated: wasEntered);
+                var cs = CopyComponents(obj);
+                foreach (var c in cs) WakeComponent(c, reactivated: wasEntered);
+                ReturnComponents(cs);
             }
         }
         else
@@ -251,18 +292,25 @@ public sealed partial class GameHost
             foreach (var obj in changed)
             {
                 Routines.StopAll(obj);
-                foreach (var c in obj.Components.ToArray())
-                    if (c.Woken && c.Enabled && !c.Destroyed) Invoke(c, c.OnDisabled, nameof(Component.OnDisabled));
+                var cs = CopyComponents(obj);
+                foreach (var c in cs)
+                    if (c.Woken && c.Enabled && !c.Destroyed) Invoke(c, OnDisabledHook, nameof(Component.OnDisabled));
+                ReturnComponents(cs);
             }
         }
         foreach (var obj in changed) ObjectActivated(obj, active);
+        ReturnObjects(changed);
     }
 
     static void CollectActivatable(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children)
-            if (child.Object.ActiveSelf) CollectActivatable(child.Object, into);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).Object;
+            if (child.ActiveSelf) CollectActivatable(child, into);
+        }
     }
 
     internal void OnParentChanged(SceneObject obj)
@@ -288,6 +336,14 @@ public sealed partial class GameHost
         foreach (var o in objects)
             if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
         return list;
+    }
+
+    /// <summary>Every active object with this tag, in creation order, into a list of the caller's (cleared first).</summary>
+    public void FindObjectsWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var o in objects)
+            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) into.Add(o);
     }
 
     /// <summary>The first active object with this name, or null.</summary>

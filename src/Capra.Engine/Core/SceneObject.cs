@@ -182,6 +182,14 @@ public sealed class SceneObject
                 yield return d;
     }
 
+    /// <summary>Adds this object and all its descendants, depth first, to a list of the caller's.</summary>
+    public void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.CollectSelfAndDescendants(into);
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     internal void OnParentChanged() => Host?.OnParentChanged(this);

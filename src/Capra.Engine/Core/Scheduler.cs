@@ -71,12 +71,23 @@ public sealed class Scheduler
             }
         }
         if (due.Count == 0) return;
-        due.Sort(ByDue);
+        // A handful at most: an insertion sort in place (List.Sort would wrap the comparer in a new delegate).
+        for (int i = 1; i < due.Count; i++)
+        {
+            var e = due[i];
+            int j = i - 1;
+            while (j >= 0 && ByDue.Compare(due[j], e) > 0)
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
+            due[j + 1] = e;
+        }
         for (int i = 0; i < due.Count; i++)
         {
             var e = due[i];
             if (e.Owner.Destroyed) continue;
-            host.Invoke(e.Owner, e.Op, e.Op.Method.Name);
+            host.Invoke(e.Owner, e.Op);
         }
         due.Clear();
     }
@@ -84,7 +95,11 @@ public sealed class Scheduler
     static readonly IComparer<Entry> ByDue = Comparer<Entry>.Create(
         static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
 
-    internal void Forget(Component owner) => pending.RemoveAll(e => e.Owner == owner);
+    internal void Forget(Component owner)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Owner == owner) pending.RemoveAt(i);
+    }
 
     internal void Clear() => pending.Clear();
 }

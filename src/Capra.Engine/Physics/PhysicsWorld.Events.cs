@@ -21,10 +21,19 @@ public sealed partial class PhysicsWorld
 
     readonly record struct PendingEvent(EventKind Kind, Collider Self, Collider Other, Contact Contact);
 
-    readonly Dictionary<PairKey, Pair> contactPairs = new();
-    readonly Dictionary<PairKey, Pair> triggerPairs = new();
-    readonly List<PairKey> ended = new();
-    readonly Stack<Pair> sparePairs = new();
+    // Sized for a busy street from the start, so pairs coming and going allocate nothing.
+    const int PairRoom = 256;
+    readonly Dictionary<PairKey, Pair> contactPairs = new(PairRoom);
+    readonly Dictionary<PairKey, Pair> triggerPairs = new(PairRoom);
+    readonly List<PairKey> ended = new(PairRoom);
+    readonly Stack<Pair> sparePairs = SparePairs(PairRoom);
+
+    static Stack<Pair> SparePairs(int count)
+    {
+        var s = new Stack<Pair>(count);
+        for (int i = 0; i < count; i++) s.Push(new Pair());
+        return s;
+    }
     List<PendingEvent> pending = new(), sending = new();
 
     static PairKey KeyOf(Collider a, Collider b) => a.Serial <= b.Serial ? new(a, b) : new(b, a);

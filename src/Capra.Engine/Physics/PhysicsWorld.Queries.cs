@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Distance limits include hits this far past the limit (float noise at an exact limit).</summary>
     const float LimitSlack = 1e-4f;
 
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<IDynamicTreeProxy> candidates = new(1024);
     readonly List<RaycastHit> collected = new();
     DynamicTree.RayCastFilterPre? rayPre;
     DynamicTree.RayCastFilterPost? rayPost, rayCollect;

@@ -5,6 +5,8 @@ namespace Capra.Engine;
 
 public sealed partial class PhysicsWorld
 {
+    bool islandSearchReady;
+
     /// <summary>A kinematic body farther than this from its transform after one step is put there, not driven.</summary>
     const float KinematicTeleportDistance = 5f;
 
@@ -32,6 +34,7 @@ public sealed partial class PhysicsWorld
         Flush(forStep: true);
         PrepareBodies(dt);
         World.Step(dt, MultiThreaded);
+        if (!islandSearchReady) islandSearchReady = JitterRoom.PrepareIslandSearch();
         StepCount++;
         WriteBack();
         DetectContacts();

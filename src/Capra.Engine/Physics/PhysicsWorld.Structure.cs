@@ -59,6 +59,8 @@ public sealed partial class PhysicsWorld
     void AddBody(RigidBody rb)
     {
         var jb = World.CreateRigidBody();
+        // Moving bodies touch several things at once (a ragdoll's limbs, an officer in a crowd); still ones a few.
+        JitterRoom.Prepare(jb, 8);
         var b = new PhysicsBody(jb, rb.Transform, rb, null);
         rb.Sim = b;
         rb.ApplyMotion();
@@ -77,6 +79,7 @@ public sealed partial class PhysicsWorld
     PhysicsBody CreateStatic(Collider c)
     {
         var jb = World.CreateRigidBody();
+        JitterRoom.Prepare(jb, 4);
         jb.MotionType = MotionType.Static;
         var b = new PhysicsBody(jb, c.Transform, null, c);
         bodies.Add(b);

@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         pairFilter = new ColliderPairFilter();
         World.BroadPhaseFilter = pairFilter;
         World.PreSubStep += ApplyFriction;
+        JitterRoom.PrepareWorld(World);
     }
 
     internal GameHost Host { get; }

@@ -79,6 +79,12 @@ public sealed partial class ParticleEmitter : Component
 
     public void Clear() => particles.Clear();
 
+    /// <summary>Makes room for <paramref name="count"/> live particles now, so bursts up to that many allocate nothing later.</summary>
+    public void Reserve(int count)
+    {
+        if (particles.Capacity < count) particles.Capacity = Math.Min(count, MaxParticles);
+    }
+
     public override void LateUpdate() => Simulate(Time.DeltaTime);
 
     internal void Simulate(float dt)

@@ -26,6 +26,10 @@ public sealed class Rotate_Round : Component
     public SoundSource? strikeSound;
 
     Animator? animator;
+    // Made with the attacker, so its first strike allocates nothing.
+    readonly Action heyCheck;
+
+    public Rotate_Round() => heyCheck = HeyCheck;
 
     public override void Start()
     {
@@ -80,7 +84,7 @@ public sealed class Rotate_Round : Component
                 strikeSound?.Play();
                 GoatHit.Report(Host, Transform.Position + Vector3.UnitY, Player.Position + Vector3.UnitY * 0.8f);
             }
-            Schedule(HeyCheck, StrikePause);
+            Schedule(heyCheck, StrikePause);
         }
         var controller = Player.Object.GetComponent<Controller>();
         var cam = Player.Object.GetComponent<CameraBehaviour>();

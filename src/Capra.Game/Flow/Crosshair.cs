@@ -72,6 +72,42 @@ public sealed class Crosshair : Component
         return aim.InReach ? $"{KindName(aim.Tag!)} {m} m" : $"{KindName(aim.Tag!)} {m} m (max {aim.Reach:0})";
     }
 
+    /// <summary>Whole metres up to which every read-out is written once, ahead: past the fog there is nothing to see.</summary>
+    const int WrittenMetres = 160;
+
+    // Per rope target tag, its reach and its read-out at each whole metre; tags of one kind and reach share them.
+    // The mark sweeps over the street all the time, so its text is looked up, not built each time it changes.
+    static readonly Dictionary<string, (float Reach, string[] ByMetre)> Written = WriteReadOuts();
+
+    static Dictionary<string, (float Reach, string[] ByMetre)> WriteReadOuts()
+    {
+        var byTag = new Dictionary<string, (float, string[])>(StringComparer.Ordinal);
+        var shared = new Dictionary<(string, float), string[]>();
+        foreach (var (tag, kind) in ropethrowscript.Targets)
+        {
+            var key = (KindName(tag), kind.reach);
+            if (!shared.TryGetValue(key, out var texts))
+            {
+                texts = new string[WrittenMetres + 1];
+                for (int m = 0; m <= WrittenMetres; m++)
+                    texts[m] = Text(new RopeAim(true, Vector3.Zero, m, null, tag, kind.reach));
+                shared[key] = texts;
+            }
+            byTag[tag] = (kind.reach, texts);
+        }
+        return byTag;
+    }
+
+    static string CachedText(in RopeAim aim)
+    {
+        if (!aim.IsTarget) return "";
+        int m = (int)MathF.Floor(aim.Distance);
+        // Whole reaches only: then a whole metre is in reach exactly when the distance is.
+        if (m >= 0 && m <= WrittenMetres && Written.TryGetValue(aim.Tag!, out var w) && w.Reach == aim.Reach && w.Reach == MathF.Floor(w.Reach))
+            return w.ByMetre[m];
+        return Text(aim);
+    }
+
     void ShowLabel(TextLabel l)
     {
         int m = aim.IsTarget ? (int)MathF.Floor(aim.Distance) : -1;
@@ -81,7 +117,7 @@ public sealed class Crosshair : Component
             shownTag = aim.Tag;
             shownMetres = m;
             shownInReach = aim.InReach;
-            l.Text = Text(aim);
+            l.Text = CachedText(aim);
         }
         l.Color = aim.InReach ? ColourOf(aim) : TooFar;
     }

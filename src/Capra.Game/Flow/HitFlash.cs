@@ -36,8 +36,15 @@ public sealed class HitFlash : Component
     /// <summary>Tells the display where a hit on the goat came from (a world position).</summary>
     public static void Report(GameHost host, Vector3 from)
     {
-        foreach (var flash in host.FindComponents<HitFlash>()) flash.sources.Add(from);
+        var flashes = Flashes;
+        host.FindComponents(flashes);
+        foreach (var flash in flashes) flash.sources.Add(from);
+        flashes.Clear();
     }
+
+    // Reused by every report; filled and emptied within one call.
+    [ThreadStatic] static List<HitFlash>? flashes;
+    static List<HitFlash> Flashes => flashes ??= new List<HitFlash>();
 
     /// <summary>The glow's alpha on a side now (0 when dark).</summary>
     public float Alpha(HitSide side) => Peak * Mathx.Clamp01(left[(int)side] / FadeSeconds);

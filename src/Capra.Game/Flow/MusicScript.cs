@@ -14,6 +14,14 @@ public sealed class MusicScript : Component
     public bool Once;
 
     SoundSource? source;
+    // Made with the switch, so its first turn allocates nothing.
+    readonly Action soundOff, soundOn;
+
+    public MusicScript()
+    {
+        soundOff = Sound_OFF;
+        soundOn = Sound_On;
+    }
 
     public override void Start() => source = GetComponent<SoundSource>();
 
@@ -27,7 +35,7 @@ public sealed class MusicScript : Component
             else if (source.Enabled && !Once)
             {
                 Once = true;
-                Schedule(Sound_OFF, 5f);
+                Schedule(soundOff, 5f);
             }
         }
         else if (music == 1)
@@ -39,7 +47,7 @@ public sealed class MusicScript : Component
 
     public void Sound_OFF()
     {
-        Schedule(Sound_On, 15f);
+        Schedule(soundOn, 15f);
         if (source != null) source.Enabled = false;
     }
 

@@ -20,11 +20,15 @@ public sealed class policeshootscript : Component
     public SceneObject? pl;
     public Template? policeragdoll;
     public SceneObject? policeragdollobject;
+    // Made with the officer, so scheduling his shots allocates nothing.
+    readonly Action shootOp;
+
+    public policeshootscript() => shootOp = shoot;
 
     public override void Start()
     {
         pl = FindWithTag(GameTags.Player);
-        Schedule(shoot, Period);
+        Schedule(shootOp, Period);
         // Clear of the car he came out of (and of the spawn point for those on foot).
         var p = Transform.Position;
         Transform.Position = Mathx.Interpolate(p, p + new Vector3(0f, 0f, 10f), 0.5f);
@@ -90,7 +94,7 @@ public sealed class policeshootscript : Component
             GetComponent<MuzzleFlash>()?.Fire(goat.Transform);
             HitFlash.Report(Host, Transform.Position);
         }
-        if (GetComponent<AICharacterControl>() != null && !InGameUIScript.GoatIsDead) Schedule(shoot, Period);
+        if (GetComponent<AICharacterControl>() != null && !InGameUIScript.GoatIsDead) Schedule(shootOp, Period);
     }
 
     public override void OnContactBegin(Contact contact)

@@ -26,6 +26,7 @@ internal sealed class TrafficRegistry
 
     RigidBody? goat;
     float nextGoatLook = float.NegativeInfinity;
+    readonly List<SceneObject> players = new();
 
     /// <summary>The goat's body, looked up again at most once a second while there is none.</summary>
     public RigidBody? Goat(GameHost host)
@@ -34,8 +35,14 @@ internal sealed class TrafficRegistry
         goat = null;
         if (host.Time.Time < nextGoatLook) return null;
         nextGoatLook = host.Time.Time + 1f;
-        foreach (var o in host.FindObjectsWithTag(GameTags.Player))
-            if (o.GetComponent<RigidBody>() is { } b) return goat = b;
+        host.FindObjectsWithTag(GameTags.Player, players);
+        foreach (var o in players)
+            if (o.GetComponent<RigidBody>() is { } b)
+            {
+                players.Clear();
+                return goat = b;
+            }
+        players.Clear();
         return null;
     }
 }

@@ -106,8 +106,10 @@ public static class LaneNetwork
     {
         into.Clear();
         var (a, b) = lane.To;
-        foreach (var h in new[] { lane.Dir, TurnRight(lane.Dir), TurnLeft(lane.Dir) })
-            if (Exists(a, b, h)) into.Add(h);
+        // Straight on, then right, then left.
+        if (Exists(a, b, lane.Dir)) into.Add(lane.Dir);
+        if (Exists(a, b, TurnRight(lane.Dir))) into.Add(TurnRight(lane.Dir));
+        if (Exists(a, b, TurnLeft(lane.Dir))) into.Add(TurnLeft(lane.Dir));
         if (into.Count == 0 && Exists(a, b, Reverse(lane.Dir))) into.Add(Reverse(lane.Dir));
     }
 

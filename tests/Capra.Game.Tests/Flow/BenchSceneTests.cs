@@ -47,4 +47,37 @@ public class BenchSceneTests
         for (int i = 0; i < 600; i++) allocated += Frame();
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void BenchScene_WholeHeadlessFrame_AfterWarmUp_AllocatesNothing()
+    {
+        var host = GameHosts.Launch(BenchLayout.SceneName);
+        // Room for a frame's sounds however many officers fire at once (an audio back-end keeps its list too).
+        var sounds = new List<SoundCommand>(64);
+        // The headless runner's frame: update, the sound commands dropped as a silent device would, end of frame.
+        void Frame()
+        {
+            host.StepUpdate(1f / 60f);
+            SoundBus.For(host).Drain(sounds);
+            sounds.Clear();
+            host.EndFrame();
+        }
+        // Past the opening, in which the scripted goat ropes, kicks and flies and people and ragdolls are added as
+        // the street fills up again. Making a new person, car or ragdoll still allocates (templates build fresh
+        // objects), so the frames measured are the settled street's: shots, blows, traffic, walkers and lying ragdolls.
+        for (int i = 0; i < WarmUpFrames; i++) Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(3, PoliceCarInstant.Band(host.Store.GetFloat(StoreKeys.CrimeRate)));
+        Assert.True(host.FindComponents<policeshootscript>().Count >= 3, "the band-3 wave has its officers on foot");
+        Assert.True(host.FindComponents<RagdollCarry>().Count >= 2, "two ragdolls lie in the street");
+        Assert.True(host.FindComponents<AICharacterControl>().Count >= 8, "the street's people walk");
+        Assert.True(host.FindComponents<AIVehicle>().Count >= 4, "traffic drives the grid");
+        Assert.Equal(0, allocated);
+    }
+
+    const int WarmUpFrames = 1500;
 }
