@@ -97,26 +97,42 @@ internal sealed class VertexStream
 
     /// <summary>
     /// Appends the triangles of <paramref name="mesh"/> from index <paramref name="from"/> up to <paramref name="to"/>,
-    /// with only the vertices they use, placed by a world matrix and tinted.
+    /// with only the vertices they use, placed by a world matrix and tinted. Triangles facing straight down with
+    /// every corner at or below <paramref name="floor"/> are left out: they lie on the ground, never seen.
     /// </summary>
-    public void AddMeshPart(Engine.Mesh mesh, in Matrix4x4 world, EColor tint, float emissive, int from, int to)
+    public void AddMeshPart(Engine.Mesh mesh, in Matrix4x4 world, EColor tint, float emissive, int from, int to,
+        float floor = float.NegativeInfinity)
     {
-        if (from <= 0 && to >= mesh.Indices.Length) { AddMesh(mesh, world, tint, emissive); return; }
+        bool dropFloor = !float.IsNegativeInfinity(floor);
+        if (from <= 0 && to >= mesh.Indices.Length && !dropFloor) { AddMesh(mesh, world, tint, emissive); return; }
         int vc = mesh.VertexCount;
         if (remap.Length < vc) remap = new int[vc * 2];
         Array.Fill(remap, -1, 0, vc);
         Matrix4x4.Invert(world, out var inv);
         var nm = Matrix4x4.Transpose(inv);
         var idx = mesh.Indices;
+        var pos = mesh.Positions;
         bool flip = world.GetDeterminant() < 0f;
         ReserveIndices(to - from);
         for (int t = from; t + 2 < to; t += 3)
         {
+            if (dropFloor && OnFloor(Vector3.Transform(pos[idx[t]], world), Vector3.Transform(pos[idx[t + 1]], world),
+                    Vector3.Transform(pos[idx[t + 2]], world), floor, flip)) continue;
             int a = Use(mesh, idx[t], world, nm, tint, emissive);
             int b = Use(mesh, idx[flip ? t + 2 : t + 1], world, nm, tint, emissive);
             int c = Use(mesh, idx[flip ? t + 1 : t + 2], world, nm, tint, emissive);
             Index(a, b, c);
         }
+    }
+
+    // Faces are wound so Cross(b - a, c - a) points out of them (a mirroring matrix turns that round).
+    static bool OnFloor(Vector3 a, Vector3 b, Vector3 c, float floor, bool flip)
+    {
+        if (a.Y > floor || b.Y > floor || c.Y > floor) return false;
+        var n = Vector3.Cross(b - a, c - a);
+        if (flip) n = -n;
+        float len = n.Length();
+        return len > 1e-12f && n.Y / len < -0.99f;
     }
 
     int Use(Engine.Mesh mesh, int v, in Matrix4x4 world, in Matrix4x4 nm, EColor tint, float emissive)

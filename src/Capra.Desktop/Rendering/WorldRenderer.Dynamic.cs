@@ -20,7 +20,7 @@ internal sealed partial class WorldRenderer
     readonly ResidentMeshes resident = new();
 
     /// <summary>Below this many pixels of radius on screen a moving model is drawn without its detail triangles.</summary>
-    public const float DetailPixels = 25f;
+    public const float DetailPixels = 35f;
 
     /// <summary>Meshes with at least this many vertices are drawn resident; smaller ones stream with the batch.</summary>
     public const int ResidentMinVertices = 100;

@@ -14,6 +14,12 @@ internal sealed partial class WorldRenderer
     /// </summary>
     public const float DetailDistance = 95f;
 
+    /// <summary>
+    /// Static faces looking straight down no higher than this (the pavement's top, metres) are not baked: they
+    /// sit on the ground or the pavement, and the camera never goes below them.
+    /// </summary>
+    public const float GroundFaces = 0.16f;
+
     sealed class Chunk
     {
         public readonly List<MeshRenderer> Members = new();
@@ -161,7 +167,7 @@ internal sealed partial class WorldRenderer
             chunk.Baked[i] = drawn;
             if (!drawn) continue;
             var mesh = r.Mesh!;
-            bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive, 0, mesh.DetailStart);
+            bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive, 0, mesh.DetailStart, GroundFaces);
             var b = r.WorldBounds;
             bounds = bounds is { } acc ? acc.Encapsulate(b) : b;
         }
@@ -174,7 +180,7 @@ internal sealed partial class WorldRenderer
             if (!chunk.Baked[i]) continue;
             var mesh = r.Mesh!;
             if (mesh.DetailStart < mesh.Indices.Length)
-                bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive, mesh.DetailStart, mesh.Indices.Length);
+                bakeStreams.For(mesh.VertexCount).AddMeshPart(mesh, r.Transform.WorldMatrix, r.Material.Color, r.Material.Emissive, mesh.DetailStart, mesh.Indices.Length, GroundFaces);
         }
         Upload(bakeStreams, chunk.Meshes);
         chunk.Bounds = bounds ?? default;
