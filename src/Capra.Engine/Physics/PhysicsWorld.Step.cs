@@ -112,8 +112,17 @@ public sealed partial class PhysicsWorld
                 b.StepRotation = jb.Orientation;
             }
         }
-        jb.Position = b.BodyPosition(pos, rot);
-        jb.Orientation = rot;
+        Place(jb, b.BodyPosition(pos, rot), rot);
+    }
+
+    /// <summary>
+    /// Puts a Jitter2 body at a pose with one broad-phase update: each of Jitter2's pose setters re-inserts every
+    /// shape in the tree, so the position goes in raw and the orientation setter does the move for both.
+    /// </summary>
+    internal static void Place(Jitter2.Dynamics.RigidBody jb, Vector3 position, Quaternion rotation)
+    {
+        jb.Data.Position = position;
+        jb.Orientation = rotation;
     }
 
     /// <summary>A kinematic body turned dynamic starts at rest where its transform is now.</summary>
@@ -123,8 +132,7 @@ public sealed partial class PhysicsWorld
         var t = b.Transform;
         if (Mathx.IsFinite(t.Position) && Mathx.IsFinite(t.Rotation))
         {
-            b.Jb.Position = b.BodyPosition(t.Position, t.Rotation);
-            b.Jb.Orientation = t.Rotation;
+            Place(b.Jb, b.BodyPosition(t.Position, t.Rotation), t.Rotation);
         }
         b.Jb.Velocity = Vector3.Zero;
         b.Jb.AngularVelocity = Vector3.Zero;
@@ -157,8 +165,7 @@ public sealed partial class PhysicsWorld
         if (b.QueryMoved)
         {
             b.QueryMoved = false;
-            jb.Position = b.StepPosition;
-            jb.Orientation = b.StepRotation;
+            Place(jb, b.StepPosition, b.StepRotation);
         }
         var t = b.Transform;
         Vector3 pos = t.Position;
@@ -174,8 +181,7 @@ public sealed partial class PhysicsWorld
         Vector3 current = jb.Position;
         if (Vector3.Distance(target, current) > KinematicTeleportDistance)
         {
-            jb.Position = target;
-            jb.Orientation = rot;
+            Place(jb, target, rot);
             jb.Velocity = Vector3.Zero;
             jb.AngularVelocity = Vector3.Zero;
             return;
