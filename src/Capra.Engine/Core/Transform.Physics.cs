@@ -5,6 +5,10 @@ public sealed partial class Transform
     /// <summary>Stamp of the physics world's pending pose pass in which code last set this pose.</summary>
     internal int PhysicsStamp;
 
+    /// <summary>Whether a rigid body or collider sits on this transform or below it, as of the world's layout version.</summary>
+    internal bool BodiesBelow;
+    internal int BodiesBelowVersion;
+
     partial void PoseSetByCode()
     {
         // Only a flag: the next query or step moves every body on this transform and below it.

@@ -43,6 +43,12 @@ internal sealed class PhysicsBody
     public Vector3 StepPosition;
     public Quaternion StepRotation;
 
+    /// <summary>Moved by code for a query that did not reach it: still where the last step left it (see <see cref="WaitBox"/>).</summary>
+    public bool Waiting;
+
+    /// <summary>World box around the waiting body's shapes at its old and its new place.</summary>
+    public Jitter2.LinearMath.JBoundingBox WaitBox;
+
     /// <summary>Counts shape rebuilds, so a kinematic body whose shapes changed in place counts as moved.</summary>
     public int ShapeVersion;
 

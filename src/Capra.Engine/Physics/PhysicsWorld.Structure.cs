@@ -156,6 +156,7 @@ public sealed partial class PhysicsWorld
 
     internal void ParentChanged()
     {
+        LayoutVersion++;
         structureDirty = true;
         orderDirty = true;
     }

@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IDisposable
     internal int PoseStamp = 1;
     internal bool PosePending;
 
+    /// <summary>Bumped whenever a rigid body or collider comes or goes or a parent changes (see <see cref="HasBodiesBelow"/>).</summary>
+    internal int LayoutVersion = 1;
+
     /// <summary>The transforms code set a pose on since the last pose pass, each once.</summary>
     internal readonly List<Transform> PoseRoots = new();
 
@@ -108,8 +111,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         switch (c)
         {
-            case RigidBody rb: rigidBodies.Add(rb); break;
-            case Collider col: colliders.Add(col); break;
+            case RigidBody rb: rigidBodies.Add(rb); LayoutVersion++; break;
+            case Collider col: colliders.Add(col); LayoutVersion++; break;
             case PhysicsJoint j: joints.Add(j); break;
             default: return;
         }
@@ -121,10 +124,12 @@ public sealed partial class PhysicsWorld : IDisposable
         switch (c)
         {
             case RigidBody rb:
+                LayoutVersion++;
                 rigidBodies.Remove(rb);
                 if (rb.Sim != null) RemoveBody(rb.Sim);
                 break;
             case Collider col:
+                LayoutVersion++;
                 colliders.Remove(col);
                 Detach(col);
                 break;
@@ -150,6 +155,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ClearEvents();
         PosePending = false;
         PoseRoots.Clear();
+        waiting.Clear();
+        LayoutVersion++;
     }
 
     internal void RememberShape(RigidBodyShape s, Collider c) => shapeOwners[s.ShapeId] = c;
