@@ -14,6 +14,8 @@ public sealed partial class Transform
         // Only a flag: the next query or step moves every body on this transform and below it.
         var world = Object.Host?.PhysicsOrNull;
         if (world == null) return;
+        // Bones and other branches without a body or collider have nothing for the physics to follow.
+        if (!world.HasBodiesBelow(this)) return;
         if (PhysicsStamp != world.PoseStamp)
         {
             PhysicsStamp = world.PoseStamp;

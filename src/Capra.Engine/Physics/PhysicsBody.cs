@@ -11,8 +11,13 @@ namespace Capra.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(JRigidBody jb, Transform transform, RigidBody? owner, Collider? staticCollider)
+    readonly PhysicsWorld world;
+    bool shapesDirty = true, removed;
+
+    public PhysicsBody(PhysicsWorld world, JRigidBody jb, Transform transform, RigidBody? owner, Collider? staticCollider)
     {
+        this.world = world;
+        world.DirtyBodies++;
         Jb = jb;
         Transform = transform;
         Owner = owner;
@@ -31,8 +36,31 @@ internal sealed class PhysicsBody
 
     /// <summary>Centre of mass in the object's frame (world units, unscaled by rotation).</summary>
     public Vector3 Com;
-    public bool ShapesDirty = true;
-    public bool Removed;
+
+    /// <summary>The shapes must be built again before the next query or step (the world counts such bodies).</summary>
+    public bool ShapesDirty
+    {
+        get => shapesDirty;
+        set
+        {
+            if (value == shapesDirty) return;
+            shapesDirty = value;
+            if (!removed) world.DirtyBodies += value ? 1 : -1;
+        }
+    }
+
+    /// <summary>Out of the world for good.</summary>
+    public bool Removed
+    {
+        get => removed;
+        set
+        {
+            if (removed || !value) return;
+            if (shapesDirty) world.DirtyBodies--;
+            removed = true;
+        }
+    }
+
     public int Depth;
 
     /// <summary>Velocity at the start of the last step (after forces and the kinematic drive), for contact reports.</summary>

@@ -36,8 +36,9 @@ public sealed partial class PhysicsWorld
             changed = true;
         }
         if (!changed) return;
-        foreach (var b in bodies)
+        for (int i = 0; i < bodies.Count && DirtyBodies > 0; i++)
         {
+            var b = bodies[i];
             if (!b.ShapesDirty) continue;
             b.RebuildShapes(this, scratchShapes);
             // Rebuilt at its transform, with shapes the box was not made from.
@@ -100,7 +101,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>True when the transform or one below it has a rigid body or a collider (kept until <see cref="LayoutVersion"/> moves).</summary>
-    bool HasBodiesBelow(Transform t)
+    internal bool HasBodiesBelow(Transform t)
     {
         if (t.BodiesBelowVersion == LayoutVersion) return t.BodiesBelow;
         bool any = false;

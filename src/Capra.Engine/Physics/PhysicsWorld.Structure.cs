@@ -59,7 +59,7 @@ public sealed partial class PhysicsWorld
     void AddBody(RigidBody rb)
     {
         var jb = World.CreateRigidBody();
-        var b = new PhysicsBody(jb, rb.Transform, rb, null);
+        var b = new PhysicsBody(this, jb, rb.Transform, rb, null);
         rb.Sim = b;
         rb.ApplyMotion();
         var t = rb.Transform;
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
     {
         var jb = World.CreateRigidBody();
         jb.MotionType = MotionType.Static;
-        var b = new PhysicsBody(jb, c.Transform, null, c);
+        var b = new PhysicsBody(this, jb, c.Transform, null, c);
         bodies.Add(b);
         orderDirty = true;
         return b;

@@ -46,6 +46,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bumped whenever a rigid body or collider comes or goes or a parent changes (see <see cref="HasBodiesBelow"/>).</summary>
     internal int LayoutVersion = 1;
 
+    /// <summary>Bodies in the world whose shapes wait to be built (so a pose pass does not look through every body).</summary>
+    internal int DirtyBodies;
+
     /// <summary>The transforms code set a pose on since the last pose pass, each once.</summary>
     internal readonly List<Transform> PoseRoots = new();
 
