@@ -250,6 +250,20 @@ public sealed partial class PhysicsWorld
     // The bodies of rigid-body components, without the city's static colliders; only these are driven.
     readonly List<PhysicsBody> ownedBodies = new();
 
+    // The same bodies in the order of the world's list (parents first), for the passes after the step.
+    readonly List<PhysicsBody> ownedInOrder = new();
+    bool ownedOrderDirty;
+
+    List<PhysicsBody> OwnedInOrder()
+    {
+        if (!ownedOrderDirty) return ownedInOrder;
+        ownedOrderDirty = false;
+        ownedInOrder.Clear();
+        foreach (var b in bodies)
+            if (b.Owner != null) ownedInOrder.Add(b);
+        return ownedInOrder;
+    }
+
     void PrepareBodies(float dt)
     {
         foreach (var b in ownedBodies)
@@ -319,7 +333,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies write their pose back, parents before children.</summary>
     void WriteBack()
     {
-        foreach (var b in bodies)
+        foreach (var b in OwnedInOrder())
         {
             if (!b.IsDynamic) continue;
             Quaternion q = b.Jb.Orientation;

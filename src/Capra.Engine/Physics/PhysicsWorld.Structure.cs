@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
         rb.RestoreMotionState();
         bodies.Add(b);
         ownedBodies.Add(b);
+        ownedOrderDirty = true;
         orderDirty = true;
     }
 
@@ -118,7 +119,11 @@ public sealed partial class PhysicsWorld
         if (b.Owner != null) b.Owner.Sim = null;
         World.Remove(b.Jb);
         bodies.Remove(b);
-        if (b.Owner != null) ownedBodies.Remove(b);
+        if (b.Owner != null)
+        {
+            ownedBodies.Remove(b);
+            ownedOrderDirty = true;
+        }
         structureDirty = true;
         jointsDirty = true;
     }
@@ -126,6 +131,7 @@ public sealed partial class PhysicsWorld
     void SortBodies()
     {
         orderDirty = false;
+        ownedOrderDirty = true;
         foreach (var b in bodies)
         {
             int d = 0;
