@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Capra.Engine;
@@ -16,6 +17,9 @@ internal sealed class ColliderPairFilter : IBroadPhaseFilter
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        // Jitter2 makes nothing of a pair without a dynamic body: most pairs are a car or a walker beside a
+        // building, and they need no look-ups.
+        if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
         var a = PhysicsWorld.OwnerOf(sa);
         var b = PhysicsWorld.OwnerOf(sb);
         if (a == null || b == null) return true;

@@ -11,8 +11,13 @@ namespace Capra.Engine;
 /// </summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(JRigidBody jb, Transform transform, RigidBody? owner, Collider? staticCollider)
+    readonly PhysicsWorld world;
+    bool shapesDirty = true, removed;
+
+    public PhysicsBody(PhysicsWorld world, JRigidBody jb, Transform transform, RigidBody? owner, Collider? staticCollider)
     {
+        this.world = world;
+        world.DirtyBodies++;
         Jb = jb;
         Transform = transform;
         Owner = owner;
@@ -31,8 +36,31 @@ internal sealed class PhysicsBody
 
     /// <summary>Centre of mass in the object's frame (world units, unscaled by rotation).</summary>
     public Vector3 Com;
-    public bool ShapesDirty = true;
-    public bool Removed;
+
+    /// <summary>The shapes must be built again before the next query or step (the world counts such bodies).</summary>
+    public bool ShapesDirty
+    {
+        get => shapesDirty;
+        set
+        {
+            if (value == shapesDirty) return;
+            shapesDirty = value;
+            if (!removed) world.DirtyBodies += value ? 1 : -1;
+        }
+    }
+
+    /// <summary>Out of the world for good.</summary>
+    public bool Removed
+    {
+        get => removed;
+        set
+        {
+            if (removed || !value) return;
+            if (shapesDirty) world.DirtyBodies--;
+            removed = true;
+        }
+    }
+
     public int Depth;
 
     /// <summary>Velocity at the start of the last step (after forces and the kinematic drive), for contact reports.</summary>
@@ -42,6 +70,12 @@ internal sealed class PhysicsBody
     public bool QueryMoved;
     public Vector3 StepPosition;
     public Quaternion StepRotation;
+
+    /// <summary>Moved by code for a query that did not reach it: still where the last step left it (see <see cref="WaitBox"/>).</summary>
+    public bool Waiting;
+
+    /// <summary>World box around the waiting body's shapes at its old and its new place.</summary>
+    public Jitter2.LinearMath.JBoundingBox WaitBox;
 
     /// <summary>Counts shape rebuilds, so a kinematic body whose shapes changed in place counts as moved.</summary>
     public int ShapeVersion;

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
 
     void DetectContacts()
     {
-        foreach (var body in bodies)
+        foreach (var body in OwnedInOrder())
         {
             if (!body.IsDynamic) continue;
             foreach (var arb in body.Jb.Contacts)

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
     void GatherKinematicShapes()
     {
         kinematicShapeCount = 0;
-        foreach (var body in bodies)
+        foreach (var body in OwnedInOrder())
         {
             if (!body.IsKinematic || body.Removed) continue;
             var jb = body.Jb;

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.DefaultQueryMask)
     {
         hit = default;
-        if (!Prepare(origin, direction, maxDistance, layerMask, out var dir)) return false;
+        if (!Prepare(origin, direction, maxDistance, 0f, layerMask, out var dir)) return false;
         rayPre ??= AcceptProxy;
         rayPost ??= r => !(r.Lambda <= 0f && r.Normal.LengthSquared() == 0f);
         var tree = World.DynamicTree;
@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld
         int layerMask = Layers.DefaultQueryMask)
     {
         var result = new List<RaycastHit>();
-        if (!Prepare(origin, direction, maxDistance, layerMask, out var dir)) return result;
+        if (!Prepare(origin, direction, maxDistance, 0f, layerMask, out var dir)) return result;
         rayPre ??= AcceptProxy;
         rayCollect ??= Collect;
         collected.Clear();
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(radius >= 0f) || !float.IsFinite(radius)) return false;
-        if (!Prepare(origin, direction, maxDistance, layerMask, out var dir)) return false;
+        if (!Prepare(origin, direction, maxDistance, MathF.Max(radius, 1e-4f), layerMask, out var dir)) return false;
         sweepPre ??= AcceptProxy;
         sweepPost ??= r => r.Lambda > 0f;
         var tree = World.DynamicTree;
@@ -115,9 +115,9 @@ public sealed partial class PhysicsWorld
     {
         result.Clear();
         if (!Mathx.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
-        Flush();
-        queryMask = layerMask;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        FlushFor(QueryVolume.Box(box));
+        queryMask = layerMask;
         candidates.Clear();
         World.DynamicTree.Query(candidates, box);
         var sphere = new SphereSupport(radius);
@@ -133,14 +133,72 @@ public sealed partial class PhysicsWorld
         return result.Count;
     }
 
-    bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out Vector3 dir)
+    bool Prepare(Vector3 origin, Vector3 direction, float maxDistance, float radius, int layerMask, out Vector3 dir)
     {
         dir = Mathx.NormalizeSafe(direction);
         if (!Mathx.IsFinite(origin) || !Mathx.IsFinite(direction) || dir == Vector3.Zero) return false;
         if (!(maxDistance >= 0f)) return false;
-        Flush();
+        FlushFor(QueryVolume.Sweep(origin, dir, maxDistance + LimitSlack, radius));
         queryMask = layerMask;
         return true;
+    }
+
+    /// <summary>
+    /// The space a query can reach: a sphere of <see cref="Radius"/> swept from <see cref="Origin"/> along
+    /// <see cref="Direction"/> for <see cref="Length"/> (a ray has radius 0, a limitless one infinite length), or a box.
+    /// </summary>
+    readonly struct QueryVolume
+    {
+        /// <summary>Boxes are grown by this much more, so float noise at an edge never hides a body from a query.</summary>
+        const float Margin = 0.01f;
+
+        readonly Vector3 origin, direction, min, max;
+        readonly float length, radius;
+        readonly bool isBox;
+
+        QueryVolume(Vector3 origin, Vector3 direction, float length, float radius, Vector3 min, Vector3 max, bool isBox)
+        {
+            this.origin = origin;
+            this.direction = direction;
+            this.length = length;
+            this.radius = radius;
+            this.min = min;
+            this.max = max;
+            this.isBox = isBox;
+        }
+
+        public static QueryVolume Sweep(Vector3 origin, Vector3 direction, float length, float radius) =>
+            new(origin, direction, length, radius, default, default, false);
+
+        public static QueryVolume Box(in JBoundingBox box) => new(default, default, 0f, 0f, box.Min, box.Max, true);
+
+        public bool Reaches(in JBoundingBox box)
+        {
+            Vector3 lo = (Vector3)box.Min, hi = (Vector3)box.Max;
+            if (isBox)
+                return lo.X - Margin <= max.X && hi.X + Margin >= min.X && lo.Y - Margin <= max.Y && hi.Y + Margin >= min.Y
+                    && lo.Z - Margin <= max.Z && hi.Z + Margin >= min.Z;
+            var grow = new Vector3(radius + Margin);
+            lo -= grow;
+            hi += grow;
+            // Slabs: the part of the ray inside the box on every axis.
+            float enter = 0f, leave = length;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float o = origin[axis], d = direction[axis], a = lo[axis], b = hi[axis];
+                if (MathF.Abs(d) < 1e-12f)
+                {
+                    if (o < a || o > b) return false;
+                    continue;
+                }
+                float t1 = (a - o) / d, t2 = (b - o) / d;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > enter) enter = t1;
+                if (t2 < leave) leave = t2;
+                if (enter > leave) return false;
+            }
+            return true;
+        }
     }
 
     bool AcceptProxy(IDynamicTreeProxy proxy) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.LinearMath;
 
 namespace Capra.Engine;
 
@@ -11,7 +12,21 @@ public sealed partial class PhysicsWorld
     const float KinematicTeleportDistance = 5f;
 
     /// <summary>Brings the world up to date with the scene: structure, poses set by code, rebuilt shapes, joints.</summary>
-    internal void Flush() => Flush(forStep: false);
+    internal void Flush()
+    {
+        Flush(forStep: false);
+        PlaceWaiting(null);
+    }
+
+    /// <summary>
+    /// Brings the world up to date for one query: as <see cref="Flush()"/>, except that kinematic bodies code moved
+    /// are put where the query sees them only if the query's volume reaches their old or new place.
+    /// </summary>
+    void FlushFor(in QueryVolume volume)
+    {
+        Flush(forStep: false);
+        PlaceWaiting(volume);
+    }
 
     void Flush(bool forStep)
     {
@@ -23,8 +38,14 @@ public sealed partial class PhysicsWorld
             changed = true;
         }
         if (!changed) return;
-        foreach (var b in bodies)
-            if (b.ShapesDirty) b.RebuildShapes(this, scratchShapes);
+        for (int i = 0; i < bodies.Count && DirtyBodies > 0; i++)
+        {
+            var b = bodies[i];
+            if (!b.ShapesDirty) continue;
+            b.RebuildShapes(this, scratchShapes);
+            // Rebuilt at its transform, with shapes the box was not made from.
+            if (b.Waiting) b.WaitBox = WaitBoxOf(b, b.Jb.Position, b.Jb.Orientation);
+        }
         SyncJoints();
     }
 
@@ -32,6 +53,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         Flush(forStep: true);
+        ForgetWaiting();
         PrepareBodies(dt);
         World.Step(dt, MultiThreaded);
         if (!islandSearchReady) islandSearchReady = JitterRoom.PrepareIslandSearch();
@@ -59,6 +81,8 @@ public sealed partial class PhysicsWorld
 
     void ApplyCodePose(Transform t, int stamp, bool forStep)
     {
+        // A character's bones and a car's parts mostly carry no collider: such a branch is not walked.
+        if (!HasBodiesBelow(t)) return;
         var components = t.Object.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -77,6 +101,21 @@ public sealed partial class PhysicsWorld
             var child = t.GetChild(i);
             if (child.PhysicsStamp != stamp) ApplyCodePose(child, stamp, forStep);
         }
+    }
+
+    /// <summary>True when the transform or one below it has a rigid body or a collider (kept until <see cref="LayoutVersion"/> moves).</summary>
+    internal bool HasBodiesBelow(Transform t)
+    {
+        if (t.BodiesBelowVersion == LayoutVersion) return t.BodiesBelow;
+        bool any = false;
+        var components = t.Object.Components;
+        for (int i = 0; i < components.Count && !any; i++)
+            any = components[i] is Collider or RigidBody;
+        for (int i = 0; i < t.ChildCount && !any; i++)
+            any = HasBodiesBelow(t.GetChild(i));
+        t.BodiesBelowVersion = LayoutVersion;
+        t.BodiesBelow = any;
+        return any;
     }
 
     static bool PlacementChanged(PhysicsBody b, Collider c)
@@ -106,7 +145,8 @@ public sealed partial class PhysicsWorld
         }
         if (b.IsKinematic)
         {
-            // Kinematic bodies are driven toward their transform by the step; a query sees them there at once.
+            // Kinematic bodies are driven toward their transform by the step; a query sees them there at once, and
+            // the step starts them again from where the last step left them.
             if (forStep) return;
             if (!b.QueryMoved)
             {
@@ -114,20 +154,97 @@ public sealed partial class PhysicsWorld
                 b.StepPosition = jb.Position;
                 b.StepRotation = jb.Orientation;
             }
+            // Moving a body in the broad phase is the dear part, and most queries pass far from most movers: the
+            // body waits until a query reaches the box around its old and new place.
+            b.WaitBox = WaitBoxOf(b, b.BodyPosition(pos, rot), rot);
+            if (!b.Waiting)
+            {
+                b.Waiting = true;
+                waiting.Add(b);
+            }
+            return;
         }
-        jb.Position = b.BodyPosition(pos, rot);
-        jb.Orientation = rot;
+        Place(jb, b.BodyPosition(pos, rot), rot);
+    }
+
+    // Kinematic bodies moved by code that no query has reached since: in the broad phase where the last step left them.
+    readonly List<PhysicsBody> waiting = new();
+
+    static JBoundingBox WaitBoxOf(PhysicsBody b, Vector3 position, Quaternion rotation)
+    {
+        var jb = b.Jb;
+        var box = JBoundingBox.SmallBox;
+        JQuaternion oldRot = jb.Orientation, newRot = rotation;
+        JVector oldPos = jb.Position, newPos = position;
+        foreach (var s in jb.Shapes)
+        {
+            s.CalculateBoundingBox(oldRot, oldPos, out var a);
+            s.CalculateBoundingBox(newRot, newPos, out var n);
+            box = JBoundingBox.CreateMerged(box, JBoundingBox.CreateMerged(a, n));
+        }
+        return box;
+    }
+
+    /// <summary>Puts the waiting bodies at their transforms: all of them, or those whose box the query's volume reaches.</summary>
+    void PlaceWaiting(QueryVolume? volume)
+    {
+        if (waiting.Count == 0) return;
+        int kept = 0;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            var b = waiting[i];
+            if (!b.Waiting) continue;
+            if (b.Removed || !b.IsKinematic) { b.Waiting = false; continue; }
+            if (volume is { } v && !v.Reaches(b.WaitBox)) { waiting[kept++] = b; continue; }
+            b.Waiting = false;
+            PlaceAtTransform(b);
+        }
+        waiting.RemoveRange(kept, waiting.Count - kept);
+    }
+
+    /// <summary>A waiting body read directly (its centre of mass) goes to its transform first.</summary>
+    internal void PlaceIfWaiting(PhysicsBody b)
+    {
+        if (!b.Waiting) return;
+        b.Waiting = false;
+        waiting.Remove(b);
+        if (!b.Removed && b.IsKinematic) PlaceAtTransform(b);
+    }
+
+    static void PlaceAtTransform(PhysicsBody b)
+    {
+        var t = b.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        if (Mathx.IsFinite(pos) && Mathx.IsFinite(rot)) Place(b.Jb, b.BodyPosition(pos, rot), rot);
+    }
+
+    /// <summary>The step drives kinematic bodies from where they are: the waiting ones have not left.</summary>
+    void ForgetWaiting()
+    {
+        foreach (var b in waiting) b.Waiting = false;
+        waiting.Clear();
+    }
+
+    /// <summary>
+    /// Puts a Jitter2 body at a pose with one broad-phase update: each of Jitter2's pose setters re-inserts every
+    /// shape in the tree, so the position goes in raw and the orientation setter does the move for both.
+    /// </summary>
+    internal static void Place(Jitter2.Dynamics.RigidBody jb, Vector3 position, Quaternion rotation)
+    {
+        jb.Data.Position = position;
+        jb.Orientation = rotation;
     }
 
     /// <summary>A kinematic body turned dynamic starts at rest where its transform is now.</summary>
     internal void ReleaseKinematic(PhysicsBody b)
     {
         b.QueryMoved = false;
+        b.Waiting = false;
         var t = b.Transform;
         if (Mathx.IsFinite(t.Position) && Mathx.IsFinite(t.Rotation))
         {
-            b.Jb.Position = b.BodyPosition(t.Position, t.Rotation);
-            b.Jb.Orientation = t.Rotation;
+            Place(b.Jb, b.BodyPosition(t.Position, t.Rotation), t.Rotation);
         }
         b.Jb.Velocity = Vector3.Zero;
         b.Jb.AngularVelocity = Vector3.Zero;
@@ -135,6 +252,20 @@ public sealed partial class PhysicsWorld
 
     // The bodies of rigid-body components, without the city's static colliders; only these are driven.
     readonly List<PhysicsBody> ownedBodies = new();
+
+    // The same bodies in the order of the world's list (parents first), for the passes after the step.
+    readonly List<PhysicsBody> ownedInOrder = new();
+    bool ownedOrderDirty;
+
+    List<PhysicsBody> OwnedInOrder()
+    {
+        if (!ownedOrderDirty) return ownedInOrder;
+        ownedOrderDirty = false;
+        ownedInOrder.Clear();
+        foreach (var b in bodies)
+            if (b.Owner != null) ownedInOrder.Add(b);
+        return ownedInOrder;
+    }
 
     void PrepareBodies(float dt)
     {
@@ -160,8 +291,14 @@ public sealed partial class PhysicsWorld
         if (b.QueryMoved)
         {
             b.QueryMoved = false;
-            jb.Position = b.StepPosition;
-            jb.Orientation = b.StepRotation;
+            // Back to where the last step left it; one that no query needed never left, and is only woken and its
+            // contacts' cache dropped, as a move would.
+            if ((Vector3)jb.Data.Position != b.StepPosition || (Quaternion)jb.Data.Orientation != b.StepRotation) Place(jb, b.StepPosition, b.StepRotation);
+            else
+            {
+                jb.ClearContactCache();
+                jb.SetActivationState(true);
+            }
         }
         var t = b.Transform;
         Vector3 pos = t.Position;
@@ -177,8 +314,7 @@ public sealed partial class PhysicsWorld
         Vector3 current = jb.Position;
         if (Vector3.Distance(target, current) > KinematicTeleportDistance)
         {
-            jb.Position = target;
-            jb.Orientation = rot;
+            Place(jb, target, rot);
             jb.Velocity = Vector3.Zero;
             jb.AngularVelocity = Vector3.Zero;
             return;
@@ -200,7 +336,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies write their pose back, parents before children.</summary>
     void WriteBack()
     {
-        foreach (var b in bodies)
+        foreach (var b in OwnedInOrder())
         {
             if (!b.IsDynamic) continue;
             Quaternion q = b.Jb.Orientation;

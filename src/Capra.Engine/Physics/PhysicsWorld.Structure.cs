@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
         var jb = World.CreateRigidBody();
         // Moving bodies touch several things at once (a ragdoll's limbs, an officer in a crowd); still ones a few.
         JitterRoom.Prepare(jb, 8);
-        var b = new PhysicsBody(jb, rb.Transform, rb, null);
+        var b = new PhysicsBody(this, jb, rb.Transform, rb, null);
         rb.Sim = b;
         rb.ApplyMotion();
         var t = rb.Transform;
@@ -73,6 +73,7 @@ public sealed partial class PhysicsWorld
         rb.RestoreMotionState();
         bodies.Add(b);
         ownedBodies.Add(b);
+        ownedOrderDirty = true;
         orderDirty = true;
     }
 
@@ -81,7 +82,7 @@ public sealed partial class PhysicsWorld
         var jb = World.CreateRigidBody();
         JitterRoom.Prepare(jb, 4);
         jb.MotionType = MotionType.Static;
-        var b = new PhysicsBody(jb, c.Transform, null, c);
+        var b = new PhysicsBody(this, jb, c.Transform, null, c);
         bodies.Add(b);
         orderDirty = true;
         return b;
@@ -121,7 +122,11 @@ public sealed partial class PhysicsWorld
         if (b.Owner != null) b.Owner.Sim = null;
         World.Remove(b.Jb);
         bodies.Remove(b);
-        if (b.Owner != null) ownedBodies.Remove(b);
+        if (b.Owner != null)
+        {
+            ownedBodies.Remove(b);
+            ownedOrderDirty = true;
+        }
         structureDirty = true;
         jointsDirty = true;
     }
@@ -129,6 +134,7 @@ public sealed partial class PhysicsWorld
     void SortBodies()
     {
         orderDirty = false;
+        ownedOrderDirty = true;
         foreach (var b in bodies)
         {
             int d = 0;
@@ -159,6 +165,7 @@ public sealed partial class PhysicsWorld
 
     internal void ParentChanged()
     {
+        LayoutVersion++;
         structureDirty = true;
         orderDirty = true;
     }

@@ -44,6 +44,12 @@ public sealed partial class PhysicsWorld : IDisposable
     internal int PoseStamp = 1;
     internal bool PosePending;
 
+    /// <summary>Bumped whenever a rigid body or collider comes or goes or a parent changes (see <see cref="HasBodiesBelow"/>).</summary>
+    internal int LayoutVersion = 1;
+
+    /// <summary>Bodies in the world whose shapes wait to be built (so a pose pass does not look through every body).</summary>
+    internal int DirtyBodies;
+
     /// <summary>The transforms code set a pose on since the last pose pass, each once.</summary>
     internal readonly List<Transform> PoseRoots = new();
 
@@ -109,8 +115,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         switch (c)
         {
-            case RigidBody rb: rigidBodies.Add(rb); break;
-            case Collider col: colliders.Add(col); break;
+            case RigidBody rb: rigidBodies.Add(rb); LayoutVersion++; break;
+            case Collider col: colliders.Add(col); LayoutVersion++; break;
             case PhysicsJoint j: joints.Add(j); break;
             default: return;
         }
@@ -122,10 +128,12 @@ public sealed partial class PhysicsWorld : IDisposable
         switch (c)
         {
             case RigidBody rb:
+                LayoutVersion++;
                 rigidBodies.Remove(rb);
                 if (rb.Sim != null) RemoveBody(rb.Sim);
                 break;
             case Collider col:
+                LayoutVersion++;
                 colliders.Remove(col);
                 Detach(col);
                 break;
@@ -151,6 +159,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ClearEvents();
         PosePending = false;
         PoseRoots.Clear();
+        waiting.Clear();
+        LayoutVersion++;
     }
 
     internal void RememberShape(RigidBodyShape s, Collider c) => shapeOwners[s.ShapeId] = c;

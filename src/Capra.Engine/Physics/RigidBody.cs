@@ -130,7 +130,15 @@ public sealed partial class RigidBody : Component
     public void Sleep() => Sim?.Jb.SetActivationState(false);
 
     /// <summary>Centre of mass in world space (the object's position while out of the world).</summary>
-    public Vector3 WorldCenterOfMass => Sim != null ? (Vector3)Sim.Jb.Position : Transform.Position;
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            if (Sim == null) return Transform.Position;
+            Host.Physics.PlaceIfWaiting(Sim);
+            return Sim.Jb.Position;
+        }
+    }
 
     /// <summary>
     /// Adds a force, acceleration, impulse or velocity change (see <see cref="ForceMode"/>), applied at the next

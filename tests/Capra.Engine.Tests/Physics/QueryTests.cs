@@ -165,6 +165,58 @@ public class QueryTests
         Assert.Equal(6.5f, signHit.Distance, 3);
     }
 
+    public static TheoryData<string> QueryKinds => new() { "ray", "limitless ray", "sphere cast", "overlap", "line" };
+
+    [Theory]
+    [MemberData(nameof(QueryKinds))]
+    public void KinematicBody_PassedOverByAFarQuery_IsSeenAtItsNewPlaceByTheNextOne(string kind)
+    {
+        var h = PhysicsScene.Host();
+        var (car, _) = PhysicsScene.Body(h, new Vector3(0f, 1f, 10f), new Vector3(2f), "car", kinematic: true);
+        h.Steps(1);
+        car.Transform.Position = new Vector3(0f, 1f, 30f);
+        // Far from both places: the body is left where the step put it for now.
+        Assert.False(h.Physics.RayCast(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out _));
+        var near = new List<Collider>();
+        SceneObject? At(float z)
+        {
+            RaycastHit hit;
+            bool found = kind switch
+            {
+                "ray" => h.Physics.RayCast(new Vector3(0f, 1f, z - 5f), Vector3.UnitZ, out hit, 6f),
+                "limitless ray" => h.Physics.RayCast(new Vector3(-50f, 1f, z), Vector3.UnitX, out hit),
+                // The sweep's centre line passes beside the box: only its radius reaches it.
+                "sphere cast" => h.Physics.SphereCast(new Vector3(2.5f, 1f, z - 10f), 2f, Vector3.UnitZ, out hit, 20f),
+                "line" => h.Physics.LineCheck(new Vector3(0f, 1f, z - 3f), new Vector3(0f, 1f, z + 3f), out hit),
+                _ => (hit = default, h.Physics.OverlapSphere(new Vector3(0f, 1f, z), 1.5f, near) > 0).Item2,
+            };
+            return !found ? null : kind == "overlap" ? near[0].Object : hit.HitObject;
+        }
+        Assert.Null(At(10f));
+        Assert.Same(car, At(30f));
+        Assert.Null(At(10f));
+    }
+
+    [Fact]
+    public void KinematicBody_NoQueryReached_IsDrivenFromWhereTheLastStepLeftIt()
+    {
+        var h = PhysicsScene.Host();
+        var (car, body) = PhysicsScene.Body(h, new Vector3(0f, 1f, 10f), new Vector3(2f), "car", kinematic: true);
+        var (other, otherBody) = PhysicsScene.Body(h, new Vector3(50f, 1f, 10f), new Vector3(2f), "other", kinematic: true);
+        h.Steps(1);
+        car.Transform.Position = new Vector3(0f, 1f, 10.5f);
+        Assert.False(h.Physics.RayCast(new Vector3(100f, 1f, 0f), Vector3.UnitZ, out _));
+        other.Transform.Position = new Vector3(50f, 1f, 10.5f);
+        Assert.True(h.Physics.RayCast(new Vector3(50f, 1f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 3);
+        Assert.Equal(10.5f, body.WorldCenterOfMass.Z, 4);
+        h.Steps(1);
+        // Both cover the half metre in the step, so both push what they meet on the way.
+        Assert.Equal(25f, body.Velocity.Z, 2);
+        Assert.Equal(25f, otherBody.Velocity.Z, 2);
+        Assert.Equal(10.5f, body.WorldCenterOfMass.Z, 4);
+    }
+
     [Fact]
     public void InactiveObjects_LeaveTheWorld_AndComeBackWhereTheyAre()
     {
