@@ -43,7 +43,7 @@ internal sealed partial class WorldRenderer
             var r = moving[i];
             var mesh = r.Mesh!;
             var world = r.Transform.WorldMatrix;
-            var box = mesh.Bounds.Transformed(world);
+            var box = r.WorldBounds;
             // Cars in the next street and people behind a building are not drawn.
             if (Occluded(eye, box)) continue;
             float dist = MathF.Max(0.1f, Vector3.Distance(eye, box.Center));

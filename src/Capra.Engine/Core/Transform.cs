@@ -16,6 +16,10 @@ public sealed partial class Transform
     readonly List<Transform> children = new();
 
     bool worldDirty = true;
+    // Bumped each time the world pose is worked out again, so what is derived from it can be kept until it moves.
+    int poseVersion;
+    int matrixVersion = -1;
+    Matrix4x4 worldMatrix;
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
@@ -205,8 +209,13 @@ public sealed partial class Transform
         get
         {
             Refresh();
-            return Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation)
-                * Matrix4x4.CreateTranslation(worldPosition);
+            if (matrixVersion != poseVersion)
+            {
+                worldMatrix = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation)
+                    * Matrix4x4.CreateTranslation(worldPosition);
+                matrixVersion = poseVersion;
+            }
+            return worldMatrix;
         }
     }
 
@@ -295,6 +304,17 @@ public sealed partial class Transform
             worldScale = parent.worldScale * localScale;
         }
         worldDirty = false;
+        poseVersion++;
+    }
+
+    /// <summary>Changes whenever the world pose does (read after any move is seen): a key for caching what follows from it.</summary>
+    internal int PoseVersion
+    {
+        get
+        {
+            Refresh();
+            return poseVersion;
+        }
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ public sealed class MeshRenderer : Component
     /// <summary>True when it would be drawn: shown, enabled, on an active object, with a mesh.</summary>
     public bool IsDrawn => Shown && Mesh != null && IsActiveAndEnabled;
 
+    Bounds movingBounds;
+    Mesh? movingBoundsMesh;
+    int movingBoundsVersion = -1;
     Bounds staticBounds;
     Mesh? staticBoundsMesh;
 
@@ -55,7 +58,18 @@ public sealed class MeshRenderer : Component
         get
         {
             if (Mesh == null) return new Bounds(Transform.Position, Transform.Position);
-            if (!IsStatic) return Mesh.Bounds.Transformed(Transform.WorldMatrix);
+            if (!IsStatic)
+            {
+                // Kept while neither the pose nor the mesh changes: most moving things stand still most frames.
+                int version = Transform.PoseVersion;
+                if (version != movingBoundsVersion || movingBoundsMesh != Mesh)
+                {
+                    movingBounds = Mesh.Bounds.Transformed(Transform.WorldMatrix);
+                    movingBoundsVersion = version;
+                    movingBoundsMesh = Mesh;
+                }
+                return movingBounds;
+            }
             if (staticBoundsMesh != Mesh)
             {
                 staticBounds = Mesh.Bounds.Transformed(Transform.WorldMatrix);
