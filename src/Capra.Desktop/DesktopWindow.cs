@@ -107,13 +107,12 @@ internal sealed class DesktopWindow : IDisposable
     void DrawFrame(bool lastFrame)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Visibility.Update(host);
+        world.Cull(host);
         Raylib.BeginDrawing();
         var cam = Camera.Main(host);
         var bg = cam == null ? Engine.Color.Hex(0x28344A) : host.FindComponent<DirectionalLight>()?.FogColor ?? cam.Background;
         Raylib.ClearBackground(WorldRenderer.ToRl(bg));
         world.Draw(host, w, h);
-        ui.Draw(host, w, h);
         labels.ScreenWidth = w;
         labels.ScreenHeight = h;
         host.RunLabelPass(labels);

@@ -71,16 +71,18 @@ internal sealed partial class WorldRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    readonly List<MeshRenderer> statics = new();
+
+    /// <summary>
+    /// The frame's cull, before anything is drawn: sets every renderer's <see cref="MeshRenderer.IsVisible"/> and
+    /// keeps, from the same pass, the moving renderers in view and the static ones for the chunks.
+    /// </summary>
+    public void Cull(GameHost host) => Visibility.Update(host, moving, statics);
+
     void Collect(GameHost host)
     {
-        moving.Clear(); lines.Clear(); emitters.Clear();
-        var renderers = host.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.IsStatic) NoteStatic(r);
-            else if (r.IsDrawn && r.IsVisible) moving.Add(r);
-        }
+        lines.Clear(); emitters.Clear();
+        for (int i = 0; i < statics.Count; i++) NoteStatic(statics[i]);
         var ropes = host.Lines;
         for (int i = 0; i < ropes.Count; i++)
             if (ropes[i].IsActiveAndEnabled) lines.Add(ropes[i]);

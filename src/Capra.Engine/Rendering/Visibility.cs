@@ -10,19 +10,30 @@ public static class Visibility
     /// enabled camera (cut at the sun's fog end when that is nearer than the camera's far plane). Call after the
     /// late updates of a frame; the desktop calls it once per frame before drawing.
     /// </summary>
-    public static void Update(GameHost host)
+    public static void Update(GameHost host) => Update(host, null, null);
+
+    /// <summary>
+    /// <see cref="Update(GameHost)"/>, handing the drawing its lists from the same pass: the moving renderers some
+    /// camera sees into <paramref name="seenMoving"/>, and every static renderer, drawn or not, into
+    /// <paramref name="statics"/> (both cleared first).
+    /// </summary>
+    public static void Update(GameHost host, List<MeshRenderer>? seenMoving, List<MeshRenderer>? statics)
     {
+        seenMoving?.Clear();
+        statics?.Clear();
         var frustums = CacheOf(host).Drawing;
         CollectFrustums(host, frustums);
         var renderers = host.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            if (r.IsStatic) statics?.Add(r);
             if (!r.IsDrawn) { r.IsVisible = false; continue; }
             var box = r.WorldBounds;
             bool seen = false;
             for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
             r.IsVisible = seen;
+            if (seen && !r.IsStatic) seenMoving?.Add(r);
         }
     }
 
