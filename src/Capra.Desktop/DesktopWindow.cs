@@ -113,6 +113,7 @@ internal sealed class DesktopWindow : IDisposable
         var bg = cam == null ? Engine.Color.Hex(0x28344A) : host.FindComponent<DirectionalLight>()?.FogColor ?? cam.Background;
         Raylib.ClearBackground(WorldRenderer.ToRl(bg));
         world.Draw(host, w, h);
+        ui.Draw(host, w, h);
         labels.ScreenWidth = w;
         labels.ScreenHeight = h;
         host.RunLabelPass(labels);
