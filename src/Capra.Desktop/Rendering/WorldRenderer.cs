@@ -63,6 +63,9 @@ internal sealed partial class WorldRenderer : IDisposable
         CollectOccluders(host, cam.Transform.Position, frustum);
         shader.Begin(false);
         DrawStatic(cam.Transform.Position, frustum);
+        // The city goes to the rasteriser now: software GL shades it on its worker threads while this thread
+        // sends the moving models, the sky and the UI.
+        GlFlush.Now();
         DrawMoving(cam, height);
         DrawSky(cam, sun, height);
         DrawTransparent(cam);
