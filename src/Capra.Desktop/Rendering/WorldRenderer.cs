@@ -146,10 +146,11 @@ internal sealed partial class WorldRenderer : IDisposable
         skyQuad.Clear();
         skyQuad.Quad(new Vector3(-1, y, 0), new Vector3(1, y, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0), Vector3.UnitZ, low, 0f);
         // The top two corners take the sky's colour.
+        var sky = ToRl(top);
         for (int i = 2; i < 4; i++)
         {
-            skyQuad.Colors[i * 4] = ToRl(top).R; skyQuad.Colors[i * 4 + 1] = ToRl(top).G;
-            skyQuad.Colors[i * 4 + 2] = ToRl(top).B; skyQuad.Colors[i * 4 + 3] = 255;
+            skyQuad.Colors[i * 4] = sky.R; skyQuad.Colors[i * 4 + 1] = sky.G;
+            skyQuad.Colors[i * 4 + 2] = sky.B; skyQuad.Colors[i * 4 + 3] = 255;
         }
         skyMesh ??= GpuMesh.MakeDynamic(4, 6);
         skyMesh.Update(skyQuad);

@@ -179,25 +179,7 @@ public sealed partial class PhysicsWorld
                 return lo.X - Margin <= max.X && hi.X + Margin >= min.X && lo.Y - Margin <= max.Y && hi.Y + Margin >= min.Y
                     && lo.Z - Margin <= max.Z && hi.Z + Margin >= min.Z;
             var grow = new Vector3(radius + Margin);
-            lo -= grow;
-            hi += grow;
-            // Slabs: the part of the ray inside the box on every axis.
-            float enter = 0f, leave = length;
-            for (int axis = 0; axis < 3; axis++)
-            {
-                float o = origin[axis], d = direction[axis], a = lo[axis], b = hi[axis];
-                if (MathF.Abs(d) < 1e-12f)
-                {
-                    if (o < a || o > b) return false;
-                    continue;
-                }
-                float t1 = (a - o) / d, t2 = (b - o) / d;
-                if (t1 > t2) (t1, t2) = (t2, t1);
-                if (t1 > enter) enter = t1;
-                if (t2 < leave) leave = t2;
-                if (enter > leave) return false;
-            }
-            return true;
+            return new Bounds(lo - grow, hi + grow).MeetsRay(origin, direction, length);
         }
     }
 

@@ -64,6 +64,31 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
+    /// <summary>
+    /// True when the ray from <paramref name="origin"/> along <paramref name="direction"/> meets the box within
+    /// <paramref name="length"/> (in units of the direction: a direction of b − a and length 1 is the segment a–b).
+    /// </summary>
+    public bool MeetsRay(Vector3 origin, Vector3 direction, float length)
+    {
+        // Slabs: the part of the ray inside the box on every axis.
+        float enter = 0f, leave = length;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = origin[axis], d = direction[axis], a = Min[axis], b = Max[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < a || o > b) return false;
+                continue;
+            }
+            float t1 = (a - o) / d, t2 = (b - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) enter = t1;
+            if (t2 < leave) leave = t2;
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
     /// <summary>The box around this box transformed by a matrix.</summary>
     public Bounds Transformed(Matrix4x4 m)
     {

@@ -38,7 +38,7 @@ public static class Occlusion
         {
             var corner = new Vector3((i & 1) == 0 ? target.Min.X : target.Max.X,
                 (i & 2) == 0 ? target.Min.Y : target.Max.Y, (i & 4) == 0 ? target.Min.Z : target.Max.Z);
-            if (!SegmentHits(eye, corner, occluder)) return false;
+            if (!occluder.MeetsRay(eye, corner - eye, 1f)) return false;
         }
         return true;
     }
@@ -53,28 +53,5 @@ public static class Occlusion
             if (oMin >= tMax && e >= oMin) return true;
         }
         return false;
-    }
-
-    // Slab test: the segment from a to b meets the box.
-    static bool SegmentHits(Vector3 a, Vector3 b, in Bounds box)
-    {
-        var d = b - a;
-        float t0 = 0f, t1 = 1f;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float start = a[axis], dir = d[axis], min = box.Min[axis], max = box.Max[axis];
-            if (MathF.Abs(dir) < 1e-9f)
-            {
-                if (start < min || start > max) return false;
-                continue;
-            }
-            float inv = 1f / dir;
-            float near = (min - start) * inv, far = (max - start) * inv;
-            if (near > far) (near, far) = (far, near);
-            if (near > t0) t0 = near;
-            if (far < t1) t1 = far;
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 }
