@@ -93,6 +93,7 @@ internal sealed partial class WorldRenderer
                 var (mesh, plain) = chunk.Meshes[i];
                 DrawPrelit(mesh, near ? mesh.IndexCount : plain);
             }
+            for (int i = 0; i < chunk.Baked.Count; i++) if (chunk.Baked[i]) ObjectsDrawn++;
         }
     }
 
