@@ -186,8 +186,9 @@ public sealed partial class RigidBody : Component
         var jb = Sim.Jb;
         jb.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jb.AllowedMotion = isKinematic ? MotionAxes.All : ToAxes(constraints);
-        // A moving kinematic body must never fall asleep between two drives.
-        jb.DeactivationTime = isKinematic ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+        // Jitter2 lets a kinematic body sleep only after a second at exactly zero velocity, and the next drive's
+        // velocity wakes it: a moving one never sleeps, and a parked car costs the step nothing until it is moved.
+        jb.DeactivationTime = TimeSpan.FromSeconds(1);
         jb.AffectedByGravity = useGravity;
         jb.EnableCcd = continuous;
         // Jitter2 damps by a factor per step; the game thinks in drag per second.

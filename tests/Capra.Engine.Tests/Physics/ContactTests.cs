@@ -71,6 +71,30 @@ public class ContactTests
     }
 
     [Fact]
+    public void ParkedKinematicCar_SleepsWhileStill_WakesWhenCodeMovesIt_AndStillPushes()
+    {
+        var h = PhysicsScene.Host();
+        PhysicsScene.Floor(h);
+        var (car, carBody) = PhysicsScene.Body(h, new Vector3(-4f, 1f, 0f), new Vector3(2f, 1.5f, 2f), "car", kinematic: true);
+        var (person, personBody) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 1f, 0.5f), "person", mass: 70f);
+        var personLog = person.Add(new EventLog());
+        // A parked car costs the step nothing once it has stood still for a second.
+        Assert.True(h.RunUntil(() => carBody.IsSleeping && personBody.IsSleeping, 300, GameTime.PhysicsStepSeconds));
+
+        car.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        h.Steps(1);
+        Assert.False(carBody.IsSleeping);
+        Assert.Equal(-3.9f, carBody.Sim!.Jb.Position.X, 3); // the first drive after waking is not lost
+        for (int i = 0; i < 59; i++)
+        {
+            car.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            h.Steps(1);
+        }
+        Assert.Equal(1, personLog.Count("begin:car"));
+        Assert.True(person.Transform.Position.X > 2.5f, $"pushed ahead of the car, at {person.Transform.Position.X}");
+    }
+
+    [Fact]
     public void Triggers_ReportKinematicAndDynamicVisitors_ButStaticPairsNeverReport()
     {
         var h = PhysicsScene.Host();
