@@ -68,6 +68,9 @@ internal sealed class PhysicsBody
 
     /// <summary>A kinematic body moved at once for a query keeps its pose of the last step here, to be driven from.</summary>
     public bool QueryMoved;
+
+    /// <summary>The transform's pose version at the last drive of a kinematic body (−1: never driven).</summary>
+    public int DrivenPose = -1;
     public Vector3 StepPosition;
     public Quaternion StepRotation;
 

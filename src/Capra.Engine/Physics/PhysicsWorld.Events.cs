@@ -57,9 +57,8 @@ public sealed partial class PhysicsWorld
 
     void DetectContacts()
     {
-        foreach (var body in OwnedInOrder())
+        foreach (var body in DynamicInOrder())
         {
-            if (!body.IsDynamic) continue;
             foreach (var arb in body.Jb.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
@@ -93,7 +92,7 @@ public sealed partial class PhysicsWorld
 
     void DetectTriggers()
     {
-        foreach (var c in colliders)
+        foreach (var c in triggers)
         {
             if (!c.IsTrigger || c.Sim == null) continue;
             foreach (var s in c.Shapes)

@@ -56,9 +56,9 @@ public sealed partial class PhysicsWorld
     void GatherKinematicShapes()
     {
         kinematicShapeCount = 0;
-        foreach (var body in OwnedInOrder())
+        foreach (var body in KinematicInOrder())
         {
-            if (!body.IsKinematic || body.Removed) continue;
+            if (body.Removed) continue;
             var jb = body.Jb;
             Vector3 pos = jb.Position;
             Quaternion rot = jb.Orientation;

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
     void Flush(bool forStep)
     {
         // Shapes only go stale through a structure change or a pose change.
-        bool changed = SyncStructure(verify: forStep);
+        bool changed = SyncStructure();
         if (PosePending)
         {
             ApplyCodePoses(forStep);
@@ -253,18 +253,37 @@ public sealed partial class PhysicsWorld
     // The bodies of rigid-body components, without the city's static colliders; only these are driven.
     readonly List<PhysicsBody> ownedBodies = new();
 
-    // The same bodies in the order of the world's list (parents first), for the passes after the step.
-    readonly List<PhysicsBody> ownedInOrder = new();
+    // The same bodies in the order of the world's list (parents first), split by motion, for the passes after
+    // the step: each pass visits only the bodies it is about.
+    readonly List<PhysicsBody> dynamicInOrder = new(), kinematicInOrder = new();
     bool ownedOrderDirty;
 
-    List<PhysicsBody> OwnedInOrder()
+    /// <summary>A body came, went, changed parent or switched between kinematic and dynamic.</summary>
+    internal void MotionChanged() => ownedOrderDirty = true;
+
+    List<PhysicsBody> DynamicInOrder()
     {
-        if (!ownedOrderDirty) return ownedInOrder;
+        RefreshOrder();
+        return dynamicInOrder;
+    }
+
+    List<PhysicsBody> KinematicInOrder()
+    {
+        RefreshOrder();
+        return kinematicInOrder;
+    }
+
+    void RefreshOrder()
+    {
+        if (!ownedOrderDirty) return;
         ownedOrderDirty = false;
-        ownedInOrder.Clear();
+        dynamicInOrder.Clear();
+        kinematicInOrder.Clear();
         foreach (var b in bodies)
-            if (b.Owner != null) ownedInOrder.Add(b);
-        return ownedInOrder;
+        {
+            if (b.IsDynamic) dynamicInOrder.Add(b);
+            else if (b.IsKinematic) kinematicInOrder.Add(b);
+        }
     }
 
     void PrepareBodies(float dt)
@@ -301,6 +320,11 @@ public sealed partial class PhysicsWorld
             }
         }
         var t = b.Transform;
+        // Asleep where code left it (a parked car): it slept at exactly zero velocity, which is what driving it
+        // to the same pose again would give.
+        int pose = t.PoseVersion;
+        if (pose == b.DrivenPose && !jb.IsActive) return;
+        b.DrivenPose = pose;
         Vector3 pos = t.Position;
         Quaternion rot = t.Rotation;
         if (!Mathx.IsFinite(pos) || !Mathx.IsFinite(rot))
@@ -336,9 +360,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Dynamic bodies write their pose back, parents before children.</summary>
     void WriteBack()
     {
-        foreach (var b in OwnedInOrder())
+        foreach (var b in DynamicInOrder())
         {
-            if (!b.IsDynamic) continue;
             Quaternion q = b.Jb.Orientation;
             b.Transform.SetWorldPoseFromSimulation(b.ObjectPosition(b.Jb.Position, q), q);
         }

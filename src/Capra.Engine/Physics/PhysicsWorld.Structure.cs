@@ -5,15 +5,15 @@ namespace Capra.Engine;
 public sealed partial class PhysicsWorld
 {
     bool jointsDirty;
+    readonly List<Collider> triggers = new();
 
     /// <summary>
-    /// Brings bodies, colliders and joints in line with the scene. Cheap when nothing changed; the step also
-    /// checks every component's switches, since some changes (a collider enabled while its object is being built)
-    /// raise no notice.
+    /// Brings bodies, colliders and joints in line with the scene. Free when nothing changed: every change that
+    /// matters raises a notice (a component registered, unregistered or switched, an object activated or moved
+    /// to another parent), so the thousands of the city's colliders are not looked through every step.
     /// </summary>
-    bool SyncStructure(bool verify)
+    bool SyncStructure()
     {
-        if (!structureDirty && verify) structureDirty = NeedsSync();
         if (!structureDirty) return false;
         structureDirty = false;
         jointsDirty = true;
@@ -42,19 +42,14 @@ public sealed partial class PhysicsWorld
             target.ShapesDirty = true;
         }
         if (orderDirty) SortBodies();
+        // The few triggers, in the colliders' order, so the step does not look through the whole city for them.
+        triggers.Clear();
+        foreach (var c in colliders)
+            if (c.IsTrigger && c.Sim != null) triggers.Add(c);
         return true;
     }
 
     bool WantsBody(RigidBody rb) => !rb.Destroyed && rb.Object.Host == Host && rb.Object.ActiveInHierarchy;
-
-    bool NeedsSync()
-    {
-        foreach (var rb in rigidBodies)
-            if (WantsBody(rb) != (rb.Sim != null)) return true;
-        foreach (var c in colliders)
-            if (c.ShouldBeInWorld != (c.Sim != null)) return true;
-        return false;
-    }
 
     void AddBody(RigidBody rb)
     {

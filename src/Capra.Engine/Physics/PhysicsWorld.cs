@@ -154,6 +154,7 @@ public sealed partial class PhysicsWorld : IDisposable
         foreach (var b in bodies.ToArray()) RemoveBody(b);
         rigidBodies.Clear();
         colliders.Clear();
+        triggers.Clear();
         joints.Clear();
         shapeOwners.Clear();
         ClearEvents();

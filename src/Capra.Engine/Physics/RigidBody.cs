@@ -76,6 +76,7 @@ public sealed partial class RigidBody : Component
             isKinematic = value;
             if (Sim == null) return;
             if (!value) Host.Physics.ReleaseKinematic(Sim);
+            Host.Physics.MotionChanged();
             ApplyMotion();
         }
     }

@@ -231,4 +231,36 @@ public class QueryTests
         target.GetComponent<BoxCollider>()!.Enabled = false;
         Assert.False(h.Physics.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _, 20f));
     }
+
+    [Fact]
+    public void EveryWayACollider_ComesOrGoes_ReachesTheWorld_WithoutAScanOfTheCity()
+    {
+        var h = PhysicsScene.Host();
+        var ray = () => h.Physics.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _, 20f);
+        // Built switched off, added, then switched on.
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0f, 1f, 10f);
+        var box = wall.Add(new BoxCollider(new Vector3(2f)));
+        box.Enabled = false;
+        h.Add(wall);
+        h.Steps(1);
+        Assert.False(ray());
+        box.Enabled = true;
+        Assert.True(ray());
+
+        // Moved under a switched-off parent, then the parent switched on.
+        var shelf = new SceneObject("shelf");
+        shelf.SetActive(false);
+        h.Add(shelf);
+        wall.Transform.SetParent(shelf.Transform);
+        h.Steps(1);
+        Assert.False(ray());
+        shelf.SetActive(true);
+        Assert.True(ray());
+
+        // Destroyed: gone by the next step.
+        h.Destroy(wall);
+        h.RunFrames(1);
+        Assert.False(ray());
+    }
 }
