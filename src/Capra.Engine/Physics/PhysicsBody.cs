@@ -74,11 +74,11 @@ internal sealed class PhysicsBody
     public Vector3 StepPosition;
     public Quaternion StepRotation;
 
-    /// <summary>Moved by code for a query that did not reach it: still where the last step left it (see <see cref="WaitBox"/>).</summary>
+    /// <summary>Moved by code for a query that did not reach it: still where the last step left it.</summary>
     public bool Waiting;
 
-    /// <summary>World box around the waiting body's shapes at its old and its new place.</summary>
-    public Jitter2.LinearMath.JBoundingBox WaitBox;
+    /// <summary>The waiting body's entry in the world's waiting list, with the box around its old and new place.</summary>
+    public int WaitSlot;
 
     /// <summary>Counts shape rebuilds, so a kinematic body whose shapes changed in place counts as moved.</summary>
     public int ShapeVersion;

@@ -14,13 +14,17 @@ public sealed partial class PhysicsWorld
         public Collider Collider;
         public PhysicsBody Body;
         public JBoundingBox Box;
+        public int ShapeVersion;
         public bool Moved;
     }
 
+    // Kept from step to step while the same bodies carry the same shapes, so a parked car's box is not
+    // worked out again every step; rebuilt when a kinematic body comes, goes or is given other shapes.
     KinematicShape[] kinematicShapes = new KinematicShape[32];
     int kinematicShapeCount;
-
-    static readonly Comparison<KinematicShape> ByMinX = static (a, b) => a.Box.Min.X.CompareTo(b.Box.Min.X);
+    List<PhysicsBody>? kinematicShapesOf;
+    float[] sweepKeys = new float[32];
+    int[] sweepOrder = new int[32];
 
     /// <summary>
     /// Jitter2 makes no contacts between two kinematic bodies, yet traffic and people are both kinematic and a
@@ -33,15 +37,21 @@ public sealed partial class PhysicsWorld
     {
         GatherKinematicShapes();
         int n = kinematicShapeCount;
-        if (n < 2) { Array.Clear(kinematicShapes, 0, n); return; }
-        var span = kinematicShapes.AsSpan(0, n);
-        span.Sort(ByMinX);
+        if (n < 2) return;
+        var shapes = kinematicShapes;
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref span[i];
+            sweepKeys[i] = shapes[i].Box.Min.X;
+            sweepOrder[i] = i;
+        }
+        // Plain float keys: no comparer, and the 60-byte entries stay where they are.
+        Array.Sort(sweepKeys, sweepOrder, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref shapes[sweepOrder[i]];
             for (int j = i + 1; j < n; j++)
             {
-                ref var b = ref span[j];
+                ref var b = ref shapes[sweepOrder[j]];
                 if (b.Box.Min.X > a.Box.Max.X) break;
                 if (a.Body == b.Body) continue;
                 if (b.Box.Min.Y > a.Box.Max.Y || a.Box.Min.Y > b.Box.Max.Y) continue;
@@ -49,27 +59,63 @@ public sealed partial class PhysicsWorld
                 TouchKinematic(ref a, ref b);
             }
         }
-        // Drop the references so removed objects are not kept alive by the scratch array.
-        Array.Clear(kinematicShapes, 0, n);
     }
 
     void GatherKinematicShapes()
     {
+        var bodies = KinematicInOrder();
+        if (!ReuseKinematicShapes(bodies)) BuildKinematicShapes(bodies);
+        var shapes = kinematicShapes;
+        PhysicsBody? last = null;
+        bool moved = false;
+        JQuaternion q = default;
+        JVector p = default;
+        for (int i = 0; i < kinematicShapeCount; i++)
+        {
+            ref var e = ref shapes[i];
+            var body = e.Body;
+            if (body != last)
+            {
+                last = body;
+                var jb = body.Jb;
+                Vector3 pos = jb.Position;
+                Quaternion rot = jb.Orientation;
+                moved = body.KinematicCheckStep != StepCount - 1 || body.KinematicCheckShapes != body.ShapeVersion
+                    || pos != body.KinematicCheckPosition || rot != body.KinematicCheckRotation;
+                body.KinematicCheckStep = StepCount;
+                body.KinematicCheckShapes = body.ShapeVersion;
+                body.KinematicCheckPosition = pos;
+                body.KinematicCheckRotation = rot;
+                q = rot;
+                p = pos;
+            }
+            e.Moved = moved;
+            if (moved) e.Shape.CalculateBoundingBox(q, p, out e.Box);
+        }
+    }
+
+    /// <summary>True when the kept entries still describe these bodies' shapes.</summary>
+    bool ReuseKinematicShapes(List<PhysicsBody> bodies)
+    {
+        if (kinematicShapesOf != bodies || ownedOrderBuilt != kinematicShapesBuilt) return false;
+        var shapes = kinematicShapes;
+        for (int i = 0; i < kinematicShapeCount; i++)
+        {
+            ref var e = ref shapes[i];
+            if (e.Body.Removed || e.ShapeVersion != e.Body.ShapeVersion) return false;
+        }
+        return true;
+    }
+
+    int kinematicShapesBuilt = -1;
+
+    void BuildKinematicShapes(List<PhysicsBody> bodies)
+    {
+        Array.Clear(kinematicShapes, 0, kinematicShapeCount);
         kinematicShapeCount = 0;
-        foreach (var body in KinematicInOrder())
+        foreach (var body in bodies)
         {
             if (body.Removed) continue;
-            var jb = body.Jb;
-            Vector3 pos = jb.Position;
-            Quaternion rot = jb.Orientation;
-            bool moved = body.KinematicCheckStep != StepCount - 1 || body.KinematicCheckShapes != body.ShapeVersion
-                || pos != body.KinematicCheckPosition || rot != body.KinematicCheckRotation;
-            body.KinematicCheckStep = StepCount;
-            body.KinematicCheckShapes = body.ShapeVersion;
-            body.KinematicCheckPosition = pos;
-            body.KinematicCheckRotation = rot;
-            JQuaternion q = jb.Orientation;
-            JVector p = jb.Position;
             foreach (var c in body.Colliders)
             {
                 if (c.IsTrigger) continue;
@@ -80,11 +126,19 @@ public sealed partial class PhysicsWorld
                     e.Shape = s;
                     e.Collider = c;
                     e.Body = body;
-                    e.Moved = moved;
-                    s.CalculateBoundingBox(q, p, out e.Box);
+                    e.ShapeVersion = body.ShapeVersion;
+                    // Every box is worked out afresh after a rebuild.
+                    body.KinematicCheckStep = -1;
                 }
             }
         }
+        if (sweepKeys.Length < kinematicShapes.Length)
+        {
+            sweepKeys = new float[kinematicShapes.Length];
+            sweepOrder = new int[kinematicShapes.Length];
+        }
+        kinematicShapesOf = bodies;
+        kinematicShapesBuilt = ownedOrderBuilt;
     }
 
     void TouchKinematic(ref KinematicShape a, ref KinematicShape b)

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
             if (!b.ShapesDirty) continue;
             b.RebuildShapes(this, scratchShapes);
             // Rebuilt at its transform, with shapes the box was not made from.
-            if (b.Waiting) b.WaitBox = WaitBoxOf(b, b.Jb.Position, b.Jb.Orientation);
+            if (b.Waiting) waitingList[b.WaitSlot].Box = WaitBoxOf(b, b.Jb.Position, b.Jb.Orientation);
         }
         SyncJoints();
     }
@@ -156,19 +156,30 @@ public sealed partial class PhysicsWorld
             }
             // Moving a body in the broad phase is the dear part, and most queries pass far from most movers: the
             // body waits until a query reaches the box around its old and new place.
-            b.WaitBox = WaitBoxOf(b, b.BodyPosition(pos, rot), rot);
             if (!b.Waiting)
             {
                 b.Waiting = true;
-                waiting.Add(b);
+                if (waitingCount == waitingList.Length) Array.Resize(ref waitingList, waitingCount * 2);
+                b.WaitSlot = waitingCount++;
+                waitingList[b.WaitSlot].Body = b;
             }
+            waitingList[b.WaitSlot].Box = WaitBoxOf(b, b.BodyPosition(pos, rot), rot);
             return;
         }
         Place(jb, b.BodyPosition(pos, rot), rot);
     }
 
-    // Kinematic bodies moved by code that no query has reached since: in the broad phase where the last step left them.
-    readonly List<PhysicsBody> waiting = new();
+    /// <summary>A kinematic body moved by code that no query has reached since, and the box it may be in.</summary>
+    struct WaitingBody
+    {
+        public PhysicsBody? Body;
+        public JBoundingBox Box;
+    }
+
+    // In the broad phase where the last step left them. The boxes sit side by side, so a query tests them
+    // without touching the bodies; an entry is emptied when its body is placed, and the step empties them all.
+    WaitingBody[] waitingList = new WaitingBody[64];
+    int waitingCount;
 
     static JBoundingBox WaitBoxOf(PhysicsBody b, Vector3 position, Quaternion rotation)
     {
@@ -188,18 +199,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts the waiting bodies at their transforms: all of them, or those whose box the query's volume reaches.</summary>
     void PlaceWaiting(QueryVolume? volume)
     {
-        if (waiting.Count == 0) return;
-        int kept = 0;
-        for (int i = 0; i < waiting.Count; i++)
+        var list = waitingList;
+        for (int i = 0; i < waitingCount; i++)
         {
-            var b = waiting[i];
-            if (!b.Waiting) continue;
-            if (b.Removed || !b.IsKinematic) { b.Waiting = false; continue; }
-            if (volume is { } v && !v.Reaches(b.WaitBox)) { waiting[kept++] = b; continue; }
+            ref var w = ref list[i];
+            if (w.Body == null || volume is { } v && !v.Reaches(w.Box)) continue;
+            var b = w.Body;
+            w.Body = null;
+            // An entry left behind by a body placed another way, or moved again since (it has a newer entry).
+            if (!b.Waiting || b.WaitSlot != i) continue;
             b.Waiting = false;
-            PlaceAtTransform(b);
+            if (!b.Removed && b.IsKinematic) PlaceAtTransform(b);
         }
-        waiting.RemoveRange(kept, waiting.Count - kept);
+        while (waitingCount > 0 && list[waitingCount - 1].Body == null) waitingCount--;
     }
 
     /// <summary>A waiting body read directly (its centre of mass) goes to its transform first.</summary>
@@ -207,7 +219,7 @@ public sealed partial class PhysicsWorld
     {
         if (!b.Waiting) return;
         b.Waiting = false;
-        waiting.Remove(b);
+        waitingList[b.WaitSlot].Body = null;
         if (!b.Removed && b.IsKinematic) PlaceAtTransform(b);
     }
 
@@ -222,8 +234,12 @@ public sealed partial class PhysicsWorld
     /// <summary>The step drives kinematic bodies from where they are: the waiting ones have not left.</summary>
     void ForgetWaiting()
     {
-        foreach (var b in waiting) b.Waiting = false;
-        waiting.Clear();
+        for (int i = 0; i < waitingCount; i++)
+        {
+            if (waitingList[i].Body is { } b && b.WaitSlot == i) b.Waiting = false;
+            waitingList[i].Body = null;
+        }
+        waitingCount = 0;
     }
 
     /// <summary>
@@ -273,10 +289,14 @@ public sealed partial class PhysicsWorld
         return kinematicInOrder;
     }
 
+    // Counts the rebuilds of the lists above, so what is kept from them can tell when it is stale.
+    int ownedOrderBuilt;
+
     void RefreshOrder()
     {
         if (!ownedOrderDirty) return;
         ownedOrderDirty = false;
+        ownedOrderBuilt++;
         dynamicInOrder.Clear();
         kinematicInOrder.Clear();
         foreach (var b in bodies)

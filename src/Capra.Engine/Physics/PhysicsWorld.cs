@@ -160,7 +160,8 @@ public sealed partial class PhysicsWorld : IDisposable
         ClearEvents();
         PosePending = false;
         PoseRoots.Clear();
-        waiting.Clear();
+        Array.Clear(waitingList);
+        waitingCount = 0;
         LayoutVersion++;
     }
 
