@@ -274,17 +274,16 @@ public sealed partial class Transform
         PoseSetByCode();
     }
 
+    /// <summary>
+    /// Marks this transform and everything below it stale. A stale transform's whole subtree is stale already
+    /// (<see cref="Refresh"/> cleans a transform only after its parent, and a new child is marked as it is hung),
+    /// so the walk stops there: a car moved every frame walks its parts only when something read them since.
+    /// </summary>
     void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirtyForced();
-    }
-
-    void MarkDirtyForced()
-    {
-        worldDirty = true;
-        foreach (var c in children) c.MarkDirtyForced();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     void Refresh()

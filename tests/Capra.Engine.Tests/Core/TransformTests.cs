@@ -65,6 +65,36 @@ public class TransformTests
     }
 
     [Fact]
+    public void WorldPoses_FollowEveryMoveAbove_InAnyOrderOfMovesAndReads()
+    {
+        var root = new SceneObject("root").Transform;
+        var arm = new SceneObject("arm", root).Transform;
+        var hand = new SceneObject("hand", arm).Transform;
+        arm.LocalPosition = new Vector3(1f, 0f, 0f);
+        hand.LocalPosition = new Vector3(0f, 1f, 0f);
+        Near(new Vector3(1f, 1f, 0f), hand.Position);
+
+        // Two moves above the hand before it is read again: the second finds the arm stale already.
+        arm.LocalPosition = new Vector3(2f, 0f, 0f);
+        root.Position = new Vector3(0f, 0f, 5f);
+        Near(new Vector3(2f, 1f, 5f), hand.Position);
+
+        // The hand read, then only the root moved (the arm was read through the hand).
+        root.Rotation = Mathx.Euler(0f, 90f, 0f);
+        Near(Vector3.Transform(new Vector3(2f, 1f, 0f), Mathx.Euler(0f, 90f, 0f)) + new Vector3(0f, 0f, 5f), hand.Position);
+
+        // A subtree read clean, hung under a stale parent, then the parent read through it.
+        var tool = new SceneObject("tool").Transform;
+        var tip = new SceneObject("tip", tool).Transform;
+        tip.LocalPosition = new Vector3(0f, 0f, 1f);
+        Near(new Vector3(0f, 0f, 1f), tip.Position);
+        root.Position = Vector3.Zero;
+        tool.SetParent(hand, keepWorldPose: false);
+        root.Position = new Vector3(0f, 3f, 0f);
+        Near(hand.Position + Vector3.Transform(new Vector3(0f, 0f, 1f), hand.Rotation), tip.Position);
+    }
+
+    [Fact]
     public void LookAt_AndRotateAboutOwnAxes()
     {
         var t = new SceneObject("t").Transform;
