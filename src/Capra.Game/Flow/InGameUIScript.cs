@@ -44,7 +44,18 @@ public sealed class InGameUIScript : Component
         foreach (var c in controls) c?.SetActive(true);
         ShowGoatIcon();
         paused?.SetActive(false);
-        if (coinText != null) coinText.Text = Store.GetInt(StoreKeys.GameCoins).ToString(CultureInfo.InvariantCulture);
+        ShowCoins();
+    }
+
+    // The coins as last written: the label's text is built again only when the number changes.
+    int shownCoins = -1;
+
+    void ShowCoins()
+    {
+        int coins = Store.GetInt(StoreKeys.GameCoins);
+        if (coinText == null || coins == shownCoins) return;
+        shownCoins = coins;
+        coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 
     public override void Update()
@@ -53,7 +64,7 @@ public sealed class InGameUIScript : Component
         float life = playerbe?.life ?? 100f;
         if (healthbar != null) healthbar.FillAmount = Mathx.Clamp01(life / 100f);
         if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(Store.GetFloat(StoreKeys.CrimeRate));
-        if (coinText != null) coinText.Text = Store.GetInt(StoreKeys.GameCoins).ToString(CultureInfo.InvariantCulture);
+        ShowCoins();
         if (life <= 0f && !lifedead)
         {
             lifedead = true;

@@ -74,6 +74,30 @@ public class InGameUITests
     }
 
     [Fact]
+    public void CoinLines_FollowTheNumbers_AndAreBuiltOnlyWhenOneChanges()
+    {
+        var r = new Run();
+        r.Host.Store.SetInt(StoreKeys.TotalCoins, 98_765);
+        r.Earn(4_321);
+        r.Goat.Frames(1);
+        var coins = r.Ui.coinText!.Text;
+        Assert.Equal("4321", coins);
+        r.Goat.Frames(5);
+        Assert.Same(coins, r.Ui.coinText.Text); // a big score is not formatted again every frame
+
+        r.Die();
+        r.Goat.Frames(80);
+        var line = r.Host.FindComponents<RunCoinsText>().Single().label!;
+        var shown = line.Text;
+        Assert.Equal("+4321 coins   |   total 103086", shown);
+        r.Goat.Frames(5);
+        Assert.Same(shown, line.Text);
+        r.Host.Store.SetInt(StoreKeys.TotalCoins, 7);
+        r.Goat.Frames(1);
+        Assert.Equal("+4321 coins   |   total 7", line.Text);
+    }
+
+    [Fact]
     public void DeathThenRestart_CreditsTheRunOnce_AndTheNextRunStartsAtZero()
     {
         var r = new Run();
