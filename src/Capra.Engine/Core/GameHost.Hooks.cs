@@ -12,6 +12,14 @@ internal enum FrameHooks
     OnIkPass = 4,
     LateUpdate = 8,
     OnLabelPass = 16,
+    ContactBegin = 32,
+    ContactStay = 64,
+    ContactEnd = 128,
+    TriggerBegin = 256,
+    TriggerStay = 512,
+    TriggerEnd = 1024,
+    /// <summary>The physics event hooks (see <see cref="GameHost.EventHooksOf"/>).</summary>
+    Events = ContactBegin | ContactStay | ContactEnd | TriggerBegin | TriggerStay | TriggerEnd,
 }
 
 public sealed partial class GameHost
@@ -59,7 +67,28 @@ public sealed partial class GameHost
         if (Overrides(type, nameof(Component.OnIkPass))) hooks |= FrameHooks.OnIkPass;
         if (Overrides(type, nameof(Component.LateUpdate))) hooks |= FrameHooks.LateUpdate;
         if (Overrides(type, nameof(Component.OnLabelPass))) hooks |= FrameHooks.OnLabelPass;
+        if (Overrides(type, nameof(Component.OnContactBegin))) hooks |= FrameHooks.ContactBegin;
+        if (Overrides(type, nameof(Component.OnContactStay))) hooks |= FrameHooks.ContactStay;
+        if (Overrides(type, nameof(Component.OnContactEnd))) hooks |= FrameHooks.ContactEnd;
+        if (Overrides(type, nameof(Component.OnTriggerBegin))) hooks |= FrameHooks.TriggerBegin;
+        if (Overrides(type, nameof(Component.OnTriggerStay))) hooks |= FrameHooks.TriggerStay;
+        if (Overrides(type, nameof(Component.OnTriggerEnd))) hooks |= FrameHooks.TriggerEnd;
         return hooksOfType[type] = hooks;
+    }
+
+    /// <summary>
+    /// The physics event hooks some component of the object overrides, kept until its components change: the
+    /// physics queues no event an object could not hear (a ragdoll's limbs lying in the street, the pavement).
+    /// </summary>
+    internal FrameHooks EventHooksOf(SceneObject obj)
+    {
+        if (obj.EventHooksVersion == obj.ComponentsVersion) return obj.EventHooks;
+        var hooks = FrameHooks.None;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) hooks |= HooksOf(components[i].GetType());
+        obj.EventHooks = hooks & FrameHooks.Events;
+        obj.EventHooksVersion = obj.ComponentsVersion;
+        return obj.EventHooks;
     }
 
     static bool Overrides(Type type, string hook)

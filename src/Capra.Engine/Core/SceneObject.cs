@@ -48,6 +48,13 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Bumped whenever a component is added or removed, for what is worked out from them.</summary>
+    internal int ComponentsVersion = 1;
+
+    /// <summary>The physics event hooks of the components, as of <see cref="EventHooksVersion"/> (see <see cref="GameHost.EventHooksOf"/>).</summary>
+    internal FrameHooks EventHooks;
+    internal int EventHooksVersion;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this object and every parent above it are active.</summary>
@@ -94,6 +101,7 @@ public sealed class SceneObject
         if (component.Object != null) throw new InvalidOperationException("A component belongs to one object.");
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         Host?.OnComponentAdded(component);
         return component;
     }
@@ -104,6 +112,7 @@ public sealed class SceneObject
     public void RemoveComponent(Component component)
     {
         if (!components.Remove(component)) return;
+        ComponentsVersion++;
         Host?.OnComponentRemoved(component);
         component.Destroyed = true;
     }

@@ -163,6 +163,13 @@ public sealed partial class PhysicsWorld
 
     void Queue(EventKind kind, Collider self, Collider other, Pair pair, bool forA)
     {
+        // Nobody on either object that hears it (most of what lies on the street): nothing to send.
+        var hook = (FrameHooks)((int)FrameHooks.ContactBegin << (int)kind);
+        if ((Host.EventHooksOf(self.Object) & hook) == 0)
+        {
+            var bodyObject = BodyObject(self);
+            if (bodyObject == self.Object || (Host.EventHooksOf(bodyObject) & hook) == 0) return;
+        }
         var contact = new Contact
         {
             ThisCollider = self,

@@ -94,6 +94,38 @@ public class ContactTests
         Assert.True(person.Transform.Position.X > 2.5f, $"pushed ahead of the car, at {person.Transform.Position.X}");
     }
 
+    /// <summary>Hears only the end of a touch.</summary>
+    sealed class EndOnly : Component
+    {
+        public int Ends;
+        public override void OnContactEnd(Contact c) => Ends++;
+    }
+
+    [Fact]
+    public void AListener_AddedMidTouch_HearsTheRest_AndAHandlerOnTheBodyHearsItsChildCollider()
+    {
+        var h = PhysicsScene.Host();
+        var floor = PhysicsScene.Floor(h);
+        var crate = new SceneObject("crate");
+        crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var body = crate.Add(new RigidBody());
+        var side = new SceneObject("side", crate.Transform);
+        side.Add(new BoxCollider(Vector3.One));
+        var ends = crate.Add(new EndOnly()); // on the body's object, not the collider's
+        h.Add(crate);
+        h.Steps(20);
+
+        // Nobody on the floor listens yet; one that arrives mid-touch hears it staying, then ending.
+        var floorLog = floor.Add(new EventLog());
+        h.RunFrames(2);
+        Assert.Contains("stay:crate", floorLog.Lines);
+        Assert.DoesNotContain("begin:crate", floorLog.Lines);
+        body.Velocity = new Vector3(0f, 8f, 0f);
+        h.Steps(10);
+        Assert.Equal(1, floorLog.Count("end:crate"));
+        Assert.Equal(1, ends.Ends);
+    }
+
     [Fact]
     public void Triggers_ReportKinematicAndDynamicVisitors_ButStaticPairsNeverReport()
     {
