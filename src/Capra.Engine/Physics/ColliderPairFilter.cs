@@ -19,7 +19,11 @@ internal sealed class ColliderPairFilter : IBroadPhaseFilter
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         // Jitter2 makes nothing of a pair without a dynamic body: most pairs are a car or a walker beside a
         // building, and they need no look-ups.
-        if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
+        ref var da = ref sa.RigidBody.Data;
+        ref var db = ref sb.RigidBody.Data;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
+        // Nor of a pair where both sleep (a ragdoll lying on the pavement): Jitter2 would drop it next.
+        if (!da.IsActive && !db.IsActive) return false;
         var a = PhysicsWorld.OwnerOf(sa);
         var b = PhysicsWorld.OwnerOf(sb);
         if (a == null || b == null) return true;
