@@ -259,6 +259,9 @@ public sealed partial class GameHost
 
     internal void OnComponentEnabledChanged(Component c, bool enabled)
     {
+        // The physics world hears every switch, even of a component not woken yet (an object still being
+        // built): it looks at the colliders' switches at its next query or step.
+        ComponentEnabledChanged(c, enabled);
         if (!c.Object.ActiveInHierarchy || c.Destroyed) return;
         if (!c.Woken) return;
         if (enabled)
@@ -267,7 +270,6 @@ public sealed partial class GameHost
             QueueStart(c);
         }
         else Invoke(c, OnDisabledHook, nameof(Component.OnDisabled));
-        ComponentEnabledChanged(c, enabled);
     }
 
     internal void OnActiveChanged(SceneObject root, bool active)

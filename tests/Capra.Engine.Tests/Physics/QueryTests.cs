@@ -232,6 +232,17 @@ public class QueryTests
         Assert.False(h.Physics.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _, 20f));
     }
 
+    /// <summary>Looks along the street as it wakes, then switches off the object's collider (not woken yet).</summary>
+    sealed class LookThenHide : Component
+    {
+        public bool SawItself;
+        public override void Wake()
+        {
+            SawItself = Physics.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _, 20f);
+            Object.GetComponent<BoxCollider>()!.Enabled = false;
+        }
+    }
+
     [Fact]
     public void EveryWayACollider_ComesOrGoes_ReachesTheWorld_WithoutAScanOfTheCity()
     {
@@ -261,6 +272,15 @@ public class QueryTests
         // Destroyed: gone by the next step.
         h.Destroy(wall);
         h.RunFrames(1);
+        Assert.False(ray());
+
+        // Switched off while its object is being built, after a query had already put it in the world.
+        var post = new SceneObject("post");
+        post.Transform.Position = new Vector3(0f, 1f, 10f);
+        var look = post.Add(new LookThenHide());
+        post.Add(new BoxCollider(new Vector3(2f)));
+        h.Add(post);
+        Assert.True(look.SawItself);
         Assert.False(ray());
     }
 }
