@@ -83,11 +83,10 @@ internal sealed class PhysicsBody
     /// <summary>Counts shape rebuilds, so a kinematic body whose shapes changed in place counts as moved.</summary>
     public int ShapeVersion;
 
-    /// <summary>Step and pose of this body's last kinematic-contact check.</summary>
+    /// <summary>Step and pose of this body's last kinematic-contact check (its shapes are checked by their entries).</summary>
     public long KinematicCheckStep = -1;
     public Vector3 KinematicCheckPosition;
     public Quaternion KinematicCheckRotation;
-    public int KinematicCheckShapes = -1;
 
     public bool IsStatic => Owner == null;
     public bool IsKinematic => Owner != null && Owner.IsKinematic;

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     // worked out again every step; rebuilt when a kinematic body comes, goes or is given other shapes.
     KinematicShape[] kinematicShapes = new KinematicShape[32];
     int kinematicShapeCount;
-    List<PhysicsBody>? kinematicShapesOf;
+    int kinematicShapesBuilt = -1;
     float[] sweepKeys = new float[32];
     int[] sweepOrder = new int[32];
 
@@ -64,7 +64,17 @@ public sealed partial class PhysicsWorld
     void GatherKinematicShapes()
     {
         var bodies = KinematicInOrder();
-        if (!ReuseKinematicShapes(bodies)) BuildKinematicShapes(bodies);
+        if (kinematicShapesBuilt == ownedOrderBuilt && BoxKinematicShapes()) return;
+        BuildKinematicShapes(bodies);
+        BoxKinematicShapes();
+    }
+
+    /// <summary>
+    /// Works out this step's box of every shape whose body moved; false, with nothing promised, when an entry no
+    /// longer describes its body (removed, or given other shapes) and the list must be built again.
+    /// </summary>
+    bool BoxKinematicShapes()
+    {
         var shapes = kinematicShapes;
         PhysicsBody? last = null;
         bool moved = false;
@@ -76,14 +86,13 @@ public sealed partial class PhysicsWorld
             var body = e.Body;
             if (body != last)
             {
+                if (body.Removed || e.ShapeVersion != body.ShapeVersion) return false;
                 last = body;
                 var jb = body.Jb;
                 Vector3 pos = jb.Position;
                 Quaternion rot = jb.Orientation;
-                moved = body.KinematicCheckStep != StepCount - 1 || body.KinematicCheckShapes != body.ShapeVersion
-                    || pos != body.KinematicCheckPosition || rot != body.KinematicCheckRotation;
+                moved = body.KinematicCheckStep != StepCount - 1 || pos != body.KinematicCheckPosition || rot != body.KinematicCheckRotation;
                 body.KinematicCheckStep = StepCount;
-                body.KinematicCheckShapes = body.ShapeVersion;
                 body.KinematicCheckPosition = pos;
                 body.KinematicCheckRotation = rot;
                 q = rot;
@@ -92,22 +101,8 @@ public sealed partial class PhysicsWorld
             e.Moved = moved;
             if (moved) e.Shape.CalculateBoundingBox(q, p, out e.Box);
         }
-    }
-
-    /// <summary>True when the kept entries still describe these bodies' shapes.</summary>
-    bool ReuseKinematicShapes(List<PhysicsBody> bodies)
-    {
-        if (kinematicShapesOf != bodies || ownedOrderBuilt != kinematicShapesBuilt) return false;
-        var shapes = kinematicShapes;
-        for (int i = 0; i < kinematicShapeCount; i++)
-        {
-            ref var e = ref shapes[i];
-            if (e.Body.Removed || e.ShapeVersion != e.Body.ShapeVersion) return false;
-        }
         return true;
     }
-
-    int kinematicShapesBuilt = -1;
 
     void BuildKinematicShapes(List<PhysicsBody> bodies)
     {
@@ -137,7 +132,6 @@ public sealed partial class PhysicsWorld
             sweepKeys = new float[kinematicShapes.Length];
             sweepOrder = new int[kinematicShapes.Length];
         }
-        kinematicShapesOf = bodies;
         kinematicShapesBuilt = ownedOrderBuilt;
     }
 
