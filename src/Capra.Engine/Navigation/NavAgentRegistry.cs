@@ -83,7 +83,12 @@ internal sealed class NavAgentRegistry
     static void Clamp(NavAgent a, NavMesh mesh)
     {
         var p = a.Transform.Position;
-        if (mesh.SampleSurface(p, ClampRadius, a.AreaMask, out var hit) && Vector3.DistanceSquared(hit.Position, p) > 1e-12f)
-            a.Transform.Position = hit.Position;
+        if (!mesh.SampleSurface(p, ClampRadius, a.AreaMask, out var hit) || Vector3.DistanceSquared(hit.Position, p) <= 1e-12f) return;
+        a.Transform.Position = hit.Position;
+        // The mesh holds up a character that gravity pulled under it, as a floor would: a dynamic body's fall is
+        // stopped too. Without that, one that stands on the mesh with no ground contact to hand (feet exactly on
+        // the kerb) gathers speed every step while it is put back, and leaves at that speed once it is let go.
+        if (hit.Position.Y > p.Y && a.GetComponent<RigidBody>() is { IsKinematic: false } body && body.Velocity.Y < 0f)
+            body.Velocity = body.Velocity with { Y = 0f };
     }
 }

@@ -144,6 +144,32 @@ public class NavAgentTests
         }
     }
 
+    [Fact]
+    public void Agent_HoldsADynamicBodyOnTheMesh_LikeAFloor_SoItsFallNeverGathersSpeed()
+    {
+        // An officer let out of his car: physics carries him, the agent keeps him on the mesh, and nothing solid
+        // is under his feet (the mesh is all there is here).
+        var host = Host(Plaza());
+        var (obj, agent, _, _) = Character(host, new Vector3(2, 0, 2), "officer");
+        obj.Add(new CapsuleCollider(0.3f, 1.8f, new Vector3(0f, 0.9f, 0f)));
+        var body = obj.Add(new RigidBody { Mass = 70f, Constraints = RigidBodyConstraints.FreezeRotation });
+        agent.SetDestination(new Vector3(18, 0, 18));
+        for (int frame = 0; frame < 300; frame++)
+        {
+            host.Step(1f / 60f);
+            Assert.Equal(0f, obj.Transform.Position.Y, 4);
+            // At most the one step of gravity since he was last put back.
+            Assert.True(body.Velocity.Y > -0.5f, $"frame {frame}: falling at {body.Velocity.Y} m/s while he stands");
+        }
+        Assert.True(FlatDistance(obj.Transform.Position, new Vector3(2, 0, 2)) > 5f, "he walked meanwhile");
+
+        // Let go, he drops from rest, not at the speed a whole walk would have gathered.
+        agent.Enabled = false;
+        host.Step(1f / 60f);
+        Assert.InRange(body.Velocity.Y, -0.5f, 0f);
+        Assert.InRange(obj.Transform.Position.Y, -0.05f, 0f);
+    }
+
     [Theory]
     [InlineData("agent disabled")]
     [InlineData("driver disabled")]
