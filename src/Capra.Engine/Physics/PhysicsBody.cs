@@ -66,6 +66,12 @@ internal sealed class PhysicsBody
     /// <summary>Velocity at the start of the last step (after forces and the kinematic drive), for contact reports.</summary>
     public Vector3 StepVelocity;
 
+    /// <summary>The step (as the world will count it once done) this body was last prepared for; one asleep and left alone is not.</summary>
+    public long PreparedStep = -1;
+
+    /// <summary>In the world's list of bodies to prepare at the next step although they may be asleep.</summary>
+    public bool Touched;
+
     /// <summary>A kinematic body moved at once for a query keeps its pose of the last step here, to be driven from.</summary>
     public bool QueryMoved;
 

@@ -185,7 +185,7 @@ public sealed partial class PhysicsWorld
 
     static SceneObject BodyObject(Collider c) => (c.Sim?.Owner ?? c.FindBody())?.Object ?? c.Object;
 
-    static Vector3 VelocityOf(Collider c) => c.Sim != null && c.Sim.Owner != null ? c.Sim.StepVelocity : Vector3.Zero;
+    Vector3 VelocityOf(Collider c) => c.Sim != null && c.Sim.Owner != null ? StepVelocityOf(c.Sim) : Vector3.Zero;
 
     void ClearEvents()
     {

@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A kinematic body farther than this from its transform after one step is put there, not driven.</summary>
     const float KinematicTeleportDistance = 5f;
 
+    /// <summary>A kinematic body nearer than this to its transform's pose is there (metres).</summary>
+    const float KinematicRestDistance = 1e-5f;
+
     /// <summary>Brings the world up to date with the scene: structure, poses set by code, rebuilt shapes, joints.</summary>
     internal void Flush()
     {
@@ -147,6 +150,7 @@ public sealed partial class PhysicsWorld
         {
             // Kinematic bodies are driven toward their transform by the step; a query sees them there at once, and
             // the step starts them again from where the last step left them.
+            Touch(b);
             if (forStep) return;
             if (!b.QueryMoved)
             {
@@ -266,12 +270,12 @@ public sealed partial class PhysicsWorld
         b.Jb.AngularVelocity = Vector3.Zero;
     }
 
-    // The bodies of rigid-body components, without the city's static colliders; only these are driven.
-    readonly List<PhysicsBody> ownedBodies = new();
-
-    // The same bodies in the order of the world's list (parents first), split by motion, for the passes after
-    // the step: each pass visits only the bodies it is about.
+    // The bodies of rigid-body components (not the city's static colliders) in the order of the world's list
+    // (parents first), split by motion, for the passes after the step: each pass visits only the bodies it is about.
     readonly List<PhysicsBody> dynamicInOrder = new(), kinematicInOrder = new();
+
+    // Kinematic bodies below a dynamic one: the write-back moves them without a notice, so they are driven every step.
+    readonly List<PhysicsBody> kinematicCarried = new();
     bool ownedOrderDirty;
 
     /// <summary>A body came, went, changed parent or switched between kinematic and dynamic.</summary>
@@ -289,6 +293,12 @@ public sealed partial class PhysicsWorld
         return kinematicInOrder;
     }
 
+    List<PhysicsBody> KinematicCarried()
+    {
+        RefreshOrder();
+        return kinematicCarried;
+    }
+
     // Counts the rebuilds of the lists above, so what is kept from them can tell when it is stale.
     int ownedOrderBuilt;
 
@@ -299,29 +309,81 @@ public sealed partial class PhysicsWorld
         ownedOrderBuilt++;
         dynamicInOrder.Clear();
         kinematicInOrder.Clear();
+        kinematicCarried.Clear();
         foreach (var b in bodies)
         {
             if (b.IsDynamic) dynamicInOrder.Add(b);
-            else if (b.IsKinematic) kinematicInOrder.Add(b);
+            else if (b.IsKinematic)
+            {
+                kinematicInOrder.Add(b);
+                if (UnderDynamicBody(b.Transform)) kinematicCarried.Add(b);
+            }
         }
+    }
+
+    // Bodies to prepare at the next step whether awake or not: moved by code, pushed, new, or switched.
+    readonly List<PhysicsBody> touched = new();
+    readonly List<PhysicsBody> awake = new();
+
+    /// <summary>The body has something for the next step to do even if it sleeps (see <see cref="PrepareBodies"/>).</summary>
+    internal void Touch(PhysicsBody b)
+    {
+        if (b.Touched || b.Owner == null || b.Removed) return;
+        b.Touched = true;
+        touched.Add(b);
+    }
+
+    /// <summary>
+    /// Forces and kinematic drives, for the bodies that can have any: those awake, those code moved or pushed since
+    /// the last step, and kinematic ones a dynamic body carries (its write-back moves them, not code). A parked car
+    /// or a settled ragdoll is not visited at all.
+    /// </summary>
+    static bool UnderDynamicBody(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p.Object.GetComponent<RigidBody>() is { IsKinematic: false, Sim: not null }) return true;
+        return false;
     }
 
     void PrepareBodies(float dt)
     {
-        foreach (var b in ownedBodies)
+        long step = StepCount + 1;
+        // Jitter2 keeps its awake bodies first; they are copied out, as waking one moves it in that list.
+        var set = World.RigidBodies;
+        awake.Clear();
+        for (int i = 0; i < set.ActiveCount; i++)
+            if (set[i].Tag is PhysicsBody { Owner: not null } b) awake.Add(b);
+        foreach (var b in awake) Prepare(b, step, dt);
+        awake.Clear();
+        var carried = KinematicCarried();
+        for (int i = 0; i < carried.Count; i++) Prepare(carried[i], step, dt);
+        for (int i = 0; i < touched.Count; i++)
         {
-            var rb = b.Owner!;
-            var jb = b.Jb;
-            if (rb.IsKinematic) Drive(b, dt);
-            else if (rb.PendingVelocityChange != Vector3.Zero)
-            {
-                jb.Velocity += rb.PendingVelocityChange;
-                jb.SetActivationState(true);
-            }
-            rb.PendingVelocityChange = Vector3.Zero;
-            b.StepVelocity = jb.Velocity;
+            var b = touched[i];
+            b.Touched = false;
+            if (!b.Removed) Prepare(b, step, dt);
         }
+        touched.Clear();
     }
+
+    void Prepare(PhysicsBody b, long step, float dt)
+    {
+        if (b.PreparedStep == step) return;
+        b.PreparedStep = step;
+        var rb = b.Owner!;
+        var jb = b.Jb;
+        if (rb.IsKinematic) Drive(b, dt);
+        else if (rb.PendingVelocityChange != Vector3.Zero)
+        {
+            jb.Velocity += rb.PendingVelocityChange;
+            jb.SetActivationState(true);
+        }
+        rb.PendingVelocityChange = Vector3.Zero;
+        b.StepVelocity = jb.Velocity;
+    }
+
+    /// <summary>A body's velocity at the start of the last step: zero for one that slept through it untouched.</summary>
+    internal Vector3 StepVelocityOf(PhysicsBody b) => b.PreparedStep == StepCount ? b.StepVelocity : Vector3.Zero;
 
     /// <summary>Sets a kinematic body's velocities so that this step carries it to its transform's pose.</summary>
     void Drive(PhysicsBody b, float dt)
@@ -363,7 +425,9 @@ public sealed partial class PhysicsWorld
             jb.AngularVelocity = Vector3.Zero;
             return;
         }
-        jb.Velocity = (target - current) / dt;
+        // Float noise between the body's place and its transform's (a part whose carrier wrote its pose back) is
+        // not a move: driving by it would keep the body from ever sleeping.
+        jb.Velocity = Vector3.DistanceSquared(target, current) < KinematicRestDistance * KinematicRestDistance ? Vector3.Zero : (target - current) / dt;
         jb.AngularVelocity = AngularVelocityTo(jb.Orientation, rot, dt);
     }
 
@@ -382,6 +446,8 @@ public sealed partial class PhysicsWorld
     {
         foreach (var b in DynamicInOrder())
         {
+            // Asleep through the whole step and left alone: the pose is the one its transform has.
+            if (b.PreparedStep != StepCount && !b.Jb.IsActive) continue;
             Quaternion q = b.Jb.Orientation;
             b.Transform.SetWorldPoseFromSimulation(b.ObjectPosition(b.Jb.Position, q), q);
         }

@@ -67,8 +67,8 @@ public sealed partial class PhysicsWorld
         }
         rb.RestoreMotionState();
         bodies.Add(b);
-        ownedBodies.Add(b);
         ownedOrderDirty = true;
+        Touch(b);
         orderDirty = true;
     }
 
@@ -117,11 +117,7 @@ public sealed partial class PhysicsWorld
         if (b.Owner != null) b.Owner.Sim = null;
         World.Remove(b.Jb);
         bodies.Remove(b);
-        if (b.Owner != null)
-        {
-            ownedBodies.Remove(b);
-            ownedOrderDirty = true;
-        }
+        if (b.Owner != null) ownedOrderDirty = true;
         structureDirty = true;
         jointsDirty = true;
     }

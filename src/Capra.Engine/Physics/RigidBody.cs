@@ -77,6 +77,7 @@ public sealed partial class RigidBody : Component
             if (Sim == null) return;
             if (!value) Host.Physics.ReleaseKinematic(Sim);
             Host.Physics.MotionChanged();
+            Host.Physics.Touch(Sim);
             ApplyMotion();
         }
     }
@@ -156,6 +157,7 @@ public sealed partial class RigidBody : Component
             ForceMode.Impulse => force / mass,
             _ => force,
         };
+        if (Sim != null) Host.Physics.Touch(Sim);
     }
 
     /// <summary>

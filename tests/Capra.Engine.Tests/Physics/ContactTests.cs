@@ -94,6 +94,26 @@ public class ContactTests
         Assert.True(person.Transform.Position.X > 2.5f, $"pushed ahead of the car, at {person.Transform.Position.X}");
     }
 
+    [Fact]
+    public void AKinematicPart_OfADynamicBody_SleepsWithIt_AndIsCarriedWhenThePhysicsMovesIt()
+    {
+        var h = PhysicsScene.Host();
+        PhysicsScene.Floor(h);
+        var (crate, crateBody) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), Vector3.One, "crate", mass: 10f);
+        // A lamp bolted on top: kinematic, so only its carrier's write-back moves it, and no code does.
+        var lamp = new SceneObject("lamp", crate.Transform, new Vector3(0f, 1f, 0f));
+        var lampBody = lamp.Add(new RigidBody { IsKinematic = true });
+        lamp.Add(new SphereCollider(0.25f));
+        Assert.True(h.RunUntil(() => crateBody.IsSleeping && lampBody.IsSleeping, 300, GameTime.PhysicsStepSeconds));
+
+        crateBody.AddForce(new Vector3(6f, 0f, 0f), ForceMode.VelocityChange);
+        h.Steps(60);
+        Assert.True(crate.Transform.Position.X > 1f, $"the crate slid, to {crate.Transform.Position.X}");
+        // Its lamp went along in the world too, not only on screen (at most a step behind).
+        Assert.True(Vector3.Distance(lamp.Transform.Position, lampBody.Sim!.Jb.Position) < 0.15f,
+            $"lamp drawn at {lamp.Transform.Position}, in the world at {(Vector3)lampBody.Sim!.Jb.Position}");
+    }
+
     /// <summary>Hears only the end of a touch.</summary>
     sealed class EndOnly : Component
     {
