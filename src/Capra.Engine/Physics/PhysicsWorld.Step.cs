@@ -392,14 +392,14 @@ public sealed partial class PhysicsWorld
         if (b.QueryMoved)
         {
             b.QueryMoved = false;
-            // Back to where the last step left it; one that no query needed never left, and is only woken and its
-            // contacts' cache dropped, as a move would.
-            if ((Vector3)jb.Data.Position != b.StepPosition || (Quaternion)jb.Data.Orientation != b.StepRotation) Place(jb, b.StepPosition, b.StepRotation);
-            else
-            {
-                jb.ClearContactCache();
-                jb.SetActivationState(true);
-            }
+            // Back to where the last step left it, to be driven from there. Its shapes stay in the broad phase where
+            // the query put them, which is where the step takes it: Jitter2 finds its pairs from there and moves
+            // the boxes again only if the step carries it out of them. It is woken and its contacts' cache dropped,
+            // as a move would.
+            jb.Data.Position = b.StepPosition;
+            jb.Data.Orientation = b.StepRotation;
+            jb.ClearContactCache();
+            jb.SetActivationState(true);
         }
         var t = b.Transform;
         // Asleep where code left it (a parked car): it slept at exactly zero velocity, which is what driving it

@@ -44,8 +44,10 @@ public class ContactTests
         Assert.Equal(1, crateLog.Count("begin:floor"));
     }
 
-    [Fact]
-    public void KinematicCar_MovedByCode_PushesADynamicBody_AndReportsIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicCar_MovedByCode_PushesADynamicBody_AndReportsIt(bool lookedAtEveryFrame)
     {
         var h = PhysicsScene.Host();
         PhysicsScene.Floor(h);
@@ -59,6 +61,8 @@ public class ContactTests
         for (int i = 0; i < 60; i++)
         {
             car.Transform.Position += new Vector3(0.1f, 0f, 0f); // 5 m/s, set every step
+            // A query that reaches the car puts it at its new place before the step drives it there.
+            if (lookedAtEveryFrame) Assert.True(h.Physics.RayCast(new Vector3(-10f, 1f, 0f), Vector3.UnitX, out _, 20f));
             h.Steps(1);
         }
         Assert.Equal(1, personLog.Count("begin:car"));
