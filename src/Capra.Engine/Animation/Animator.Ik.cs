@@ -76,7 +76,7 @@ public sealed partial class Animator
     /// <summary>Applies this frame's IK goals to the animated pose, then clears their weights.</summary>
     internal void ApplyIk()
     {
-        if (hasPose)
+        if (hasPose && !IsCulled)
         {
             ApplyLookAt();
             ApplyLimb(IKGoal.LeftHand, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand);

@@ -119,7 +119,9 @@ public sealed partial class Animator
             work.AddMotionWeight(w);
             current!.Motion?.Sample(this, SampleTime(), w, work);
         }
-        for (int i = 0; i < channels.Count; i++)
+        // Out of every camera's view the pose is kept (fades start from it) but not put on the bones.
+        IsCulled = Culled();
+        for (int i = 0; i < channels.Count && !IsCulled; i++)
         {
             var ch = channels[i];
             if (ch.Bone.Object.IsDestroyed) continue;

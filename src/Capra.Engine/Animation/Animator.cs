@@ -12,6 +12,15 @@ namespace Capra.Engine;
 /// <see cref="Component.OnIkPass"/>, and the animator applies them before <see cref="Component.LateUpdate"/>.
 /// A disabled animator writes nothing and keeps its state and time, so ragdolls may own the bones.
 /// </summary>
+/// <summary>Whether an <see cref="Animator"/> writes its pose while no camera sees its character.</summary>
+public enum AnimatorCulling
+{
+    /// <summary>Every frame, seen or not.</summary>
+    AlwaysAnimate,
+    /// <summary>Only while some camera may see the character; playback itself goes on.</summary>
+    CullUpdateTransforms,
+}
+
 public sealed partial class Animator : Component
 {
     AnimatorGraph? graph;
@@ -36,6 +45,44 @@ public sealed partial class Animator : Component
             hasPose = false;
             bound = false;
         }
+    }
+
+    /// <summary>
+    /// Whether the pose is written while no camera sees the character (default: always). With
+    /// <see cref="AnimatorCulling.CullUpdateTransforms"/> the animator still plays, fires its events, takes its
+    /// transitions and works out its pose every frame, but leaves the bones (and the IK) alone while no enabled
+    /// camera's view reaches <see cref="CullingRadius"/> round its object; the first frame in view writes the
+    /// pose of that moment. With no enabled camera at all, nothing is culled.
+    /// </summary>
+    public AnimatorCulling CullingMode { get; set; } = AnimatorCulling.AlwaysAnimate;
+
+    /// <summary>How far round its object the character reaches, for <see cref="CullingMode"/> (metres, default 2.5).</summary>
+    public float CullingRadius
+    {
+        get => cullingRadius;
+        set { if (value >= 0f && float.IsFinite(value)) cullingRadius = value; }
+    }
+
+    float cullingRadius = 2.5f;
+
+    /// <summary>Extra reach of the culling check per metre from the camera.</summary>
+    const float CullingTurnMargin = 0.1f;
+
+    /// <summary>True when the last frame left the bones alone because no camera saw the character.</summary>
+    public bool IsCulled { get; private set; }
+
+    bool Culled()
+    {
+        if (CullingMode == AnimatorCulling.AlwaysAnimate || Object?.Host is not { } host || !Visibility.AnyCamera(host)) return false;
+        var c = Transform.Position;
+        // The view is the one before the late updates, so a turning camera may still swing onto the character:
+        // the reach grows with distance (about six degrees of turn), and the first frame in view is never stale.
+        float near = float.PositiveInfinity;
+        var cameras = host.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) near = MathF.Min(near, Vector3.Distance(c, cameras[i].Transform.Position));
+        var r = new Vector3(cullingRadius + CullingTurnMargin * near);
+        return !Visibility.SeenByAnyCamera(host, new Bounds(c - r, c + r));
     }
 
     /// <summary>Playback speed multiplier (default 1); negative or non-finite values read as 0.</summary>

@@ -52,6 +52,20 @@ public static class Visibility
         }
     }
 
+    /// <summary>True when some camera is enabled to see anything this frame (worked out once a frame, like the frustums).</summary>
+    public static bool AnyCamera(GameHost host) => FrustumsOf(host).Count > 0;
+
+    static List<Frustum> FrustumsOf(GameHost host)
+    {
+        var cache = CacheOf(host);
+        if (cache.Frame != host.Time.FrameCount)
+        {
+            cache.Frame = host.Time.FrameCount;
+            CollectFrustums(host, cache.Frustums);
+        }
+        return cache.Frustums;
+    }
+
     sealed class FrameCameras
     {
         public long Frame = -1;
@@ -69,13 +83,7 @@ public static class Visibility
     /// </summary>
     public static bool SeenByAnyCamera(GameHost host, Bounds box)
     {
-        var cache = CacheOf(host);
-        if (cache.Frame != host.Time.FrameCount)
-        {
-            cache.Frame = host.Time.FrameCount;
-            CollectFrustums(host, cache.Frustums);
-        }
-        var frustums = cache.Frustums;
+        var frustums = FrustumsOf(host);
         for (int i = 0; i < frustums.Count; i++)
             if (frustums[i].Intersects(box)) return true;
         return false;

@@ -80,7 +80,8 @@ public static class CharacterTemplates
     /// <summary>The people's graph on a rig, each role mapped to its bone of the same name.</summary>
     public static Animator AnimatorFor(CharacterRig rig)
     {
-        var animator = new Animator(CharacterAnimations.Graph);
+        // The street's people fill the city, most of them out of view at any time: their bones move only when seen.
+        var animator = new Animator(CharacterAnimations.Graph) { CullingMode = AnimatorCulling.CullUpdateTransforms };
         foreach (var (bone, t) in rig.Bones)
             animator.SetBone(Enum.Parse<HumanBone>(bone.ToString()), t);
         return animator;

@@ -32,6 +32,36 @@ public class AnimatorStateTests
     }
 
     [Fact]
+    public void CulledAnimator_PlaysOnOutOfView_AndWritesThePoseOfThatMomentWhenSeen()
+    {
+        var rig = Rig.Build(Locomotion());
+        var a = rig.Animator;
+        a.CullingMode = AnimatorCulling.CullUpdateTransforms;
+        var spine = rig.Bone(HumanBone.Spine);
+        // No camera yet: nothing to judge by, so the pose is written.
+        a.SetFloat("Speed", 1f);
+        rig.Host.Step(Frame);
+        Assert.False(a.IsCulled);
+        Assert.Equal(20f, Rig.TurnDegrees(spine), 1);
+
+        // A camera 20 m away looking the other way: the character runs on, but its bones stay put.
+        var camObj = new SceneObject("cam");
+        camObj.Transform.Position = new Vector3(0f, 1f, 20f);
+        var cam = rig.Host.Add(camObj).Add(new Camera());
+        a.SetFloat("Speed", 0f);
+        rig.Host.Step(Frame);
+        Assert.True(a.IsCulled);
+        Assert.Equal("Grounded", a.CurrentStateName);
+        Assert.Equal(20f, Rig.TurnDegrees(spine), 1);
+
+        // Turned to face it: the first frame in view has the pose of the state it is in now.
+        cam.Transform.Rotation = Mathx.LookRotation(new Vector3(0f, 0f, -1f));
+        rig.Host.Step(Frame);
+        Assert.False(a.IsCulled);
+        Assert.Equal(0f, Rig.TurnDegrees(spine), 1);
+    }
+
+    [Fact]
     public void Transitions_FollowConditionsExitTimesAndConsumeTriggersOnce()
     {
         var rig = Rig.Build(Locomotion());
