@@ -333,11 +333,6 @@ public sealed partial class PhysicsWorld
         touched.Add(b);
     }
 
-    /// <summary>
-    /// Forces and kinematic drives, for the bodies that can have any: those awake, those code moved or pushed since
-    /// the last step, and kinematic ones a dynamic body carries (its write-back moves them, not code). A parked car
-    /// or a settled ragdoll is not visited at all.
-    /// </summary>
     static bool UnderDynamicBody(Transform t)
     {
         for (var p = t.Parent; p != null; p = p.Parent)
@@ -345,6 +340,11 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>
+    /// Forces and kinematic drives, for the bodies that can have any: those awake, those code moved or pushed since
+    /// the last step, and kinematic ones a dynamic body carries (its write-back moves them, not code). A parked car
+    /// or a settled ragdoll is not visited at all.
+    /// </summary>
     void PrepareBodies(float dt)
     {
         long step = StepCount + 1;

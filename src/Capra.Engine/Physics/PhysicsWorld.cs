@@ -162,6 +162,8 @@ public sealed partial class PhysicsWorld : IDisposable
         PoseRoots.Clear();
         Array.Clear(waitingList);
         waitingCount = 0;
+        foreach (var b in touched) b.Touched = false;
+        touched.Clear();
         LayoutVersion++;
     }
 
