@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Capra.Engine;
 
+/// <summary>Whether an <see cref="Animator"/> writes its pose while no camera sees its character.</summary>
+public enum AnimatorCulling
+{
+    /// <summary>Every frame, seen or not.</summary>
+    AlwaysAnimate,
+    /// <summary>Only while some camera may see the character; playback itself goes on.</summary>
+    CullUpdateTransforms,
+}
+
 /// <summary>
 /// Plays an <see cref="AnimatorGraph"/> on the bones below its object. Each frame (phase 5, after
 /// delayed calls and routines) an enabled animator on an active object advances by
@@ -12,15 +21,6 @@ namespace Capra.Engine;
 /// <see cref="Component.OnIkPass"/>, and the animator applies them before <see cref="Component.LateUpdate"/>.
 /// A disabled animator writes nothing and keeps its state and time, so ragdolls may own the bones.
 /// </summary>
-/// <summary>Whether an <see cref="Animator"/> writes its pose while no camera sees its character.</summary>
-public enum AnimatorCulling
-{
-    /// <summary>Every frame, seen or not.</summary>
-    AlwaysAnimate,
-    /// <summary>Only while some camera may see the character; playback itself goes on.</summary>
-    CullUpdateTransforms,
-}
-
 public sealed partial class Animator : Component
 {
     AnimatorGraph? graph;
@@ -73,7 +73,7 @@ public sealed partial class Animator : Component
 
     bool Culled()
     {
-        if (CullingMode == AnimatorCulling.AlwaysAnimate || Object?.Host is not { } host || !Visibility.AnyCamera(host)) return false;
+        if (CullingMode == AnimatorCulling.AlwaysAnimate || Object?.Host is not { } host) return false;
         var c = Transform.Position;
         // The view is the one before the late updates, so a turning camera may still swing onto the character:
         // the reach grows with distance (about six degrees of turn), and the first frame in view is never stale.
@@ -81,6 +81,7 @@ public sealed partial class Animator : Component
         var cameras = host.Cameras;
         for (int i = 0; i < cameras.Count; i++)
             if (cameras[i].IsActiveAndEnabled) near = MathF.Min(near, Vector3.Distance(c, cameras[i].Transform.Position));
+        if (float.IsPositiveInfinity(near)) return false; // no camera to judge by
         var r = new Vector3(cullingRadius + CullingTurnMargin * near);
         return !Visibility.SeenByAnyCamera(host, new Bounds(c - r, c + r));
     }

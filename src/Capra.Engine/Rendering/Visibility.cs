@@ -52,9 +52,6 @@ public static class Visibility
         }
     }
 
-    /// <summary>True when some camera is enabled to see anything this frame (worked out once a frame, like the frustums).</summary>
-    public static bool AnyCamera(GameHost host) => FrustumsOf(host).Count > 0;
-
     static List<Frustum> FrustumsOf(GameHost host)
     {
         var cache = CacheOf(host);
