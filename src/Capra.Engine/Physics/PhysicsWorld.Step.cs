@@ -1,6 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Capra.Engine;
 
@@ -247,14 +251,43 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts a Jitter2 body at a pose with one broad-phase update: each of Jitter2's pose setters re-inserts every
-    /// shape in the tree, so the position goes in raw and the orientation setter does the move for both.
+    /// Puts a Jitter2 body at a pose. Jitter2's pose setters take every shape out of the broad-phase tree and put it
+    /// back in, with a search for its new pairs, on each call. A moving body's leaf in the tree is a box grown round
+    /// its shapes by a margin and its speed, and the tree stays true while the shapes stay inside it (the step's own
+    /// moves work that way), so a shape is put back in only when its new box leaves the leaf. The rest of what a
+    /// setter does is done here too: world inertia, the contacts' cache dropped, the body woken.
     /// </summary>
-    internal static void Place(Jitter2.Dynamics.RigidBody jb, Vector3 position, Quaternion rotation)
+    internal static void Place(JRigidBody jb, Vector3 position, Quaternion rotation)
     {
+        // A static body moved by code wakes what rests on it; the setter knows how.
+        if (jb.MotionType == MotionType.Static)
+        {
+            jb.Data.Position = position;
+            jb.Orientation = rotation;
+            return;
+        }
         jb.Data.Position = position;
-        jb.Orientation = rotation;
+        jb.Data.Orientation = rotation;
+        UpdateWorldInertia(jb);
+        jb.ClearContactCache();
+        var world = jb.World;
+        var tree = world.DynamicTree;
+        float dt = BroadphaseStepDt(world);
+        foreach (var s in jb.Shapes)
+        {
+            s.UpdateWorldBoundingBox(dt);
+            IDynamicTreeProxy proxy = s;
+            // The node list is read again for each shape: putting one back may move it.
+            if (!tree.Nodes[proxy.NodePtr].ExpandedBox.Contains(s.WorldBoundingBox)) tree.Update(s, dt);
+        }
+        jb.SetActivationState(true);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    static extern void UpdateWorldInertia(JRigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    static extern float BroadphaseStepDt(World world);
 
     /// <summary>A kinematic body turned dynamic starts at rest where its transform is now.</summary>
     internal void ReleaseKinematic(PhysicsBody b)

@@ -197,6 +197,34 @@ public class QueryTests
         Assert.Null(At(10f));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BodyMovedByCode_InSmallSteps_IsWhereItWasPut_ForEveryQuery_AsItCreepsAndOnceItIsFarAway(bool kinematic)
+    {
+        // Small moves stay inside the body's leaf in the broad phase, and the leaf is left where it is; enough of
+        // them carry the body out of it. Either way a query must meet the body exactly where it is.
+        var h = PhysicsScene.Host();
+        PhysicsScene.StaticBox(h, new Vector3(30f, 1f, -30f), new Vector3(2f), "post");
+        PhysicsScene.StaticBox(h, new Vector3(-30f, 1f, 40f), new Vector3(2f), "bin");
+        var (box, _) = PhysicsScene.Body(h, new Vector3(0f, 1f, 10f), new Vector3(2f), "box", kinematic: kinematic, gravity: false);
+        h.Steps(1);
+        for (int i = 1; i <= 80; i++)
+        {
+            float z = 10f + 0.05f * i;
+            box.Transform.Position = new Vector3(0f, 1f, z);
+            Assert.True(h.Physics.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit), $"move {i}");
+            Assert.Equal(z - 1f, hit.Distance, 3);
+            // Across the box's far face, just inside it and just past it.
+            Assert.True(h.Physics.RayCast(new Vector3(-5f, 1f, z + 0.98f), Vector3.UnitX, out _, 10f), $"move {i}: inside");
+            Assert.False(h.Physics.RayCast(new Vector3(-5f, 1f, z + 1.02f), Vector3.UnitX, out _, 10f), $"move {i}: past");
+        }
+        Assert.False(h.Physics.RayCast(new Vector3(-5f, 1f, 10f), Vector3.UnitX, out _, 10f));
+        h.Steps(1);
+        Assert.True(h.Physics.RayCast(new Vector3(-5f, 1f, 14.98f), Vector3.UnitX, out var after, 10f));
+        Assert.Same(box, after.HitObject);
+    }
+
     [Fact]
     public void KinematicBody_NoQueryReached_IsDrivenFromWhereTheLastStepLeftIt()
     {
