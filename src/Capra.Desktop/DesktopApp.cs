@@ -27,10 +27,19 @@ public static class DesktopApp
             return 1;
         }
 
+        // The log's lines gather here and go out once a frame and at quit: a line logged every frame then costs a
+        // copy in the update, not a write to the terminal.
+        var log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardError(), new System.Text.UTF8Encoding(false), 16 * 1024) { AutoFlush = false });
+        try { return RunGame(options, log); }
+        finally { log.Flush(); }
+    }
+
+    static int RunGame(DesktopOptions options, TextWriter log)
+    {
         var host = new GameHost(new HostOptions
         {
             DataFolder = options.DataDir ?? DataPaths.DefaultFolder(),
-            LogWriter = Console.Error,
+            LogWriter = log,
             UtcNow = () => DateTime.UtcNow,
             ProfileClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
             Seed = options.Seed ?? Environment.TickCount,

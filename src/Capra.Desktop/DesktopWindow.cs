@@ -88,6 +88,7 @@ internal sealed class DesktopWindow : IDisposable
             double drawn = clock.Elapsed.TotalSeconds - screenshotSeconds;
             drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
             host.EndFrame();
+            host.Log.Writer?.Flush();
 
             // The first frames upload the city and rasterise fonts; the bench measures the game after them.
             if (stats != null && host.Time.FrameCount > BenchWarmUpFrames)
