@@ -81,8 +81,8 @@ public sealed class SceneObject
     {
         if (!activeKnown) return;
         activeKnown = false;
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].Object.InvalidateActive();
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.InvalidateActive();
     }
 
     /// <summary>Shows or hides the object and its children; inactive objects get no frame calls.</summary>

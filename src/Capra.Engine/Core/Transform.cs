@@ -13,7 +13,12 @@ public sealed partial class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Transform? parent;
-    readonly List<Transform> children = new();
+    // The children in an array of the transform's own, not a list: walking a subtree (marking it stale) then
+    // reads one object less per transform, and a leaf none at all.
+    Transform[] children = NoChildren;
+    int childCount;
+    ChildList? childView;
+    static readonly Transform[] NoChildren = [];
 
     bool worldDirty = true;
     // Bumped each time the world pose is worked out again, so what is derived from it can be kept until it moves.
@@ -28,9 +33,11 @@ public sealed partial class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent => parent;
-    public IReadOnlyList<Transform> Children => children;
-    public int ChildCount => children.Count;
-    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => childView ??= new ChildList(this);
+    public int ChildCount => childCount;
+
+    public Transform GetChild(int index) =>
+        (uint)index < (uint)childCount ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>The root of this transform's hierarchy.</summary>
     public Transform Root
@@ -49,7 +56,7 @@ public sealed partial class Transform
         var t = this;
         foreach (int i in path)
         {
-            if (i < 0 || i >= t.children.Count) return null;
+            if (i < 0 || i >= t.childCount) return null;
             t = t.children[i];
         }
         return t;
@@ -58,8 +65,9 @@ public sealed partial class Transform
     /// <summary>First descendant (depth first) with this name, or null.</summary>
     public Transform? FindDescendant(string name)
     {
-        foreach (var c in children)
+        for (int i = 0; i < childCount; i++)
         {
+            var c = children[i];
             if (c.Object.Name == name) return c;
             var d = c.FindDescendant(name);
             if (d != null) return d;
@@ -230,9 +238,9 @@ public sealed partial class Transform
             throw new InvalidOperationException($"'{Object.Name}' cannot become a child of its own descendant.");
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.AddChild(this);
         Object.InvalidateActive();
         if (keepWorldPose)
         {
@@ -263,10 +271,39 @@ public sealed partial class Transform
     /// <summary>Detaches every child to world level.</summary>
     public void DetachChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
+        for (int i = childCount - 1; i >= 0; i--) children[i].SetParent(null, true);
     }
 
-    public int SiblingIndex => parent == null ? 0 : parent.children.IndexOf(this);
+    public int SiblingIndex => parent == null ? 0 : Array.IndexOf(parent.children, this, 0, parent.childCount);
+
+    void AddChild(Transform child)
+    {
+        if (childCount == children.Length) Array.Resize(ref children, Math.Max(4, childCount * 2));
+        children[childCount++] = child;
+    }
+
+    void RemoveChild(Transform child)
+    {
+        int i = Array.IndexOf(children, child, 0, childCount);
+        if (i < 0) return;
+        childCount--;
+        Array.Copy(children, i + 1, children, i, childCount - i);
+        children[childCount] = null!;
+    }
+
+    /// <summary>The children as a read-only list (one per transform, made when first asked for).</summary>
+    sealed class ChildList(Transform owner) : IReadOnlyList<Transform>
+    {
+        public Transform this[int index] => owner.GetChild(index);
+        public int Count => owner.childCount;
+
+        public IEnumerator<Transform> GetEnumerator()
+        {
+            for (int i = 0; i < owner.childCount; i++) yield return owner.children[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     void Changed()
     {
@@ -283,7 +320,8 @@ public sealed partial class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        var c = children;
+        for (int i = 0; i < childCount; i++) c[i].MarkDirty();
     }
 
     void Refresh()
