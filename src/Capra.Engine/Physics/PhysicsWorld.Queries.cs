@@ -116,7 +116,7 @@ public sealed partial class PhysicsWorld
         result.Clear();
         if (!Mathx.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        FlushFor(QueryVolume.Box(box));
+        FlushFor(QueryVolume.Box(box, layerMask));
         queryMask = layerMask;
         candidates.Clear();
         World.DynamicTree.Query(candidates, box);
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         dir = Mathx.NormalizeSafe(direction);
         if (!Mathx.IsFinite(origin) || !Mathx.IsFinite(direction) || dir == Vector3.Zero) return false;
         if (!(maxDistance >= 0f)) return false;
-        FlushFor(QueryVolume.Sweep(origin, dir, maxDistance + LimitSlack, radius));
+        FlushFor(QueryVolume.Sweep(origin, dir, maxDistance + LimitSlack, radius, layerMask));
         queryMask = layerMask;
         return true;
     }
@@ -155,8 +155,9 @@ public sealed partial class PhysicsWorld
         readonly Vector3 origin, direction, min, max;
         readonly float length, radius;
         readonly bool isBox;
+        readonly int layerMask;
 
-        QueryVolume(Vector3 origin, Vector3 direction, float length, float radius, Vector3 min, Vector3 max, bool isBox)
+        QueryVolume(Vector3 origin, Vector3 direction, float length, float radius, Vector3 min, Vector3 max, bool isBox, int layerMask)
         {
             this.origin = origin;
             this.direction = direction;
@@ -165,12 +166,28 @@ public sealed partial class PhysicsWorld
             this.min = min;
             this.max = max;
             this.isBox = isBox;
+            this.layerMask = layerMask;
         }
 
-        public static QueryVolume Sweep(Vector3 origin, Vector3 direction, float length, float radius) =>
-            new(origin, direction, length, radius, default, default, false);
+        public static QueryVolume Sweep(Vector3 origin, Vector3 direction, float length, float radius, int layerMask) =>
+            new(origin, direction, length, radius, default, default, false, layerMask);
 
-        public static QueryVolume Box(in JBoundingBox box) => new(default, default, 0f, 0f, box.Min, box.Max, true);
+        public static QueryVolume Box(in JBoundingBox box, int layerMask) => new(default, default, 0f, 0f, box.Min, box.Max, true, layerMask);
+
+        /// <summary>
+        /// Whether the query can see any of the body's colliders: a body whose colliders are all triggers or all on
+        /// layers the query leaves out (the goat's own parts, for most of the game's rays) need not be put in place.
+        /// </summary>
+        public bool Sees(PhysicsBody body)
+        {
+            var colliders = body.Colliders;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                var c = colliders[i];
+                if (!c.IsTrigger && (layerMask & (1 << (c.Object.Layer & 31))) != 0) return true;
+            }
+            return false;
+        }
 
         public bool Reaches(in JBoundingBox box)
         {

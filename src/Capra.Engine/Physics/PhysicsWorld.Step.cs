@@ -204,14 +204,14 @@ public sealed partial class PhysicsWorld
         return box;
     }
 
-    /// <summary>Puts the waiting bodies at their transforms: all of them, or those whose box the query's volume reaches.</summary>
+    /// <summary>Puts the waiting bodies at their transforms: all of them, or those the query can see whose box its volume reaches.</summary>
     void PlaceWaiting(QueryVolume? volume)
     {
         var list = waitingList;
         for (int i = 0; i < waitingCount; i++)
         {
             ref var w = ref list[i];
-            if (w.Body == null || volume is { } v && !v.Reaches(w.Box)) continue;
+            if (w.Body == null || volume is { } v && (!v.Reaches(w.Box) || !v.Sees(w.Body))) continue;
             var b = w.Body;
             w.Body = null;
             // An entry left behind by a body placed another way, or moved again since (it has a newer entry).

@@ -226,6 +226,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void KinematicBody_OnALayerAQueryLeavesOut_WaitsForOneThatLooksForIt_AndIsMetThereAtItsNewPlace()
+    {
+        var h = PhysicsScene.Host();
+        var (shown, _) = PhysicsScene.Body(h, new Vector3(0f, 1f, 10f), new Vector3(2f), "shown", kinematic: true);
+        var (hidden, hiddenBody) = PhysicsScene.Body(h, new Vector3(0f, 1f, 20f), new Vector3(2f), "hidden", kinematic: true);
+        hidden.Layer = Layers.IgnoreQueries;
+        h.Steps(1);
+        shown.Transform.Position = new Vector3(0f, 1f, 12f);
+        hidden.Transform.Position = new Vector3(0f, 1f, 14f);
+        // Both lie on the ray; the default mask sees only one, and the other need not be put in place for it.
+        Assert.True(h.Physics.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out var hit));
+        Assert.Same(shown, hit.HitObject);
+        Assert.Equal(11f, hit.Distance, 3);
+        Assert.True(hiddenBody.Sim!.Waiting);
+        Assert.True(h.Physics.RayCast(new Vector3(0f, 1f, 16f), -Vector3.UnitZ, out hit, 10f, Layers.Mask(Layers.IgnoreQueries)));
+        Assert.Same(hidden, hit.HitObject);
+        Assert.Equal(1f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void KinematicBody_NoQueryReached_IsDrivenFromWhereTheLastStepLeftIt()
     {
         var h = PhysicsScene.Host();
