@@ -81,6 +81,7 @@ public abstract class PhysicsJoint : Component
         {
             bodyA!.NoCollide?.Remove(bodyB);
             bodyB.NoCollide?.Remove(bodyA);
+            if (!bodyA.Removed) PhysicsWorld.SeekPairs(bodyA.Jb);
         }
         bodyA = bodyB = null;
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Capra.Engine;
 
@@ -33,8 +35,37 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         pairFilter = new ColliderPairFilter();
         World.BroadPhaseFilter = pairFilter;
+        World.DynamicTree.Filter = MayEverTouch;
         World.PreSubStep += ApplyFriction;
         JitterRoom.PrepareWorld(World);
+    }
+
+    /// <summary>
+    /// Whether the broad phase keeps a pair of shapes in its list of possible pairs at all: not two shapes of one
+    /// body, not two bodies of which neither is dynamic (the city beside a car or a walker: Jitter2 makes nothing of
+    /// them), and not two bodies a joint keeps apart. The list is walked every step, and most of the street's pairs
+    /// are of these kinds. What changes these answers looks for the pairs again (<see cref="SeekPairs"/>).
+    /// </summary>
+    static bool MayEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        if (ba == null || bb == null) return true;
+        if (ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic) return false;
+        return !PhysicsJoint.Ignores(ba, bb);
+    }
+
+    /// <summary>
+    /// A body turned dynamic, or a joint let two bodies meet again: the pairs the broad phase left out for it are
+    /// looked for again, from where its shapes are.
+    /// </summary>
+    internal static void SeekPairs(JRigidBody jb)
+    {
+        var tree = jb.World.DynamicTree;
+        foreach (var s in jb.Shapes)
+            if (tree.Proxies.Contains(s)) tree.Update(s);
     }
 
     internal GameHost Host { get; }

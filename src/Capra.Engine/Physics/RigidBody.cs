@@ -187,7 +187,9 @@ public sealed partial class RigidBody : Component
     {
         if (Sim == null) return;
         var jb = Sim.Jb;
+        bool wasDynamic = jb.MotionType == MotionType.Dynamic;
         jb.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!isKinematic && !wasDynamic) PhysicsWorld.SeekPairs(jb);
         jb.AllowedMotion = isKinematic ? MotionAxes.All : ToAxes(constraints);
         // Jitter2 lets a kinematic body sleep only after a second at exactly zero velocity, and the next drive's
         // velocity wakes it: a moving one never sleeps, and a parked car costs the step nothing until it is moved.

@@ -145,6 +145,30 @@ public class BodyTests
     }
 
     [Fact]
+    public void KinematicBody_LetGoOverTheFloor_LandsOnIt_InsteadOfSinkingIn()
+    {
+        // While kinematic it needs no pairs with the floor; once dynamic it must meet the floor from its first step.
+        var h = PhysicsScene.Host();
+        PhysicsScene.Floor(h);
+        var (obj, rb) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), Vector3.One, kinematic: true);
+        // Driven along the floor first, as a car is, so the broad phase holds it in a box grown round its way.
+        for (int i = 1; i <= 10; i++)
+        {
+            obj.Transform.Position = new Vector3(0.1f * i, 0.5f, 0f);
+            h.Steps(1);
+        }
+        rb.IsKinematic = false;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            h.Steps(1);
+            lowest = MathF.Min(lowest, obj.Transform.Position.Y);
+        }
+        Assert.True(lowest > 0.48f, $"sank to {lowest}");
+        Assert.Equal(0.5f, obj.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void RestingBody_FallsAsleep_AndWakesWhenPushed()
     {
         var h = PhysicsScene.Host();

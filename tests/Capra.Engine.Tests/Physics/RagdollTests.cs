@@ -47,6 +47,25 @@ public class RagdollTests
     }
 
     [Fact]
+    public void JointLetGo_WhileItsBonesOverlap_LetsThemCollideAgain()
+    {
+        // Put inside each other while a joint keeps them from colliding, the two bones make no pair in the broad
+        // phase; letting the joint go must find it, or they would stay inside each other.
+        var h = PhysicsScene.Host();
+        var (a, ra) = PhysicsScene.Body(h, new Vector3(0f, 5f, 0f), Vector3.One, "a", gravity: false);
+        var (b, _) = PhysicsScene.Body(h, new Vector3(3f, 5f, 0f), Vector3.One, "b", gravity: false);
+        var joint = b.Add(new BallSocketJoint { ConnectedBody = ra });
+        h.Steps(5);
+        Assert.True(joint.IsActive);
+        a.Transform.Position = new Vector3(10f, 5f, 0f);
+        b.Transform.Position = new Vector3(10.5f, 5f, 0f);
+        joint.Enabled = false;
+        h.Steps(30);
+        float apart = b.Transform.Position.X - a.Transform.Position.X;
+        Assert.True(apart > 0.9f, $"still {apart:0.00} m apart");
+    }
+
+    [Fact]
     public void Attach_AddsBodiesToAnExistingSkeleton_AndNamesAMissingBone()
     {
         var root = new SceneObject("person");
