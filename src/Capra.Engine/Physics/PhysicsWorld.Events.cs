@@ -55,31 +55,51 @@ public sealed partial class PhysicsWorld
             foreach (var cb in b.Colliders) DropContacts(ca, cb);
     }
 
+    /// <summary>
+    /// Asleep through the whole step and left alone: it touches what it touched, at the same points (a ragdoll lying
+    /// in the street, a parked car; the city is always at rest). Jitter2 wakes both bodies of any contact it takes
+    /// away, a dropped one included, so a contact between two bodies at rest is still there.
+    /// </summary>
+    bool Rested(PhysicsBody? b) =>
+        b != null && !b.Removed && (b.Owner == null || (b.PreparedStep != StepCount && !b.Jb.IsActive));
+
     void DetectContacts()
     {
-        foreach (var body in DynamicInOrder())
+        // Most of the street's contacts are between bodies at rest: those pairs are kept as they are (see Finish).
+        // Every other contact is found from the side of a body that is not at rest, dynamic or kinematic.
+        var dynamic = DynamicInOrder();
+        for (int i = 0; i < dynamic.Count; i++)
+            if (!Rested(dynamic[i])) TouchContactsOf(dynamic[i]);
+        var kinematic = KinematicInOrder();
+        for (int i = 0; i < kinematic.Count; i++)
         {
-            foreach (var arb in body.Jb.Contacts)
-            {
-                ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
-                var c1 = OwnerOf(cd.Key.Key1);
-                var c2 = OwnerOf(cd.Key.Key2);
-                if (c1 == null || c2 == null) continue;
-                if (c1.Sim?.Jb != arb.Body1) (c1, c2) = (c2, c1);
-                var pair = Touch(contactPairs, c1, c2);
-                if (pair == null) continue;
-                var contact = FirstContact(ref cd);
-                Vector3 p1 = arb.Body1.Position + contact.RelativePosition1;
-                Vector3 p2 = arb.Body2.Position + contact.RelativePosition2;
-                pair.Point = (p1 + p2) * 0.5f;
-                // Jitter2's normal points from body 1 toward body 2.
-                Vector3 n = contact.Normal;
-                pair.Normal = pair.A == c1 ? -n : n;
-            }
+            var b = kinematic[i];
+            if (b.Jb.Contacts.Count > 0 && !Rested(b)) TouchContactsOf(b);
         }
         DetectKinematicContacts();
         Finish(contactPairs, EventKind.ContactBegin);
+    }
+
+    void TouchContactsOf(PhysicsBody body)
+    {
+        foreach (var arb in body.Jb.Contacts)
+        {
+            ref var cd = ref arb.Handle.Data;
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            var c1 = OwnerOf(cd.Key.Key1);
+            var c2 = OwnerOf(cd.Key.Key2);
+            if (c1 == null || c2 == null) continue;
+            if (c1.Sim?.Jb != arb.Body1) (c1, c2) = (c2, c1);
+            var pair = Touch(contactPairs, c1, c2);
+            if (pair == null) continue;
+            var contact = FirstContact(ref cd);
+            Vector3 p1 = arb.Body1.Position + contact.RelativePosition1;
+            Vector3 p2 = arb.Body2.Position + contact.RelativePosition2;
+            pair.Point = (p1 + p2) * 0.5f;
+            // Jitter2's normal points from body 1 toward body 2.
+            Vector3 n = contact.Normal;
+            pair.Normal = pair.A == c1 ? -n : n;
+        }
     }
 
     static ref ContactData.Contact FirstContact(ref ContactData cd)
@@ -146,6 +166,9 @@ public sealed partial class PhysicsWorld
         foreach (var (key, pair) in pairs)
         {
             EventKind kind;
+            // A contact between two bodies at rest was not looked at this step: it is where it was.
+            if (pair.SeenStep == StepCount - 1 && begin == EventKind.ContactBegin && Rested(pair.A.Sim) && Rested(pair.B.Sim))
+                pair.SeenStep = StepCount;
             if (pair.SeenStep != StepCount) { kind = begin + 2; ended.Add(key); }
             else kind = pair.FirstStep == StepCount ? begin : begin + 1;
             Queue(kind, pair.A, pair.B, pair, forA: true);

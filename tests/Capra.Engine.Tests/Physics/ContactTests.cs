@@ -45,6 +45,36 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData("ignored")]
+    [InlineData("lifted")]
+    [InlineData("removed")]
+    public void BoxAsleepOnTheFloor_KeepsTouchingIt_UntilItsContactGoes(string how)
+    {
+        // Asleep, the box's contact is not looked at again: it must still stay, step after step, and still end.
+        var h = PhysicsScene.Host();
+        var floor = PhysicsScene.Floor(h);
+        var (box, rb) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), Vector3.One, "box");
+        var log = box.Add(new EventLog());
+        var floorLog = floor.Add(new EventLog());
+        Assert.True(h.RunUntil(() => rb.IsSleeping, 300, GameTime.PhysicsStepSeconds));
+        log.Lines.Clear();
+        floorLog.Lines.Clear();
+        h.Steps(20);
+        Assert.Equal(20, log.Count("stay:floor"));
+        Assert.Equal(20, floorLog.Count("stay:box"));
+        Assert.True(rb.IsSleeping);
+        switch (how)
+        {
+            case "ignored": box.GetComponent<Collider>()!.IgnoreCollision(floor.GetComponent<Collider>()!); break;
+            case "lifted": rb.AddForce(new Vector3(0f, 6f, 0f), ForceMode.VelocityChange); break;
+            default: h.Destroy(box); break;
+        }
+        h.Steps(10);
+        Assert.Equal(1, floorLog.Count("end:box"));
+        if (how != "removed") Assert.Equal(1, log.Count("end:floor"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void KinematicCar_MovedByCode_PushesADynamicBody_AndReportsIt(bool lookedAtEveryFrame)
