@@ -61,6 +61,7 @@ public sealed partial class Animator
     {
         if (float.IsFinite(blendSeconds) && blendSeconds > 0f && hasPose)
         {
+            if (poseOwed) MixPose();
             snapshot.CopyFinished(output);
             fading = true;
             fadeSeconds = blendSeconds;

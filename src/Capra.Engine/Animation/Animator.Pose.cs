@@ -23,6 +23,8 @@ public sealed partial class Animator
     PoseBuffer work = new(), output = new();
     readonly PoseBuffer snapshot = new();
     bool bound, hasPose;
+    // Culled frames leave the pose unworked; the next one needed (a fade's start) is worked out first.
+    bool poseOwed;
 
     /// <summary>Resolves the graph's bone paths and roles into the bones written each frame.</summary>
     void Bind()
@@ -65,6 +67,7 @@ public sealed partial class Animator
         output.Resize(channels.Count);
         snapshot.Resize(channels.Count);
         hasPose = false;
+        poseOwed = false;
         CaptureIkAxes();
     }
 
@@ -107,6 +110,29 @@ public sealed partial class Animator
     /// <summary>Mixes the frozen fade-out pose with the current state and writes it to the bones.</summary>
     void WritePose()
     {
+        // Out of every camera's view the pose is neither put on the bones nor even worked out: a fade that starts
+        // meanwhile works out the pose it starts from at that moment (see Enter).
+        IsCulled = Culled();
+        if (IsCulled)
+        {
+            poseOwed = true;
+            hasPose = true;
+            return;
+        }
+        MixPose();
+        for (int i = 0; i < channels.Count; i++)
+        {
+            var ch = channels[i];
+            if (ch.Bone.Object.IsDestroyed) continue;
+            ch.Bone.LocalRotation = ch.RestRotation * output.Rotation(i);
+            if (ch.WritesPosition) ch.Bone.LocalPosition = ch.RestPosition + output.Position(i);
+            if (ch.WritesScale) ch.Bone.LocalScale = ch.RestScale * output.ScaleFactor(i);
+        }
+    }
+
+    /// <summary>The pose of this moment: the frozen fade-out pose mixed with the current state, into <see cref="output"/>.</summary>
+    void MixPose()
+    {
         work.Clear();
         float w = 1f;
         if (fading)
@@ -119,18 +145,9 @@ public sealed partial class Animator
             work.AddMotionWeight(w);
             current!.Motion?.Sample(this, SampleTime(), w, work);
         }
-        // Out of every camera's view the pose is kept (fades start from it) but not put on the bones.
-        IsCulled = Culled();
-        for (int i = 0; i < channels.Count && !IsCulled; i++)
-        {
-            var ch = channels[i];
-            if (ch.Bone.Object.IsDestroyed) continue;
-            ch.Bone.LocalRotation = ch.RestRotation * work.Rotation(i);
-            if (ch.WritesPosition) ch.Bone.LocalPosition = ch.RestPosition + work.Position(i);
-            if (ch.WritesScale) ch.Bone.LocalScale = ch.RestScale * work.ScaleFactor(i);
-        }
         (work, output) = (output, work);
         hasPose = true;
+        poseOwed = false;
     }
 
     /// <summary>Time within one pass: wraps while looping, holds the end pose otherwise.</summary>

@@ -43,6 +43,7 @@ public sealed partial class Animator : Component
             current = null;
             fading = false;
             hasPose = false;
+            poseOwed = false;
             bound = false;
         }
     }

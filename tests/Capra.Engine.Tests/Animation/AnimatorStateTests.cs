@@ -62,6 +62,31 @@ public class AnimatorStateTests
     }
 
     [Fact]
+    public void CulledAnimator_FadingOutOfView_StartsTheFadeFromThePoseItHadThen()
+    {
+        // Out of view the pose is not worked out each frame; a fade begun there must still start from it.
+        var rig = Rig.Build(TwoPoses());
+        var a = rig.Animator;
+        a.CullingMode = AnimatorCulling.CullUpdateTransforms;
+        var spine = rig.Bone(HumanBone.Spine);
+        rig.Host.Step(Frame);
+        Assert.Equal(0f, Rig.TurnDegrees(spine), 2);
+        var camObj = new SceneObject("cam");
+        camObj.Transform.Position = new Vector3(0f, 1f, 20f);
+        var cam = rig.Host.Add(camObj).Add(new Camera());
+        a.Play("Run");
+        rig.Host.RunFrames(10, Frame);
+        Assert.True(a.IsCulled);
+        a.CrossFade("Grounded", 0.25f);
+        rig.Host.RunFrames(7, Frame);
+        // Seen half way through: half way from the run's pose back to the idle one.
+        cam.Transform.Rotation = Mathx.LookRotation(new Vector3(0f, 0f, -1f));
+        rig.Host.Step(Frame);
+        Assert.False(a.IsCulled);
+        Assert.Equal(10f, Rig.TurnDegrees(spine), 0);
+    }
+
+    [Fact]
     public void Transitions_FollowConditionsExitTimesAndConsumeTriggersOnce()
     {
         var rig = Rig.Build(Locomotion());
