@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in triggers)
         {
             if (!c.IsTrigger || c.Sim == null) continue;
+            bool staticTrigger = c.Sim.IsStatic;
             foreach (var s in c.Shapes)
             {
                 candidates.Clear();
@@ -122,9 +123,11 @@ public sealed partial class PhysicsWorld
                 World.DynamicTree.Query(candidates, box);
                 foreach (var p in candidates)
                 {
-                    if (p is not RigidBodyShape os || OwnerOf(os) is not Collider o) continue;
+                    // A still trigger in the street finds the street itself first: the city is passed over unread.
+                    if (p is not RigidBodyShape os || staticTrigger && os.RigidBody.Data.MotionType == MotionType.Static) continue;
+                    if (OwnerOf(os) is not Collider o) continue;
                     if (o == c || o.IsTrigger || o.Sim == null || o.Sim == c.Sim) continue;
-                    if (c.Sim.IsStatic && o.Sim.IsStatic) continue;
+                    if (staticTrigger && o.Sim.IsStatic) continue;
                     if (c.IsIgnoring(o)) continue;
                     if (triggerPairs.TryGetValue(KeyOf(c, o), out var known) && known.SeenStep == StepCount) continue;
                     var ba = s.RigidBody;
