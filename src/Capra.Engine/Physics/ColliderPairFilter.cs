@@ -16,27 +16,26 @@ internal sealed class ColliderPairFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Jitter2 asks the tree's filter first, in the step and in its sweeps for fast bodies alike: a pair that comes
+        // here has a dynamic body and no joint keeps its bodies apart (see PhysicsWorld.MayEverTouch).
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        // Jitter2 makes nothing of a pair without a dynamic body: most pairs are a car or a walker beside a
-        // building, and they need no look-ups.
-        ref var da = ref sa.RigidBody.Data;
-        ref var db = ref sb.RigidBody.Data;
-        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return false;
-        // Nor of a pair where both sleep (a ragdoll lying on the pavement): Jitter2 would drop it next.
-        if (!da.IsActive && !db.IsActive) return false;
+        // Jitter2 makes nothing of a pair where both sleep (a ragdoll lying on the pavement): it would drop it next.
+        if (!sa.RigidBody.Data.IsActive && !sb.RigidBody.Data.IsActive) return false;
         var a = PhysicsWorld.OwnerOf(sa);
         var b = PhysicsWorld.OwnerOf(sb);
         if (a == null || b == null) return true;
-        return Allows(a, b, sa.RigidBody, sb.RigidBody);
+        return CollidersMeet(a, b);
     }
 
     /// <summary>True when the two colliders (shapes of the two bodies) may touch.</summary>
-    public bool Allows(Collider a, Collider b, JRigidBody bodyA, JRigidBody bodyB)
+    public bool Allows(Collider a, Collider b, JRigidBody bodyA, JRigidBody bodyB) =>
+        CollidersMeet(a, b) && !PhysicsJoint.Ignores(bodyA, bodyB);
+
+    bool CollidersMeet(Collider a, Collider b)
     {
         if (a.IsTrigger || b.IsTrigger) return false;
         if (a.IsIgnoring(b)) return false;
-        if ((layerIgnores[a.Object.Layer & 31] & (1 << (b.Object.Layer & 31))) != 0) return false;
-        return !PhysicsJoint.Ignores(bodyA, bodyB);
+        return (layerIgnores[a.Object.Layer & 31] & (1 << (b.Object.Layer & 31))) == 0;
     }
 
     public void IgnoreLayers(int a, int b, bool ignore)
