@@ -69,6 +69,10 @@ public sealed partial class Animator : Component
     /// <summary>Extra reach of the culling check per metre from the camera.</summary>
     const float CullingTurnMargin = 0.1f;
 
+    // The drawing's check of the whole character this frame (see Visibility.Update).
+    internal long GroupCheckFrame = -1;
+    internal bool GroupSeen;
+
     /// <summary>True when the last frame left the bones alone because no camera saw the character.</summary>
     public bool IsCulled { get; private set; }
 

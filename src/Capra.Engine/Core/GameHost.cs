@@ -242,14 +242,19 @@ public sealed partial class GameHost
         pendingStart.Add(c);
     }
 
+    /// <summary>Bumped whenever a component comes or goes or an object changes parent: what is kept about an object's ancestors is stale then.</summary>
+    internal int HierarchyVersion { get; private set; }
+
     internal void OnComponentAdded(Component c)
     {
+        HierarchyVersion++;
         RegisterComponent(c);
         if (!buildingScene && c.Object.Entered && c.Object.ActiveInHierarchy) WakeComponent(c, reactivated: false);
     }
 
     internal void OnComponentRemoved(Component c)
     {
+        HierarchyVersion++;
         if (c.Woken && c.IsActiveAndEnabled) Invoke(c, OnDisabledHook, nameof(Component.OnDisabled));
         if (c.Woken) Invoke(c, OnDestroyedHook, nameof(Component.OnDestroyed));
         Forget(c);
@@ -317,6 +322,7 @@ public sealed partial class GameHost
 
     internal void OnParentChanged(SceneObject obj)
     {
+        HierarchyVersion++;
         WidgetOrderChanged();
         ParentChanged(obj);
     }

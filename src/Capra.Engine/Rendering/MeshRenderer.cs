@@ -43,6 +43,10 @@ public sealed class MeshRenderer : Component
     /// <summary>True when it would be drawn: shown, enabled, on an active object, with a mesh.</summary>
     public bool IsDrawn => Shown && Mesh != null && IsActiveAndEnabled;
 
+    /// <summary>The culled animator this renderer is a part of (see <see cref="Visibility.Update(GameHost)"/>), as of <see cref="GroupVersion"/>.</summary>
+    internal Animator? Group;
+    internal int GroupVersion = -1;
+
     Bounds movingBounds;
     Mesh? movingBoundsMesh;
     int movingBoundsVersion = -1;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Capra.Engine;
@@ -24,17 +25,51 @@ public static class Visibility
         var frustums = CacheOf(host).Drawing;
         CollectFrustums(host, frustums);
         var renderers = host.Renderers;
+        long frame = host.Time.FrameCount;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.IsStatic) statics?.Add(r);
             if (!r.IsDrawn) { r.IsVisible = false; continue; }
+            // A part of a character no camera sees as a whole is not looked at on its own: its bones are then
+            // neither worked out for the check nor, when the character next moves, marked stale again.
+            if (!r.IsStatic && GroupOf(host, r) is { } group && !GroupSeen(group, frustums, frame)) { r.IsVisible = false; continue; }
             var box = r.WorldBounds;
             bool seen = false;
             for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
             r.IsVisible = seen;
             if (seen && !r.IsStatic) seenMoving?.Add(r);
         }
+    }
+
+    /// <summary>
+    /// The animator a moving renderer is a part of, when that animator culls (<see cref="AnimatorCulling.CullUpdateTransforms"/>):
+    /// its character lies within <see cref="Animator.CullingRadius"/> of it. Kept until the hierarchy changes.
+    /// </summary>
+    static Animator? GroupOf(GameHost host, MeshRenderer r)
+    {
+        if (r.GroupVersion != host.HierarchyVersion)
+        {
+            r.GroupVersion = host.HierarchyVersion;
+            r.Group = null;
+            for (var t = r.Transform; t != null && r.Group == null; t = t.Parent)
+                r.Group = t.Object.GetComponent<Animator>();
+        }
+        var a = r.Group;
+        return a != null && a.CullingMode == AnimatorCulling.CullUpdateTransforms && a.IsActiveAndEnabled ? a : null;
+    }
+
+    static bool GroupSeen(Animator a, List<Frustum> frustums, long frame)
+    {
+        if (a.GroupCheckFrame == frame) return a.GroupSeen;
+        a.GroupCheckFrame = frame;
+        var c = a.Transform.Position;
+        var reach = new Vector3(a.CullingRadius);
+        var box = new Bounds(c - reach, c + reach);
+        bool seen = false;
+        for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
+        a.GroupSeen = seen;
+        return seen;
     }
 
     // What every enabled camera sees: its frustum, cut where the sun's fog hides everything.

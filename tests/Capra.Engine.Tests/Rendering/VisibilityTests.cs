@@ -41,6 +41,41 @@ public class VisibilityTests
         Assert.False(r.IsVisible);
     }
 
+    [Theory]
+    [InlineData(AnimatorCulling.CullUpdateTransforms, false)]
+    [InlineData(AnimatorCulling.AlwaysAnimate, true)]
+    public void PartsOfACullingCharacter_AreHiddenWithItsBound_WithoutTheirOwnCheck(AnimatorCulling mode, bool armSeen)
+    {
+        // The character's root stands 20 m to the right of the view; a part of it placed in view (farther out than
+        // any real limb reaches) shows which check ran: the character's bound or the part's own.
+        var (host, _) = Make();
+        var person = host.Add(new SceneObject("person"));
+        person.Transform.Position = new Vector3(20f, 0f, 10f);
+        person.Add(new Animator { CullingMode = mode });
+        var body = person.Add(new MeshRenderer(Primitives.Box(Vector3.One, Color.White)));
+        var arm = new SceneObject("arm", person.Transform, new Vector3(-20f, 0f, 0f));
+        var armRenderer = arm.Add(new MeshRenderer(Primitives.Box(Vector3.One, Color.White)));
+        host.Add(arm);
+        Visibility.Update(host);
+        Assert.False(body.IsVisible);
+        Assert.Equal(armSeen, armRenderer.IsVisible);
+
+        // Walked into view, the whole character is checked part by part again.
+        person.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.Step(1 / 60f);
+        Visibility.Update(host);
+        Assert.True(body.IsVisible);
+
+        // A part let go of is a thing of its own again, checked by its own bounds.
+        person.Transform.Position = new Vector3(20f, 0f, 10f);
+        arm.Transform.DetachToWorld();
+        arm.Transform.Position = new Vector3(0f, 0f, 10f);
+        host.Step(1 / 60f);
+        Visibility.Update(host);
+        Assert.False(body.IsVisible);
+        Assert.True(armRenderer.IsVisible);
+    }
+
     [Fact]
     public void SecondCamera_MakesWhatItSeesVisible()
     {
