@@ -50,10 +50,11 @@ public sealed partial class Animator : Component
 
     /// <summary>
     /// Whether the pose is written while no camera sees the character (default: always). With
-    /// <see cref="AnimatorCulling.CullUpdateTransforms"/> the animator still plays, fires its events, takes its
-    /// transitions and works out its pose every frame, but leaves the bones (and the IK) alone while no enabled
-    /// camera's view reaches <see cref="CullingRadius"/> round its object; the first frame in view writes the
-    /// pose of that moment. With no enabled camera at all, nothing is culled.
+    /// <see cref="AnimatorCulling.CullUpdateTransforms"/> the animator still plays, fires its events and takes its
+    /// transitions every frame, but neither works out its pose nor touches the bones (and the IK) while no enabled
+    /// camera's view reaches <see cref="CullingRadius"/> round its object; a fade begun meanwhile starts from the
+    /// pose of its moment, and the first frame in view writes the pose of that moment. The drawing hides such a
+    /// character as a whole by the same reach. With no enabled camera at all, nothing is culled.
     /// </summary>
     public AnimatorCulling CullingMode { get; set; } = AnimatorCulling.AlwaysAnimate;
 

@@ -127,7 +127,6 @@ public sealed partial class PhysicsWorld
                     if (p is not RigidBodyShape os || staticTrigger && os.RigidBody.Data.MotionType == MotionType.Static) continue;
                     if (OwnerOf(os) is not Collider o) continue;
                     if (o == c || o.IsTrigger || o.Sim == null || o.Sim == c.Sim) continue;
-                    if (staticTrigger && o.Sim.IsStatic) continue;
                     if (c.IsIgnoring(o)) continue;
                     if (triggerPairs.TryGetValue(KeyOf(c, o), out var known) && known.SeenStep == StepCount) continue;
                     var ba = s.RigidBody;

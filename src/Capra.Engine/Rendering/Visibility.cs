@@ -34,9 +34,7 @@ public static class Visibility
             // A part of a character no camera sees as a whole is not looked at on its own: its bones are then
             // neither worked out for the check nor, when the character next moves, marked stale again.
             if (!r.IsStatic && GroupOf(host, r) is { } group && !GroupSeen(group, frustums, frame)) { r.IsVisible = false; continue; }
-            var box = r.WorldBounds;
-            bool seen = false;
-            for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
+            bool seen = AnySees(frustums, r.WorldBounds);
             r.IsVisible = seen;
             if (seen && !r.IsStatic) seenMoving?.Add(r);
         }
@@ -65,11 +63,14 @@ public static class Visibility
         a.GroupCheckFrame = frame;
         var c = a.Transform.Position;
         var reach = new Vector3(a.CullingRadius);
-        var box = new Bounds(c - reach, c + reach);
-        bool seen = false;
-        for (int k = 0; k < frustums.Count && !seen; k++) seen = frustums[k].Intersects(box);
-        a.GroupSeen = seen;
-        return seen;
+        return a.GroupSeen = AnySees(frustums, new Bounds(c - reach, c + reach));
+    }
+
+    static bool AnySees(List<Frustum> frustums, in Bounds box)
+    {
+        for (int k = 0; k < frustums.Count; k++)
+            if (frustums[k].Intersects(box)) return true;
+        return false;
     }
 
     // What every enabled camera sees: its frustum, cut where the sun's fog hides everything.
@@ -113,11 +114,5 @@ public static class Visibility
     /// True when some enabled camera sees the box: inside its frustum, cut at the sun's fog end like the drawing.
     /// Works headless; the cameras' frustums are worked out once a frame.
     /// </summary>
-    public static bool SeenByAnyCamera(GameHost host, Bounds box)
-    {
-        var frustums = FrustumsOf(host);
-        for (int i = 0; i < frustums.Count; i++)
-            if (frustums[i].Intersects(box)) return true;
-        return false;
-    }
+    public static bool SeenByAnyCamera(GameHost host, Bounds box) => AnySees(FrustumsOf(host), box);
 }

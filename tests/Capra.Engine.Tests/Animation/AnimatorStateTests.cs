@@ -31,6 +31,17 @@ public class AnimatorStateTests
         return g;
     }
 
+    /// <summary>A camera 20 m behind the character along +Z, looking away from it.</summary>
+    static Camera CameraLookingAway(Rig rig)
+    {
+        var camObj = new SceneObject("cam");
+        camObj.Transform.Position = new Vector3(0f, 1f, 20f);
+        return rig.Host.Add(camObj).Add(new Camera());
+    }
+
+    /// <summary>The rotation that turns <see cref="CameraLookingAway"/> to the character.</summary>
+    static readonly Quaternion FacingTheCharacter = Mathx.LookRotation(new Vector3(0f, 0f, -1f));
+
     [Fact]
     public void CulledAnimator_PlaysOnOutOfView_AndWritesThePoseOfThatMomentWhenSeen()
     {
@@ -45,9 +56,7 @@ public class AnimatorStateTests
         Assert.Equal(20f, Rig.TurnDegrees(spine), 1);
 
         // A camera 20 m away looking the other way: the character runs on, but its bones stay put.
-        var camObj = new SceneObject("cam");
-        camObj.Transform.Position = new Vector3(0f, 1f, 20f);
-        var cam = rig.Host.Add(camObj).Add(new Camera());
+        var cam = CameraLookingAway(rig);
         a.SetFloat("Speed", 0f);
         rig.Host.Step(Frame);
         Assert.True(a.IsCulled);
@@ -55,7 +64,7 @@ public class AnimatorStateTests
         Assert.Equal(20f, Rig.TurnDegrees(spine), 1);
 
         // Turned to face it: the first frame in view has the pose of the state it is in now.
-        cam.Transform.Rotation = Mathx.LookRotation(new Vector3(0f, 0f, -1f));
+        cam.Transform.Rotation = FacingTheCharacter;
         rig.Host.Step(Frame);
         Assert.False(a.IsCulled);
         Assert.Equal(0f, Rig.TurnDegrees(spine), 1);
@@ -71,16 +80,14 @@ public class AnimatorStateTests
         var spine = rig.Bone(HumanBone.Spine);
         rig.Host.Step(Frame);
         Assert.Equal(0f, Rig.TurnDegrees(spine), 2);
-        var camObj = new SceneObject("cam");
-        camObj.Transform.Position = new Vector3(0f, 1f, 20f);
-        var cam = rig.Host.Add(camObj).Add(new Camera());
+        var cam = CameraLookingAway(rig);
         a.Play("Run");
         rig.Host.RunFrames(10, Frame);
         Assert.True(a.IsCulled);
         a.CrossFade("Grounded", 0.25f);
         rig.Host.RunFrames(7, Frame);
         // Seen half way through: half way from the run's pose back to the idle one.
-        cam.Transform.Rotation = Mathx.LookRotation(new Vector3(0f, 0f, -1f));
+        cam.Transform.Rotation = FacingTheCharacter;
         rig.Host.Step(Frame);
         Assert.False(a.IsCulled);
         Assert.Equal(10f, Rig.TurnDegrees(spine), 0);
