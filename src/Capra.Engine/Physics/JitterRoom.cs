@@ -54,12 +54,20 @@ internal static class JitterRoom
     // traffic and people brush past each other.
     const int ContactsPerShard = 64;
 
-    /// <summary>Gives a new world's contact shards their room.</summary>
+    // The broad phase keeps its possible pairs in an open hash table of at least 16,384 slots and walks every slot
+    // each step (128 KB, read cold after the drawing), besides a strided prune that touches one slot in 128. A busy
+    // street has 150-400 pairs: a table of 2,048 slots holds them, and grows back by itself past 1,024.
+    const int PairSlots = 2048;
+
+    /// <summary>Gives a new world's contact shards their room, and its broad-phase pair table its size.</summary>
     public static void PrepareWorld(World world)
     {
         var sharded = typeof(World).GetField("arbiters", Flags)?.GetValue(world);
-        if (sharded?.GetType().GetField("dictionaries", Flags)?.GetValue(sharded) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
-        foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
+        if (sharded?.GetType().GetField("dictionaries", Flags)?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] shards)
+            foreach (var shard in shards) shard.EnsureCapacity(ContactsPerShard);
+        var pairs = typeof(Jitter2.Collision.DynamicTree).GetField("potentialPairs", Flags)?.GetValue(world.DynamicTree);
+        if (pairs?.GetType().GetMethod("Resize", Flags, [typeof(int)]) is MethodInfo resize && world.DynamicTree.HashSetInfo.Count == 0)
+            resize.Invoke(pairs, [PairSlots]);
     }
 
     /// <summary>Room for <paramref name="room"/> touching bodies and contacts.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 
 namespace Capra.Engine;
 
@@ -17,10 +18,17 @@ public static class WidgetOrder
     /// Every enabled widget on an active object, by canvas sort order and then creation order (later on top).
     /// The order of all widgets is kept by the host and sorted again only when widgets, canvases or parents change.
     /// </summary>
-    public static void Collect(GameHost host, List<Widget> into)
+    public static void Collect(GameHost host, List<Widget> into) => Enabled(Ordered(host).Order, into);
+
+    /// <summary>
+    /// As <see cref="Collect"/>, but only the widgets that can take the pointer or do input work: kinds that block
+    /// the pointer (or may, like images) or step with the input. Labels and plain panels are left out.
+    /// </summary>
+    internal static void CollectPointerWidgets(GameHost host, List<Widget> into) => Enabled(Ordered(host).Pointer, into);
+
+    static void Enabled(List<Widget> order, List<Widget> into)
     {
         into.Clear();
-        var order = Ordered(host);
         for (int k = 0; k < order.Count; k++)
         {
             var w = order[k];
@@ -32,14 +40,15 @@ public static class WidgetOrder
     {
         public int Version = -1;
         public readonly List<Widget> Order = new();
+        public readonly List<Widget> Pointer = new();
         public readonly List<int> Keys = new();
     }
 
-    static List<Widget> Ordered(GameHost host)
+    static Cache Ordered(GameHost host)
     {
         var cache = host.Services.Get<Cache>();
         if (cache == null) host.Services.Set(cache = new Cache());
-        if (cache.Version == host.WidgetOrderVersion) return cache.Order;
+        if (cache.Version == host.WidgetOrderVersion) return cache;
         cache.Version = host.WidgetOrderVersion;
         // Insertion sort on the canvas order: stable, so creation order holds within a canvas order.
         var order = cache.Order;
@@ -54,7 +63,27 @@ public static class WidgetOrder
             order.Insert(at, w);
             keys.Insert(at, key);
         }
-        return order;
+        cache.Pointer.Clear();
+        foreach (var w in order)
+            if (TakesPointer(w.GetType())) cache.Pointer.Add(w);
+        return cache;
+    }
+
+    static readonly Dictionary<Type, bool> pointerKinds = new();
+    static readonly object pointerKindsLock = new();
+
+    /// <summary>Whether widgets of a kind may block the pointer or do input work (found once per kind).</summary>
+    static bool TakesPointer(Type type)
+    {
+        lock (pointerKindsLock)
+        {
+            if (pointerKinds.TryGetValue(type, out bool takes)) return takes;
+            const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var t = type; t != null && t != typeof(Widget) && !takes; t = t.BaseType)
+                takes = t.GetProperty(nameof(Widget.BlocksPointer), declared) != null || t.GetMethod(nameof(Widget.InputStep), declared) != null;
+            pointerKinds[type] = takes;
+            return takes;
+        }
     }
 }
 
@@ -73,7 +102,8 @@ internal sealed class ScreenInput
     public void Process(GameHost host)
     {
         var d = host.Device;
-        WidgetOrder.Collect(host, widgets);
+        // Only controls are hit or hovered: the labels and images of the display never are.
+        WidgetOrder.CollectPointerWidgets(host, widgets);
         DropStaleCaptures();
         for (int i = 0; i < widgets.Count; i++) widgets[i].IsHovered = false;
         // A consumed press stays hidden through its release frame; a new press starts out visible.

@@ -169,6 +169,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void CrowdOfBodiesInOnePlace_PushesApart_WithMorePairsThanTheBroadPhaseFirstHasRoomFor()
+    {
+        // 50 boxes inside each other make 1,225 pairs: more than the broad phase's first table holds, so it grows
+        // while the bodies are already in it, and every pair must still meet.
+        var h = PhysicsScene.Host();
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 50; i++)
+            boxes.Add(PhysicsScene.Body(h, new Vector3(i % 5 * 0.05f, i / 5 % 5 * 0.05f, i / 25 * 0.05f), new Vector3(0.5f), "b" + i, gravity: false).obj);
+        h.Steps(1);
+        Assert.True(h.Physics.World.DynamicTree.HashSetInfo.Count > 1024);
+        h.Steps(300);
+        float closest = float.MaxValue;
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                closest = MathF.Min(closest, Vector3.Distance(boxes[i].Transform.Position, boxes[j].Transform.Position));
+        Assert.True(closest > 0.45f, $"two boxes still {closest:0.00} m apart");
+    }
+
+    [Fact]
     public void RestingBody_FallsAsleep_AndWakesWhenPushed()
     {
         var h = PhysicsScene.Host();

@@ -122,4 +122,37 @@ public class ButtonTests
         Assert.False(button.IsHovered);
         Assert.Equal(button.NormalColor, button.CurrentColor);
     }
+
+    sealed class InputCounter : Widget
+    {
+        public int Steps;
+        internal override void InputStep() => Steps++;
+    }
+
+    [Fact]
+    public void WhatLiesOverAButton_OnlyTakesItsPressWhenItStopsThePointer_AndInputWorkStillRuns()
+    {
+        TextLabel label = null!;
+        Image cover = null!;
+        InputCounter counter = null!;
+        var (ui, _, clicks) = Make(f =>
+        {
+            label = Ui.Label(f.Host, f.Canvas.Transform, "Over", Anchor.Center, Vector2.Zero, new Vector2(300, 200), "over the button");
+            cover = Ui.Image(f.Host, f.Canvas.Transform, "Cover", Anchor.Center, Vector2.Zero, new Vector2(300, 200), Color.Clear);
+            counter = f.Host.Create("Counter", f.Canvas.Transform).Add(new InputCounter());
+        });
+        int before = counter.Steps;
+        ui.Press(640, 360);
+        ui.Release(640, 360);
+        Assert.Equal(new[] { "Pause" }, clicks); // a label and a plain image let it through
+        cover.RaycastTarget = true; // decided at the press, not by the kind of widget
+        ui.Press(640, 360);
+        ui.Release(640, 360);
+        Assert.Single(clicks);
+        cover.RaycastTarget = false;
+        ui.Press(640, 360);
+        ui.Release(640, 360);
+        Assert.Equal(2, clicks.Count);
+        Assert.Equal(6, counter.Steps - before); // one input step a frame
+    }
 }
