@@ -13,6 +13,10 @@ namespace Capra.Engine;
 /// </para>
 /// A bone is addressed either by a path of child names below the animator's object ("Hips/Spine";
 /// "" is the animator's object itself) or by its <see cref="HumanBone"/> role.
+/// <para>
+/// A curve is a function of time only: it is worked out once, at about 240 even steps a second of the clip, the
+/// first time the clip plays, and frames blend the two steps around their time.
+/// </para>
 /// </summary>
 public sealed class AnimationClip : Motion
 {
@@ -29,6 +33,7 @@ public sealed class AnimationClip : Motion
         Name = name;
         Length = length;
         Loop = loop;
+        TableSteps = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(length * 240f)), 128u, 1024u);
     }
 
     public string Name { get; }
@@ -75,7 +80,27 @@ public sealed class AnimationClip : Motion
     AnimationClip Add(ClipCurve curve)
     {
         curves.Add(curve);
+        tables = null;
         return this;
+    }
+
+    // Each curve worked out once at even steps of normalised time; a frame reads two neighbours and blends them.
+    // The curves are smooth functions of time, so at these steps the blend is within a few hundredths of a
+    // degree of the curve itself (a crease, as where a knee starts to fold, within a few tenths, for one frame).
+    CurveTable[]? tables;
+
+    /// <summary>Steps a clip's curves are tabled at: about 240 a second of the clip, 128 to 1,024 of them.</summary>
+    internal int TableSteps { get; }
+
+    CurveTable[] Tables()
+    {
+        var t = tables;
+        if (t != null) return t;
+        // Clips are shared by every animator that plays them: a race here only works the same tables out twice.
+        t = new CurveTable[curves.Count];
+        for (int i = 0; i < t.Length; i++) t[i] = CurveTable.Of(curves[i], TableSteps);
+        tables = t;
+        return t;
     }
 
     internal override float GetLength(Animator animator) => Length;
@@ -85,18 +110,21 @@ public sealed class AnimationClip : Motion
     internal override void Sample(Animator animator, float normalizedTime, float weight, PoseBuffer pose)
     {
         if (weight <= 0f) return;
-        float t = normalizedTime;
         var channels = animator.ChannelsOf(this);
-        for (int i = 0; i < curves.Count; i++)
+        var tables = Tables();
+        float at = Mathx.Clamp01(normalizedTime) * TableSteps;
+        int step = Math.Min((int)at, TableSteps - 1);
+        float f = at - step;
+        for (int i = 0; i < tables.Length && i < channels.Length; i++)
         {
             int ch = channels[i];
             if (ch < 0) continue;
-            var c = curves[i];
-            switch (c.Kind)
+            var table = tables[i];
+            switch (table.Kind)
             {
-                case CurveKind.Rotation: pose.AddRotation(ch, c.RotationAt!(t), weight); break;
-                case CurveKind.Position: pose.AddPosition(ch, c.VectorAt!(t), weight); break;
-                default: pose.AddScale(ch, c.VectorAt!(t), weight); break;
+                case CurveKind.Rotation: pose.AddRotation(ch, table.Rotation(step, f), weight); break;
+                case CurveKind.Position: pose.AddPosition(ch, table.Vector(step, f), weight); break;
+                default: pose.AddScale(ch, table.Vector(step, f), weight); break;
             }
         }
     }
@@ -115,6 +143,54 @@ public sealed class AnimationClip : Motion
 public sealed record AnimationEvent(float Time, string Method, string? Text, float Number, int Integer);
 
 internal enum CurveKind { Rotation, Position, Scale }
+
+/// <summary>A curve's values at even steps of normalised time, 0 to 1 inclusive.</summary>
+internal sealed class CurveTable
+{
+    public readonly CurveKind Kind;
+    readonly Quaternion[]? rotations;
+    readonly Vector3[]? vectors;
+
+    CurveTable(CurveKind kind, Quaternion[]? rotations, Vector3[]? vectors)
+    {
+        Kind = kind;
+        this.rotations = rotations;
+        this.vectors = vectors;
+    }
+
+    public static CurveTable Of(ClipCurve curve, int steps)
+    {
+        if (curve.Kind == CurveKind.Rotation)
+        {
+            var r = new Quaternion[steps + 1];
+            for (int i = 0; i <= steps; i++)
+            {
+                var q = curve.RotationAt!((float)i / steps);
+                // Neighbours on one hemisphere, so blending two never turns the long way round.
+                if (i > 0 && Quaternion.Dot(r[i - 1], q) < 0f) q = -q;
+                r[i] = q;
+            }
+            return new CurveTable(curve.Kind, r, null);
+        }
+        var v = new Vector3[steps + 1];
+        for (int i = 0; i <= steps; i++) v[i] = curve.VectorAt!((float)i / steps);
+        return new CurveTable(curve.Kind, null, v);
+    }
+
+    public Quaternion Rotation(int step, float f)
+    {
+        var r = rotations!;
+        var a = r[step];
+        if (f <= 0f) return a;
+        return Quaternion.Lerp(a, r[step + 1], f); // normalised, on the nearer hemisphere
+    }
+
+    public Vector3 Vector(int step, float f)
+    {
+        var v = vectors!;
+        return f <= 0f ? v[step] : Vector3.Lerp(v[step], v[step + 1], f);
+    }
+}
 
 internal sealed record ClipCurve(string? Path, HumanBone? Role, CurveKind Kind,
     Func<float, Quaternion>? RotationAt, Func<float, Vector3>? VectorAt);

@@ -241,4 +241,27 @@ public class AnimatorStateTests
         rig.Host.Step(Frame);
         Assert.Equal(1.5f, hips.LocalPosition.Y, 4);
     }
+
+    [Fact]
+    public void PlayedBack_ACurveFollowsItsFunction_BetweenTheStepsItIsTabledAt()
+    {
+        // Three quick swings of 40° and three bobs a second; frames of 0.0137 s fall between the table's steps.
+        var swing = Keys.Swing(new Vector3(40f, 0f, 0f), cycles: 3f);
+        var bob = Keys.Wave(new Vector3(0f, 0.1f, 0f), phase: 0.1f, cycles: 3f);
+        var g = new AnimatorGraph();
+        g.AddState("Swing", new AnimationClip("swing", 1f, loop: true).Rotate("Hips/Spine", swing).Move(HumanBone.Hips, bob));
+        var rig = Rig.Build(g);
+        var spine = rig.Bone(HumanBone.Spine);
+        var hips = rig.Bone(HumanBone.Hips);
+        float worstTurn = 0f, worstMove = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            rig.Host.Step(0.0137f);
+            float t = rig.Animator.NormalizedTime % 1f;
+            worstTurn = MathF.Max(worstTurn, Rig.AngleDegrees(swing(t), spine.LocalRotation));
+            worstMove = MathF.Max(worstMove, Vector3.Distance(new Vector3(0, 1, 0) + bob(t), hips.LocalPosition));
+        }
+        Assert.True(worstTurn < 0.05f, $"turned {worstTurn:0.000}° off the curve");
+        Assert.True(worstMove < 1e-4f, $"moved {worstMove * 1000:0.000} mm off the curve");
+    }
 }

@@ -32,8 +32,9 @@ public class CityBoundsTests
         Assert.True(farthest <= CityBounds.Edge, $"went out to {farthest:0.0} m");
         // Never a jump back: the jet itself carries the goat about half a metre a frame.
         Assert.True(biggestStep < 1f, $"moved {biggestStep:0.00} m in one frame");
-        // Down: on its feet at street level, or gone limp in the glide and lying still wherever it came down.
-        bool lying = f.Player.ragdollh!.ragdolled && f.Player.boneRb[0]!.Speed < 0.5f;
+        // Down: on its feet at street level, or gone limp in the glide and lying still wherever it came down (a limp
+        // goat that lands on a roof late in the flight is given two more seconds to stop rolling).
+        bool lying = f.Player.ragdollh!.ragdolled && f.Host.RunUntil(() => f.Player.boneRb[0]!.Speed < 0.5f, 120);
         Assert.True(lying || f.Position.Y < 2f, $"not down: {f.Position}");
     }
 
