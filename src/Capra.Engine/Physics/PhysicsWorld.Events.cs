@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Capra.Engine;
 
@@ -112,33 +113,89 @@ public sealed partial class PhysicsWorld
 
     void DetectTriggers()
     {
+        bool layoutSame = stillLayout == (LayoutVersion, ShapesVersion);
+        stillLayout = (LayoutVersion, ShapesVersion);
         foreach (var c in triggers)
         {
             if (!c.IsTrigger || c.Sim == null) continue;
             bool staticTrigger = c.Sim.IsStatic;
+            // A trigger of the city that has not moved, with no body or shape come or gone since the last step.
+            int pose = c.Transform.PoseVersion;
+            bool still = staticTrigger && layoutSame && c.StillPose == pose && c.StillStep == StepCount - 1;
+            c.StillPose = pose;
+            c.StillStep = StepCount;
+            if (still)
+            {
+                stillTriggers.Add(c);
+                continue;
+            }
             foreach (var s in c.Shapes)
             {
                 candidates.Clear();
-                var box = s.WorldBoundingBox;
-                World.DynamicTree.Query(candidates, box);
+                World.DynamicTree.Query(candidates, s.WorldBoundingBox);
                 foreach (var p in candidates)
-                {
-                    // A still trigger in the street finds the street itself first: the city is passed over unread.
-                    if (p is not RigidBodyShape os || staticTrigger && os.RigidBody.Data.MotionType == MotionType.Static) continue;
-                    if (OwnerOf(os) is not Collider o) continue;
-                    if (o == c || o.IsTrigger || o.Sim == null || o.Sim == c.Sim) continue;
-                    if (c.IsIgnoring(o)) continue;
-                    if (triggerPairs.TryGetValue(KeyOf(c, o), out var known) && known.SeenStep == StepCount) continue;
-                    var ba = s.RigidBody;
-                    var bb = os.RigidBody;
-                    if (!NarrowPhase.Overlap(s, os, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) continue;
-                    var pair = Touch(triggerPairs, c, o);
-                    if (pair != null) pair.Point = o.Transform.Position;
-                }
+                    if (p is RigidBodyShape os) Overlap(c, s, os, staticTrigger);
             }
         }
         candidates.Clear();
+        if (stillTriggers.Count > 0) DetectAtStillTriggers();
         Finish(triggerPairs, EventKind.TriggerBegin);
+    }
+
+    readonly List<Collider> stillTriggers = new();
+    (int, int) stillLayout;
+
+    /// <summary>
+    /// The city's triggers that have not moved (the districts, the launchers) overlap what they overlapped, with every
+    /// body at rest; what is not at rest is looked for from its own side, so a still trigger is never searched round.
+    /// </summary>
+    void DetectAtStillTriggers()
+    {
+        foreach (var (_, pair) in triggerPairs)
+        {
+            if (pair.SeenStep != StepCount - 1) continue;
+            var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
+            if (trigger.StillStep != StepCount || !stillTriggers.Contains(trigger)) continue;
+            if (Rested(other.Sim) && !other.IsTrigger && !trigger.IsIgnoring(other)) pair.SeenStep = StepCount;
+        }
+        DetectAtStillTriggers(DynamicInOrder());
+        DetectAtStillTriggers(KinematicInOrder());
+        stillTriggers.Clear();
+    }
+
+    void DetectAtStillTriggers(List<PhysicsBody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.Removed || Rested(b)) continue;
+            foreach (var os in b.Jb.Shapes)
+            {
+                var box = os.WorldBoundingBox;
+                for (int k = 0; k < stillTriggers.Count; k++)
+                {
+                    var c = stillTriggers[k];
+                    foreach (var s in c.Shapes)
+                        if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Overlap(c, s, os, staticTrigger: true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Marks the pair of trigger <paramref name="c"/> and the owner of <paramref name="os"/> when the two shapes overlap.</summary>
+    void Overlap(Collider c, RigidBodyShape s, RigidBodyShape os, bool staticTrigger)
+    {
+        // A still trigger in the street finds the street itself first: the city is passed over unread.
+        if (staticTrigger && os.RigidBody.Data.MotionType == MotionType.Static) return;
+        if (OwnerOf(os) is not Collider o) return;
+        if (o == c || o.IsTrigger || o.Sim == null || o.Sim == c.Sim) return;
+        if (c.IsIgnoring(o)) return;
+        if (triggerPairs.TryGetValue(KeyOf(c, o), out var known) && known.SeenStep == StepCount) return;
+        var ba = s.RigidBody;
+        var bb = os.RigidBody;
+        if (!NarrowPhase.Overlap(s, os, ba.Orientation, bb.Orientation, ba.Position, bb.Position)) return;
+        var pair = Touch(triggerPairs, c, o);
+        if (pair != null) pair.Point = o.Transform.Position;
     }
 
     /// <summary>Marks a pair as touching in this step; null when it was already marked by the other body.</summary>

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld
             var b = bodies[i];
             if (!b.ShapesDirty) continue;
             b.RebuildShapes(this, scratchShapes);
+            ShapesVersion++;
             // Rebuilt at its transform, with shapes the box was not made from.
             if (b.Waiting) waitingList[b.WaitSlot].Box = WaitBoxOf(b, b.Jb.Position, b.Jb.Orientation);
         }

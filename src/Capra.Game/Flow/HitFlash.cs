@@ -36,15 +36,26 @@ public sealed class HitFlash : Component
     /// <summary>Tells the display where a hit on the goat came from (a world position).</summary>
     public static void Report(GameHost host, Vector3 from)
     {
-        var flashes = Flashes;
-        host.FindComponents(flashes);
-        foreach (var flash in flashes) flash.sources.Add(from);
-        flashes.Clear();
+        // Every flash on an active object hears it. Officers and attackers report every hit, so the flashes are
+        // kept in a list of their own rather than looked for among all the street's components.
+        if (host.Services.Get<Flashes>() is not { } flashes) return;
+        foreach (var flash in flashes.All)
+            if (!flash.IsDestroyed && flash.Object.ActiveInHierarchy) flash.sources.Add(from);
     }
 
-    // Reused by every report; filled and emptied within one call.
-    [ThreadStatic] static List<HitFlash>? flashes;
-    static List<HitFlash> Flashes => flashes ??= new List<HitFlash>();
+    sealed class Flashes
+    {
+        public readonly List<HitFlash> All = new();
+    }
+
+    public override void Wake()
+    {
+        var flashes = Host.Services.Get<Flashes>();
+        if (flashes == null) Host.Services.Set(flashes = new Flashes());
+        flashes.All.Add(this);
+    }
+
+    public override void OnDestroyed() => Host.Services.Get<Flashes>()?.All.Remove(this);
 
     /// <summary>The glow's alpha on a side now (0 when dark).</summary>
     public float Alpha(HitSide side) => Peak * Mathx.Clamp01(left[(int)side] / FadeSeconds);

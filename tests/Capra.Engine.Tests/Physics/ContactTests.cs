@@ -213,6 +213,47 @@ public class ContactTests
         Assert.Equal(1, zoneLog.Count("tend:ball"));
     }
 
+    [Theory]
+    [InlineData("ignored")]
+    [InlineData("removed")]
+    [InlineData("resized")]
+    public void StillTrigger_KeepsItsSleepersInside_FindsThemWhenItMoves_AndLetsThemGo(string how)
+    {
+        // A trigger of the city that has not moved is not searched round: what sleeps in it must still stay and end.
+        var h = PhysicsScene.Host();
+        PhysicsScene.Floor(h);
+        var zone = PhysicsScene.StaticBox(h, new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), "zone");
+        var trigger = zone.GetComponent<BoxCollider>()!;
+        trigger.IsTrigger = true;
+        var log = zone.Add(new EventLog());
+        var (inside, a) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), Vector3.One, "inside");
+        var (outside, b) = PhysicsScene.Body(h, new Vector3(8f, 0.5f, 0f), Vector3.One, "outside");
+        Assert.True(h.RunUntil(() => a.IsSleeping && b.IsSleeping, 300, GameTime.PhysicsStepSeconds));
+        log.Lines.Clear();
+        h.Steps(20);
+        Assert.Equal(Enumerable.Repeat("tstay:inside", 20), log.Lines);
+
+        // Moved over the other sleeper: it is found there at once, and the one left behind ends.
+        zone.Transform.Position = new Vector3(8f, 1f, 0f);
+        h.Steps(1);
+        Assert.Equal(new[] { "tbegin:outside", "tend:inside" }, log.Lines.Skip(20).Order());
+        log.Lines.Clear();
+        h.Steps(10);
+        Assert.True(b.IsSleeping);
+        Assert.Equal(Enumerable.Repeat("tstay:outside", 10), log.Lines);
+
+        switch (how)
+        {
+            case "ignored": trigger.IgnoreCollision(outside.GetComponent<Collider>()!); break;
+            case "removed": h.Destroy(outside); break;
+            default: trigger.Center = new Vector3(0f, 3f, 0f); break; // the same place, a shape lifted off the sleeper
+        }
+        h.Steps(3);
+        Assert.Equal("tend:outside", log.Lines[^1]);
+        Assert.DoesNotContain(log.Lines.Skip(10), l => l.StartsWith("tbegin"));
+        Assert.True(how == "removed" || b.IsSleeping);
+    }
+
     [Fact]
     public void IgnoredPair_PassesThrough_WithoutReports_OtherPairsStillCollide()
     {
