@@ -123,10 +123,9 @@ public sealed partial class Animator
         for (int i = 0; i < channels.Count; i++)
         {
             var ch = channels[i];
-            if (ch.Bone.Object.IsDestroyed) continue;
-            ch.Bone.LocalRotation = ch.RestRotation * output.Rotation(i);
-            if (ch.WritesPosition) ch.Bone.LocalPosition = ch.RestPosition + output.Position(i);
-            if (ch.WritesScale) ch.Bone.LocalScale = ch.RestScale * output.ScaleFactor(i);
+            ch.Bone.SetAnimatedPose(ch.RestRotation * output.Rotation(i),
+                ch.WritesPosition, ch.WritesPosition ? ch.RestPosition + output.Position(i) : default,
+                ch.WritesScale, ch.WritesScale ? ch.RestScale * output.ScaleFactor(i) : default);
         }
     }
 

@@ -100,6 +100,21 @@ public sealed partial class Transform
         set { localScale = value; Changed(); }
     }
 
+    /// <summary>
+    /// An animator's write of a bone: its local pose as one change, or nothing when that is the pose it has (a held
+    /// elbow, a bone the clip leaves at rest): nothing below it moved, so nothing is marked stale.
+    /// </summary>
+    internal void SetAnimatedPose(Quaternion rotation, bool writesPosition, Vector3 position, bool writesScale, Vector3 scale)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        if (rotation == localRotation && (!writesPosition || position == localPosition) && (!writesScale || scale == localScale)) return;
+        if (Object.IsDestroyed) return;
+        localRotation = rotation;
+        if (writesPosition) localPosition = position;
+        if (writesScale) localScale = scale;
+        Changed();
+    }
+
     /// <summary>Local Euler angles in degrees (each in [0, 360) when read).</summary>
     public Vector3 LocalEulerAngles
     {
