@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
         public Collider A = null!, B = null!;
         public Vector3 Point, Normal;
         public long SeenStep, FirstStep;
+        // Which events each side's objects hear, kept while no component or body comes or goes anywhere.
+        public FrameHooks HearsA, HearsB;
+        public (int, int) HearsVersion = (-1, -1);
     }
 
     readonly record struct PairKey(Collider A, Collider B);
@@ -211,6 +214,7 @@ public sealed partial class PhysicsWorld
             pair.Point = pair.Normal = Vector3.Zero;
             pair.SeenStep = 0;
             pair.FirstStep = StepCount;
+            pair.HearsVersion = (-1, -1);
             pairs.Add(key, pair);
         }
         else if (pair.SeenStep == StepCount) return null;
@@ -247,11 +251,14 @@ public sealed partial class PhysicsWorld
     {
         // Nobody on either object that hears it (most of what lies on the street): nothing to send.
         var hook = (FrameHooks)((int)FrameHooks.ContactBegin << (int)kind);
-        if ((Host.EventHooksOf(self.Object) & hook) == 0)
+        var version = (Host.HierarchyVersion, StructureVersion);
+        if (pair.HearsVersion != version)
         {
-            var bodyObject = BodyObject(self);
-            if (bodyObject == self.Object || (Host.EventHooksOf(bodyObject) & hook) == 0) return;
+            pair.HearsA = Hears(pair.A);
+            pair.HearsB = Hears(pair.B);
+            pair.HearsVersion = version;
         }
+        if (((forA ? pair.HearsA : pair.HearsB) & hook) == 0) return;
         var contact = new Contact
         {
             ThisCollider = self,
@@ -263,6 +270,14 @@ public sealed partial class PhysicsWorld
             RelativeVelocity = VelocityOf(other) - VelocityOf(self),
         };
         pending.Add(new PendingEvent(kind, self, other, contact));
+    }
+
+    /// <summary>The events a collider's object, or the object of the body it belongs to, has a listener for.</summary>
+    FrameHooks Hears(Collider c)
+    {
+        var hooks = Host.EventHooksOf(c.Object);
+        var bodyObject = BodyObject(c);
+        return bodyObject == c.Object ? hooks : hooks | Host.EventHooksOf(bodyObject);
     }
 
     static SceneObject BodyObject(Collider c) => (c.Sim?.Owner ?? c.FindBody())?.Object ?? c.Object;

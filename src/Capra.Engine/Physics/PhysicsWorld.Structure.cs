@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
         if (!structureDirty) return false;
         structureDirty = false;
         jointsDirty = true;
+        StructureVersion++;
 
         foreach (var rb in rigidBodies)
         {

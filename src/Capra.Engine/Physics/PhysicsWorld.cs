@@ -78,6 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bumped whenever a rigid body or collider comes or goes or a parent changes (see <see cref="HasBodiesBelow"/>).</summary>
     internal int LayoutVersion = 1;
 
+    /// <summary>Bumped whenever bodies are made or taken away and colliders put on other bodies.</summary>
+    internal int StructureVersion;
+
     /// <summary>Bumped whenever a body's shapes are built again (a collider resized, turned on or off, moved on its body).</summary>
     internal int ShapesVersion;
 

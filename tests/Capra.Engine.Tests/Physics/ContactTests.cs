@@ -213,6 +213,24 @@ public class ContactTests
         Assert.Equal(1, zoneLog.Count("tend:ball"));
     }
 
+    [Fact]
+    public void ListenerAddedOrRemovedMidContact_HearsFromItsNextStep()
+    {
+        // Each pair remembers who listens on either side until a component comes or goes anywhere.
+        var h = PhysicsScene.Host();
+        var floor = PhysicsScene.Floor(h);
+        var (box, _) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), Vector3.One, "box");
+        h.Steps(10);
+        var floorLog = floor.Add(new EventLog());
+        h.Steps(5);
+        Assert.Equal(Enumerable.Repeat("stay:box", 5), floorLog.Lines);
+        var boxLog = box.Add(new EventLog());
+        floor.RemoveComponent(floorLog);
+        h.Steps(5);
+        Assert.Equal(5, floorLog.Lines.Count);
+        Assert.Equal(Enumerable.Repeat("stay:floor", 5), boxLog.Lines);
+    }
+
     [Theory]
     [InlineData("ignored")]
     [InlineData("removed")]
