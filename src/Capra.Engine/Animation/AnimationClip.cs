@@ -14,8 +14,8 @@ namespace Capra.Engine;
 /// A bone is addressed either by a path of child names below the animator's object ("Hips/Spine";
 /// "" is the animator's object itself) or by its <see cref="HumanBone"/> role.
 /// <para>
-/// A curve is a function of time only: it is worked out once, at about 240 even steps a second of the clip, the
-/// first time the clip plays, and frames blend the two steps around their time.
+/// A curve is a function of time only: it is worked out once, at about 240 even steps a second of the clip (512 at
+/// most), when an animator first takes the clip up, and frames blend the two steps around their time.
 /// </para>
 /// </summary>
 public sealed class AnimationClip : Motion
@@ -33,7 +33,7 @@ public sealed class AnimationClip : Motion
         Name = name;
         Length = length;
         Loop = loop;
-        TableSteps = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(length * 240f)), 128u, 1024u);
+        TableSteps = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(length * 240f)), 128u, 512u);
     }
 
     public string Name { get; }
@@ -89,8 +89,11 @@ public sealed class AnimationClip : Motion
     // degree of the curve itself (a crease, as where a knee starts to fold, within a few tenths, for one frame).
     CurveTable[]? tables;
 
-    /// <summary>Steps a clip's curves are tabled at: about 240 a second of the clip, 128 to 1,024 of them.</summary>
+    /// <summary>Steps a clip's curves are tabled at: about 240 a second of the clip, 128 to 512 of them.</summary>
     internal int TableSteps { get; }
+
+    /// <summary>Works the curves' tables out if they are not yet (an animator binding the clip does).</summary>
+    internal void Prepare() => Tables();
 
     CurveTable[] Tables()
     {

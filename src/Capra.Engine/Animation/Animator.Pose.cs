@@ -62,6 +62,8 @@ public sealed partial class Animator
                 map[i] = channelOf[bone];
             }
             clipChannels[clip] = map;
+            // Tabled now, as the character comes: not the first time a rare clip plays, deep in a game.
+            clip.Prepare();
         }
         work.Resize(channels.Count);
         output.Resize(channels.Count);

@@ -62,7 +62,26 @@ public abstract class Widget : Component
     }
 
     /// <summary>The canvas above this widget, or null (then the screen at 1280 × 720 reference pixels).</summary>
-    public Canvas? Canvas => GetComponentInParent<Canvas>();
+    public Canvas? Canvas
+    {
+        get { FindAbove(); return canvas; }
+    }
+
+    // The widget and the canvas above this one. Every rectangle is worked out from its parents' each frame, in the
+    // input step and again in the drawing, so they are looked up again only when components come or go or parents
+    // change (or one of them is being destroyed).
+    Widget? parentWidget;
+    Canvas? canvas;
+    int aboveVersion = -1;
+
+    void FindAbove()
+    {
+        int version = Object?.Host?.HierarchyVersion ?? -1;
+        if (version >= 0 && version == aboveVersion && parentWidget is not { Destroyed: true } && canvas is not { Destroyed: true }) return;
+        parentWidget = Transform.Parent?.Object.GetComponentInParent<Widget>();
+        canvas = GetComponentInParent<Canvas>();
+        aboveVersion = version;
+    }
 
     /// <summary>Reference pixels to screen pixels for this widget.</summary>
     public float Scale => Canvas?.Scale ?? MathF.Max(0.01f, MathF.Min(Device.ScreenWidth / 1280f, Device.ScreenHeight / 720f));
@@ -70,7 +89,8 @@ public abstract class Widget : Component
     /// <summary>This frame's rectangle in screen pixels.</summary>
     public ScreenRect GetScreenRect()
     {
-        var parent = Transform.Parent?.Object.GetComponentInParent<Widget>();
+        FindAbove();
+        var parent = parentWidget;
         var p = parent?.GetScreenRect() ?? new ScreenRect(0, 0, Device.ScreenWidth, Device.ScreenHeight);
         float k = Scale;
         float w = (AnchorMax.X - AnchorMin.X) * p.Width + Size.X * k;

@@ -206,8 +206,17 @@ public static class GoatAnimations
         return c;
     }
 
+    // One graph for every goat: a graph only describes, and its clips' tables are worked out once, not per run.
+    static readonly Lazy<AnimatorGraph> graph = new(BuildGraph);
+    static readonly Lazy<AnimatorGraph> meshGraph = new(BuildMeshGraph);
+
     /// <summary>The goat's humanoid graph: "Grounded" locomotion, the air, and the one-shot states.</summary>
-    public static AnimatorGraph Graph()
+    public static AnimatorGraph Graph() => graph.Value;
+
+    /// <summary>The goat mesh's own little motions (tail, ears, beard); only its playback speed is driven.</summary>
+    public static AnimatorGraph MeshGraph() => meshGraph.Value;
+
+    static AnimatorGraph BuildGraph()
     {
         var g = new AnimatorGraph()
             .AddBool(AnimParams.Grounded, true).AddFloat(AnimParams.Speed, 1f).AddBool(AnimParams.HoldingWeapon)
@@ -237,8 +246,7 @@ public static class GoatAnimations
         return g;
     }
 
-    /// <summary>The goat mesh's own little motions (tail, ears, beard); only its playback speed is driven.</summary>
-    public static AnimatorGraph MeshGraph()
+    static AnimatorGraph BuildMeshGraph()
     {
         var c = new AnimationClip("Flick", 1.4f, loop: true);
         c.Rotate(Hips + "/Tail", t => Mathx.Euler(-20f, 30f * Wave(t * 2f), 0f));

@@ -41,6 +41,32 @@ public class WidgetLayoutTests
         Assert.Equal(new ScreenRect(1740, 380, 100, 40), child.GetScreenRect());
     }
 
+    [Fact]
+    public void ChildRect_FollowsItsParentWidget_WhenMovedUnderAnotherOrItsOwnIsTakenAway()
+    {
+        Panel left = null!, right = null!;
+        Image child = null!;
+        var ui = new UiFixture(f =>
+        {
+            left = Ui.Panel(f.Host, f.Canvas.Transform, "left", Color.Black);
+            left.Place(Anchor.TopLeft, new Vector2(20, 20), new Vector2(400, 200));
+            right = Ui.Panel(f.Host, f.Canvas.Transform, "right", Color.Black);
+            right.Place(Anchor.TopRight, new Vector2(-20, 20), new Vector2(400, 200));
+            child = Ui.Image(f.Host, left.Transform, "child", Anchor.TopLeft, new Vector2(10, 10), new Vector2(50, 20), Color.White);
+        });
+        Assert.Equal(new ScreenRect(30, 30, 50, 20), child.GetScreenRect());
+        child.Transform.SetParent(right.Transform, keepWorldPose: false);
+        Assert.Equal(new ScreenRect(870, 30, 50, 20), child.GetScreenRect());
+        // A widget put on the child's own object in between is what it is laid out in from then on.
+        var holder = ui.Host.Create("holder", right.Transform);
+        var frame = holder.Add(new Image());
+        frame.Place(Anchor.TopLeft, new Vector2(100, 100), new Vector2(200, 100));
+        child.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        Assert.Equal(new ScreenRect(970, 130, 50, 20), child.GetScreenRect());
+        holder.RemoveComponent(frame);
+        Assert.Equal(new ScreenRect(870, 30, 50, 20), child.GetScreenRect());
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(-3f, 0f)]
