@@ -15,7 +15,7 @@ namespace Capra.Engine;
 /// "" is the animator's object itself) or by its <see cref="HumanBone"/> role.
 /// <para>
 /// A curve is a function of time only: it is worked out once, at about 240 even steps a second of the clip (512 at
-/// most), when an animator first takes the clip up, and frames blend the two steps around their time.
+/// most), when an animator first takes the clip up, and frames follow a smooth curve through the steps around their time.
 /// </para>
 /// </summary>
 public sealed class AnimationClip : Motion
@@ -84,9 +84,8 @@ public sealed class AnimationClip : Motion
         return this;
     }
 
-    // Each curve worked out once at even steps of normalised time; a frame reads two neighbours and blends them.
-    // The curves are smooth functions of time, so at these steps the blend is within a few hundredths of a
-    // degree of the curve itself (a crease, as where a knee starts to fold, within a few tenths, for one frame).
+    // Each curve worked out once at even steps of normalised time; a frame reads the steps round its time and
+    // blends them (see CurveTable).
     CurveTable[]? tables;
 
     /// <summary>Steps a clip's curves are tabled at: about 240 a second of the clip, 128 to 512 of them.</summary>
@@ -180,18 +179,38 @@ internal sealed class CurveTable
         return new CurveTable(curve.Kind, null, v);
     }
 
+    // Between two steps the value follows a Catmull-Rom curve through them and their neighbours: exact at every
+    // step, and within a thousandth of a degree of the game's swings between them (a crease, as where a knee
+    // starts to fold, within a few tenths for one frame). At a clip's ends the end step stands in for the missing
+    // neighbour.
+
     public Quaternion Rotation(int step, float f)
     {
         var r = rotations!;
-        var a = r[step];
-        if (f <= 0f) return a;
-        return Quaternion.Lerp(a, r[step + 1], f); // normalised, on the nearer hemisphere
+        if (f <= 0f) return r[step];
+        var q = Between(AsVector(r[step]), AsVector(r[step + 1]),
+            step > 0 ? AsVector(r[step - 1]) : null, step + 2 < r.Length ? AsVector(r[step + 2]) : null, f);
+        return Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
     }
 
     public Vector3 Vector(int step, float f)
     {
         var v = vectors!;
-        return f <= 0f ? v[step] : Vector3.Lerp(v[step], v[step + 1], f);
+        if (f <= 0f) return v[step];
+        var p = Between(new Vector4(v[step], 0f), new Vector4(v[step + 1], 0f),
+            step > 0 ? new Vector4(v[step - 1], 0f) : null, step + 2 < v.Length ? new Vector4(v[step + 2], 0f) : null, f);
+        return new Vector3(p.X, p.Y, p.Z);
+    }
+
+    static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>Catmull-Rom between <paramref name="p1"/> and <paramref name="p2"/>; a missing neighbour is the other one mirrored.</summary>
+    static Vector4 Between(Vector4 p1, Vector4 p2, Vector4? before, Vector4? after, float t)
+    {
+        var p0 = before ?? 2f * p1 - p2;
+        var p3 = after ?? 2f * p2 - p1;
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * (p1 - p2) + p3 - p0) * t3);
     }
 }
 

@@ -258,10 +258,12 @@ public class AnimatorStateTests
         {
             rig.Host.Step(0.0137f);
             float t = rig.Animator.NormalizedTime % 1f;
-            worstTurn = MathF.Max(worstTurn, Rig.AngleDegrees(swing(t), spine.LocalRotation));
+            // Small angles read off the axis part of the difference: an arccosine of a dot near 1 is not that fine.
+            var d = Quaternion.Conjugate(swing(t)) * spine.LocalRotation;
+            worstTurn = MathF.Max(worstTurn, 2f * MathF.Asin(MathF.Min(1f, new Vector3(d.X, d.Y, d.Z).Length())) * Mathx.Rad2Deg);
             worstMove = MathF.Max(worstMove, Vector3.Distance(new Vector3(0, 1, 0) + bob(t), hips.LocalPosition));
         }
-        Assert.True(worstTurn < 0.05f, $"turned {worstTurn:0.000}° off the curve");
-        Assert.True(worstMove < 1e-4f, $"moved {worstMove * 1000:0.000} mm off the curve");
+        Assert.True(worstTurn < 0.005f, $"turned {worstTurn:0.0000}° off the curve");
+        Assert.True(worstMove < 1e-5f, $"moved {worstMove * 1000:0.0000} mm off the curve");
     }
 }
