@@ -181,15 +181,17 @@ internal sealed class CurveTable
 
     // Between two steps the value follows a Catmull-Rom curve through them and their neighbours: exact at every
     // step, and within a thousandth of a degree of the game's swings between them (a crease, as where a knee
-    // starts to fold, within a few tenths for one frame). At a clip's ends the end step stands in for the missing
-    // neighbour.
+    // starts to fold, within a few tenths for one frame). At either end of the clip a missing neighbour is the
+    // other one mirrored.
 
     public Quaternion Rotation(int step, float f)
     {
         var r = rotations!;
         if (f <= 0f) return r[step];
-        var q = Between(AsVector(r[step]), AsVector(r[step + 1]),
-            step > 0 ? AsVector(r[step - 1]) : null, step + 2 < r.Length ? AsVector(r[step + 2]) : null, f);
+        Vector4 p1 = AsVector(r[step]), p2 = AsVector(r[step + 1]);
+        var p0 = step > 0 ? AsVector(r[step - 1]) : 2f * p1 - p2;
+        var p3 = step + 2 < r.Length ? AsVector(r[step + 2]) : 2f * p2 - p1;
+        var q = CatmullRom(p0, p1, p2, p3, f);
         return Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
     }
 
@@ -197,18 +199,17 @@ internal sealed class CurveTable
     {
         var v = vectors!;
         if (f <= 0f) return v[step];
-        var p = Between(new Vector4(v[step], 0f), new Vector4(v[step + 1], 0f),
-            step > 0 ? new Vector4(v[step - 1], 0f) : null, step + 2 < v.Length ? new Vector4(v[step + 2], 0f) : null, f);
+        Vector4 p1 = new(v[step], 0f), p2 = new(v[step + 1], 0f);
+        var p0 = step > 0 ? new Vector4(v[step - 1], 0f) : 2f * p1 - p2;
+        var p3 = step + 2 < v.Length ? new Vector4(v[step + 2], 0f) : 2f * p2 - p1;
+        var p = CatmullRom(p0, p1, p2, p3, f);
         return new Vector3(p.X, p.Y, p.Z);
     }
 
     static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>Catmull-Rom between <paramref name="p1"/> and <paramref name="p2"/>; a missing neighbour is the other one mirrored.</summary>
-    static Vector4 Between(Vector4 p1, Vector4 p2, Vector4? before, Vector4? after, float t)
+    static Vector4 CatmullRom(Vector4 p0, Vector4 p1, Vector4 p2, Vector4 p3, float t)
     {
-        var p0 = before ?? 2f * p1 - p2;
-        var p3 = after ?? 2f * p2 - p1;
         float t2 = t * t, t3 = t2 * t;
         return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * (p1 - p2) + p3 - p0) * t3);
     }
