@@ -122,15 +122,18 @@ public sealed partial class PhysicsWorld
         {
             if (!c.IsTrigger || c.Sim == null) continue;
             bool staticTrigger = c.Sim.IsStatic;
-            // A trigger of the city that has not moved, with no body or shape come or gone since the last step.
-            int pose = c.Transform.PoseVersion;
-            bool still = staticTrigger && layoutSame && c.StillPose == pose && c.StillStep == StepCount - 1;
-            c.StillPose = pose;
-            c.StillStep = StepCount;
-            if (still)
+            if (staticTrigger)
             {
-                stillTriggers.Add(c);
-                continue;
+                // A trigger of the city that has not moved, with no body or shape come or gone since the last step.
+                int pose = c.Transform.PoseVersion;
+                bool still = layoutSame && c.StillPose == pose && c.StillStep == StepCount - 1;
+                c.StillPose = pose;
+                c.StillStep = StepCount;
+                if (still)
+                {
+                    stillTriggers.Add(c);
+                    continue;
+                }
             }
             foreach (var s in c.Shapes)
             {
@@ -158,7 +161,7 @@ public sealed partial class PhysicsWorld
         {
             if (pair.SeenStep != StepCount - 1) continue;
             var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
-            if (trigger.StillStep != StepCount || !stillTriggers.Contains(trigger)) continue;
+            if (!stillTriggers.Contains(trigger)) continue;
             if (Rested(other.Sim) && !other.IsTrigger && !trigger.IsIgnoring(other)) pair.SeenStep = StepCount;
         }
         DetectAtStillTriggers(DynamicInOrder());

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
@@ -22,7 +23,7 @@ public static class WidgetOrder
 
     /// <summary>
     /// As <see cref="Collect"/>, but only the widgets that can take the pointer or do input work: kinds that block
-    /// the pointer (or may, like images) or step with the input. Labels and plain panels are left out.
+    /// the pointer (or may, like images and panels) or step with the input. Labels and the map are left out.
     /// </summary>
     internal static void CollectPointerWidgets(GameHost host, List<Widget> into) => Enabled(Ordered(host).Pointer, into);
 
@@ -69,22 +70,16 @@ public static class WidgetOrder
         return cache;
     }
 
-    static readonly Dictionary<Type, bool> pointerKinds = new();
-    static readonly object pointerKindsLock = new();
+    static readonly ConcurrentDictionary<Type, bool> pointerKinds = new();
 
     /// <summary>Whether widgets of a kind may block the pointer or do input work (found once per kind).</summary>
-    static bool TakesPointer(Type type)
+    static bool TakesPointer(Type type) => pointerKinds.GetOrAdd(type, static type =>
     {
-        lock (pointerKindsLock)
-        {
-            if (pointerKinds.TryGetValue(type, out bool takes)) return takes;
-            const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            for (var t = type; t != null && t != typeof(Widget) && !takes; t = t.BaseType)
-                takes = t.GetProperty(nameof(Widget.BlocksPointer), declared) != null || t.GetMethod(nameof(Widget.InputStep), declared) != null;
-            pointerKinds[type] = takes;
-            return takes;
-        }
-    }
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Widget); t = t.BaseType)
+            if (t.GetProperty(nameof(Widget.BlocksPointer), declared) != null || t.GetMethod(nameof(Widget.InputStep), declared) != null) return true;
+        return false;
+    });
 }
 
 /// <summary>
@@ -102,7 +97,7 @@ internal sealed class ScreenInput
     public void Process(GameHost host)
     {
         var d = host.Device;
-        // Only controls are hit or hovered: the labels and images of the display never are.
+        // Only widgets that can stop the pointer are hit or hovered: the display's labels and map never are.
         WidgetOrder.CollectPointerWidgets(host, widgets);
         DropStaleCaptures();
         for (int i = 0; i < widgets.Count; i++) widgets[i].IsHovered = false;
