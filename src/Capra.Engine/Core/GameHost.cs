@@ -332,8 +332,12 @@ public sealed partial class GameHost
     /// <summary>The first active object with this tag, in creation order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in objects)
+        var list = tag == Tags.Untagged ? objects : TaggedObjects(tag);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
             if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) return o;
+        }
         return null;
     }
 
@@ -341,8 +345,7 @@ public sealed partial class GameHost
     public List<SceneObject> FindObjectsWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in objects)
-            if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) list.Add(o);
+        FindObjectsWithTag(tag, list);
         return list;
     }
 
@@ -350,8 +353,12 @@ public sealed partial class GameHost
     public void FindObjectsWithTag(string tag, List<SceneObject> into)
     {
         into.Clear();
-        foreach (var o in objects)
+        var list = tag == Tags.Untagged ? objects : TaggedObjects(tag);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
             if (o.Tag == tag && !o.IsDestroyed && o.ActiveInHierarchy) into.Add(o);
+        }
     }
 
     /// <summary>The first active object with this name, or null.</summary>

@@ -28,7 +28,19 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
-    public string Tag { get; set; }
+    string tag = Tags.Untagged;
+
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            Host?.Retagged(this, old);
+        }
+    }
 
     /// <summary>Physics layer (0..31); see <see cref="Layers"/>.</summary>
     public int Layer { get; set; }

@@ -25,7 +25,7 @@ public abstract class Collider : Component
     /// <summary>Placement and scale the shapes were built with; a change rebuilds them.</summary>
     internal Vector3 BuiltPosition, BuiltScale;
 
-    // A trigger's transform pose at its last step, to tell a still trigger of the city from a moved one.
+    // A trigger's transform pose at its last step, to tell a still trigger (static, or on a body at rest) from a moved one.
     internal int StillPose = -1;
     internal long StillStep = -1;
     internal Quaternion BuiltRotation = Quaternion.Identity;

@@ -122,9 +122,10 @@ public sealed partial class PhysicsWorld
         {
             if (!c.IsTrigger || c.Sim == null) continue;
             bool staticTrigger = c.Sim.IsStatic;
-            if (staticTrigger)
+            if (staticTrigger || Rested(c.Sim))
             {
-                // A trigger of the city that has not moved, with no body or shape come or gone since the last step.
+                // A trigger of the city, or on a body at rest (a tough standing still), that has not moved, with no
+                // body or shape come or gone since the last step.
                 int pose = c.Transform.PoseVersion;
                 bool still = layoutSame && c.StillPose == pose && c.StillStep == StepCount - 1;
                 c.StillPose = pose;
@@ -152,8 +153,9 @@ public sealed partial class PhysicsWorld
     (int, int) stillLayout;
 
     /// <summary>
-    /// The city's triggers that have not moved (the districts, the launchers) overlap what they overlapped, with every
-    /// body at rest; what is not at rest is looked for from its own side, so a still trigger is never searched round.
+    /// Triggers that have not moved (the city's districts and launchers, the reach of a tough standing still) overlap
+    /// what they overlapped, with every body at rest; what is not at rest is looked for from its own side, so a still
+    /// trigger is never searched round.
     /// </summary>
     void DetectAtStillTriggers()
     {

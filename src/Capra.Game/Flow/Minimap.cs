@@ -102,17 +102,20 @@ public sealed class Minimap : Component
     /// </summary>
     void Scan()
     {
-        tracked.Clear();
-        var objects = Host.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsDestroyed || ColourOf(o.Tag) == null || RidesInTagged(o)) continue;
-            tracked.Add(o);
-        }
+        Host.CollectTagged(MapTags, tracked);
+        tracked.RemoveAll(RidesInTagged);
     }
 
-    static bool RidesInTagged(SceneObject o)
+    /// <summary>Every tag with a dot (see <see cref="ColourOf"/>).</summary>
+    static readonly string[] MapTags =
+    {
+        GameTags.MovingVehicle, GameTags.Yellow, GameTags.Red, GameTags.Black, GameTags.Human, GameTags.Girl,
+        GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5, GameTags.PoliceAi, GameTags.Police,
+    };
+
+    static readonly Predicate<SceneObject> RidesInTagged = RidesInTaggedThing;
+
+    static bool RidesInTaggedThing(SceneObject o)
     {
         for (var t = o.Transform.Parent; t != null; t = t.Parent)
             if (ColourOf(t.Object.Tag) != null) return true;

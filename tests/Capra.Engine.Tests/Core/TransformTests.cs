@@ -143,4 +143,35 @@ public class TransformTests
         Assert.Null(host.Find("b"));
         Assert.NotNull(host.Find("c"));
     }
+
+    [Fact]
+    public void Tags_AreFoundInCreationOrder_ThroughRetagsChildrenAndDestruction()
+    {
+        var host = TestHosts.New();
+        var a = host.Add(new SceneObject("a", "Human"));
+        var b = host.Add(new SceneObject("b"));
+        var c = host.Add(new SceneObject("c", "Human"));
+        var kid = new SceneObject("kid", c.Transform, tag: "Human");
+        string Names(string tag) => string.Join(",", host.FindObjectsWithTag(tag).Select(o => o.Name));
+        Assert.Equal("a,c,kid", Names("Human"));
+
+        b.Tag = "Human"; // retagged: back among the others by when it was made, not at the end
+        a.Tag = "Police";
+        Assert.Equal("b,c,kid", Names("Human"));
+        Assert.Equal("a", host.FindWithTag("Police")!.Name);
+        Assert.Equal("b", host.FindWithTag("Human")!.Name);
+
+        host.Destroy(c); // and its child with it
+        host.Step(1f / 60f);
+        var late = host.Add(new SceneObject("late", "Human"));
+        Assert.Equal("b,late", Names("Human"));
+        var found = new List<SceneObject>();
+        host.CollectTagged(new[] { "Police", "Human" }, found);
+        Assert.Equal(new[] { "a", "b", "late" }, found.Select(o => o.Name));
+
+        late.Tag = Tags.Untagged;
+        Assert.Contains(late, host.TaggedObjects(Tags.Untagged));
+        Assert.Equal("b", Names("Human"));
+        Assert.Empty(host.TaggedObjects("nobody"));
+    }
 }

@@ -232,32 +232,42 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData("ignored")]
-    [InlineData("removed")]
-    [InlineData("resized")]
-    public void StillTrigger_KeepsItsSleepersInside_FindsThemWhenItMoves_AndLetsThemGo(string how)
+    [InlineData("ignored", false)]
+    [InlineData("removed", false)]
+    [InlineData("resized", false)]
+    [InlineData("ignored", true)]
+    [InlineData("removed", true)]
+    [InlineData("resized", true)]
+    public void StillTrigger_KeepsItsSleepersInside_FindsThemWhenItMoves_AndLetsThemGo(string how, bool onBodyAtRest)
     {
-        // A trigger of the city that has not moved is not searched round: what sleeps in it must still stay and end.
+        // A trigger that has not moved, of the city or on a kinematic body at rest, is not searched round: what
+        // sleeps in it must still stay and end. On a body it also meets the city; the city's own trigger does not.
         var h = PhysicsScene.Host();
         PhysicsScene.Floor(h);
-        var zone = PhysicsScene.StaticBox(h, new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), "zone");
+        var zone = PhysicsScene.StaticBox(h, new Vector3(0f, 1.05f, 0f), new Vector3(4f, 2f, 4f), "zone");
+        var zoneBody = onBodyAtRest ? zone.Add(new RigidBody { IsKinematic = true }) : null;
+        PhysicsScene.StaticBox(h, new Vector3(1.5f, 1f, 1.5f), new Vector3(0.5f), "post");
         var trigger = zone.GetComponent<BoxCollider>()!;
         trigger.IsTrigger = true;
         var log = zone.Add(new EventLog());
         var (inside, a) = PhysicsScene.Body(h, new Vector3(0f, 0.5f, 0f), Vector3.One, "inside");
         var (outside, b) = PhysicsScene.Body(h, new Vector3(8f, 0.5f, 0f), Vector3.One, "outside");
-        Assert.True(h.RunUntil(() => a.IsSleeping && b.IsSleeping, 300, GameTime.PhysicsStepSeconds));
+        bool Settled() => a.IsSleeping && b.IsSleeping && (zoneBody?.IsSleeping ?? true);
+        Assert.True(h.RunUntil(Settled, 300, GameTime.PhysicsStepSeconds));
         log.Lines.Clear();
         h.Steps(20);
-        Assert.Equal(Enumerable.Repeat("tstay:inside", 20), log.Lines);
+        var expected = Enumerable.Repeat("tstay:inside", 20);
+        if (onBodyAtRest) expected = expected.Concat(Enumerable.Repeat("tstay:post", 20));
+        Assert.Equal(expected.Order(), log.Lines.Order());
 
-        // Moved over the other sleeper: it is found there at once, and the one left behind ends.
-        zone.Transform.Position = new Vector3(8f, 1f, 0f);
+        // Moved over the other sleeper: it is found there at once, and what was left behind ends.
+        zone.Transform.Position = new Vector3(8f, 1.05f, 0f);
         h.Steps(1);
-        Assert.Equal(new[] { "tbegin:outside", "tend:inside" }, log.Lines.Skip(20).Order());
+        var moved = onBodyAtRest ? new[] { "tbegin:outside", "tend:inside", "tend:post" } : new[] { "tbegin:outside", "tend:inside" };
+        Assert.Equal(moved, log.Lines.Skip(expected.Count()).Order());
+        Assert.True(h.RunUntil(Settled, 300, GameTime.PhysicsStepSeconds));
         log.Lines.Clear();
         h.Steps(10);
-        Assert.True(b.IsSleeping);
         Assert.Equal(Enumerable.Repeat("tstay:outside", 10), log.Lines);
 
         switch (how)

@@ -61,6 +61,11 @@ public class MinimapTests
             (GameTags.Human, 0, 25, "people"),
             (GameTags.Girl, -12, -12, "people"),
             (GameTags.Kind4, 45, -5, "people"),
+            (GameTags.Red, -25, 30, "traffic"),
+            (GameTags.Kind1, 3, 33, "people"),
+            (GameTags.Kind2, -3, 36, "people"),
+            (GameTags.Kind3, 33, 3, "people"),
+            (GameTags.Kind5, 36, -3, "people"),
             (GameTags.PoliceAi, -50, 50, "policeCar"),
             (GameTags.Police, 8, -20, "officer"),
             (GameTags.StationaryVehicle, 15, 15, "none"), // parked cars are scenery
@@ -122,6 +127,16 @@ public class MinimapTests
         walker.SetActive(true);
         r.Goat.Frames(1);
         Assert.NotNull(r.DotOf(walker));
+
+        // Retagged: gone from the map at once, or on it from the next look round.
+        var plain = r.Put(Tags.Untagged, -20, 5);
+        r.Goat.Frames(2);
+        plain.Tag = GameTags.Kind1;
+        walker.Tag = Tags.Untagged;
+        r.Goat.Frames(1);
+        Assert.Null(r.DotOf(walker));
+        r.Goat.Frames(20);
+        Assert.Equal(Minimap.People, r.DotOf(plain)!.Value.Color);
     }
 
     [Fact]
