@@ -165,9 +165,15 @@ public sealed partial class NavMesh
         int cx = Math.Clamp((int)MathF.Floor((p.X - gridX) / cell), 0, gridW - 1);
         int cz = Math.Clamp((int)MathF.Floor((p.Z - gridZ) / cell), 0, gridH - 1);
         int maxRing = Math.Max(Math.Max(cx, gridW - 1 - cx), Math.Max(cz, gridH - 1 - cz));
+        // How far the query point lies inside its own cell: ring k's polygons that no nearer cell holds are at least
+        // (k − 1) cells and this much away. A point on the pavement usually finds its polygon in its own cell, and
+        // then the ring round it holds nothing that could pass the test in VisitCell.
+        float cellX = gridX + cx * cell, cellZ = gridZ + cz * cell;
+        float inside = MathF.Max(0f, MathF.Min(MathF.Min(p.X - cellX, cellX + cell - p.X), MathF.Min(p.Z - cellZ, cellZ + cell - p.Z)));
         for (int k = 0; k <= maxRing; k++)
         {
             if ((k - 1) * cell > MathF.Min(q.Limit, q.BestDist)) break;
+            if ((k - 1) * cell + inside > MathF.Min(q.Limit, q.BestDist + TieSlack) + 1e-4f) break;
             int x0 = cx - k, x1 = cx + k, z0 = cz - k, z1 = cz + k;
             for (int z = Math.Max(z0, 0); z <= Math.Min(z1, gridH - 1); z++)
             {
@@ -198,6 +204,9 @@ public sealed partial class NavMesh
 
     Query q;
 
+    /// <summary>How much farther than the best so far a polygon may lie and still win on height (surface queries).</summary>
+    const float TieSlack = 1e-3f;
+
     void VisitCell(int c)
     {
         var p = q.P;
@@ -210,7 +219,7 @@ public sealed partial class NavMesh
             float dx = MathF.Max(0f, MathF.Max(boxMinX[poly] - p.X, p.X - boxMaxX[poly]));
             float dz = MathF.Max(0f, MathF.Max(boxMinZ[poly] - p.Z, p.Z - boxMaxZ[poly]));
             float boxDist = MathF.Sqrt(dx * dx + dz * dz);
-            if (boxDist > q.Limit || boxDist > q.BestDist + 1e-3f) continue;
+            if (boxDist > q.Limit || boxDist > q.BestDist + TieSlack) continue;
             Vector3 hit;
             float d, score;
             if (q.Surface)

@@ -141,6 +141,30 @@ public class NavMeshTests
             Assert.Equal(best.Hit, mesh.SamplePosition(q, radius, mask, out var hit));
             if (best.Hit) Assert.Equal(best.Distance, hit.Distance, 3);
         }
+
+        // Standing on the tiles, as walkers are pulled back onto the mesh: nearest across, then nearest in height.
+        for (int i = 0; i < 600; i++)
+        {
+            var tile = polys[rng.Next(polys.Count)].Vertices;
+            var on = (tile[0] + tile[1] + tile[2]) / 3f;
+            // On a tile, or anywhere in the field: then the nearest may lie across a cell's edge.
+            var q = i % 2 == 0
+                ? on + new Vector3(rng.NextSingle() * 2f - 1f, rng.NextSingle() * 2f - 1f, rng.NextSingle() * 2f - 1f)
+                : new Vector3(rng.NextSingle() * 200f, rng.NextSingle() * 3f, rng.NextSingle() * 120f);
+            float radius = i % 4 < 2 ? 0.75f : 12f;
+            NavHit best = default;
+            float bestScore = float.PositiveInfinity;
+            foreach (var s in singles)
+            {
+                if (!s.SampleSurface(q, radius, NavMesh.AllAreas, out var h)) continue;
+                float score = h.Distance + MathF.Abs(h.Position.Y - q.Y) * 1e-6f;
+                if (score < bestScore) (best, bestScore) = (h, score);
+            }
+            Assert.Equal(best.Hit, mesh.SampleSurface(q, radius, NavMesh.AllAreas, out var hit));
+            if (!best.Hit) continue;
+            Assert.Equal(best.Distance, hit.Distance, 4);
+            Assert.Equal(best.Position.Y, hit.Position.Y, 4);
+        }
     }
 
     static float Length(List<Vector3> corners)
