@@ -5,9 +5,9 @@ namespace Capra.Engine;
 public sealed partial class Animator
 {
     /// <summary>A bone the animator writes, with the rest pose its clips are relative to.</summary>
-    sealed class Channel
+    struct Channel
     {
-        public required Transform Bone;
+        public Transform Bone;
         public Quaternion RestRotation;
         public Vector3 RestPosition;
         public Vector3 RestScale;
@@ -15,7 +15,9 @@ public sealed partial class Animator
         public bool WritesScale;
     }
 
-    readonly List<Channel> channels = new();
+    // Side by side, so the frame's write walks one array rather than an object per bone.
+    Channel[] channels = new Channel[16];
+    int channelCount;
     readonly Dictionary<Transform, int> channelOf = new();
     readonly Dictionary<AnimationClip, int[]> clipChannels = new();
     // Rest poses outlive a rebind, so a bone is never re-captured in an animated pose.
@@ -32,7 +34,8 @@ public sealed partial class Animator
         if (Object == null) return;
         bound = true;
         AutoMapRoles();
-        channels.Clear();
+        Array.Clear(channels, 0, channelCount);
+        channelCount = 0;
         channelOf.Clear();
         clipChannels.Clear();
         for (int r = 0; r < roleBones.Length; r++)
@@ -56,7 +59,7 @@ public sealed partial class Animator
                         $"warning: clip '{clip.Name}' on '{Object.Name}' finds no bone '{curve.Path ?? curve.Role.ToString()}'; that curve is skipped.");
                     continue;
                 }
-                var ch = ChannelFor(bone);
+                ref var ch = ref ChannelFor(bone);
                 if (curve.Kind == CurveKind.Position) ch.WritesPosition = true;
                 if (curve.Kind == CurveKind.Scale) ch.WritesScale = true;
                 map[i] = channelOf[bone];
@@ -65,9 +68,9 @@ public sealed partial class Animator
             // Tabled now, as the character comes: not the first time a rare clip plays, deep in a game.
             clip.Prepare();
         }
-        work.Resize(channels.Count);
-        output.Resize(channels.Count);
-        snapshot.Resize(channels.Count);
+        work.Resize(channelCount);
+        output.Resize(channelCount);
+        snapshot.Resize(channelCount);
         hasPose = false;
         poseOwed = false;
         CaptureIkAxes();
@@ -94,15 +97,16 @@ public sealed partial class Animator
         return t;
     }
 
-    Channel ChannelFor(Transform bone)
+    ref Channel ChannelFor(Transform bone)
     {
-        if (channelOf.TryGetValue(bone, out int i)) return channels[i];
+        if (channelOf.TryGetValue(bone, out int i)) return ref channels[i];
         if (!rest.TryGetValue(bone, out var r))
             rest[bone] = r = (bone.LocalRotation, bone.LocalPosition, bone.LocalScale);
-        var ch = new Channel { Bone = bone, RestRotation = r.rot, RestPosition = r.pos, RestScale = r.scale };
-        channelOf[bone] = channels.Count;
-        channels.Add(ch);
-        return ch;
+        if (channelCount == channels.Length) Array.Resize(ref channels, channelCount * 2);
+        i = channelCount++;
+        channels[i] = new Channel { Bone = bone, RestRotation = r.rot, RestPosition = r.pos, RestScale = r.scale };
+        channelOf[bone] = i;
+        return ref channels[i];
     }
 
     /// <summary>Channel index of each curve of a clip (−1 for a curve whose bone is missing).</summary>
@@ -122,12 +126,13 @@ public sealed partial class Animator
             return;
         }
         MixPose();
-        for (int i = 0; i < channels.Count; i++)
+        var world = Host.PhysicsOrNull;
+        for (int i = 0; i < channelCount; i++)
         {
-            var ch = channels[i];
+            ref var ch = ref channels[i];
             ch.Bone.SetAnimatedPose(ch.RestRotation * output.Rotation(i),
                 ch.WritesPosition, ch.WritesPosition ? ch.RestPosition + output.Position(i) : default,
-                ch.WritesScale, ch.WritesScale ? ch.RestScale * output.ScaleFactor(i) : default);
+                ch.WritesScale, ch.WritesScale ? ch.RestScale * output.ScaleFactor(i) : default, world);
         }
     }
 

@@ -9,10 +9,11 @@ public sealed partial class Transform
     internal bool BodiesBelow;
     internal int BodiesBelowVersion;
 
-    partial void PoseSetByCode()
+    partial void PoseSetByCode() => PoseSetByCode(Object.Host?.PhysicsOrNull);
+
+    internal void PoseSetByCode(PhysicsWorld? world)
     {
         // Only a flag: the next query or step moves every body on this transform and below it.
-        var world = Object.Host?.PhysicsOrNull;
         if (world == null) return;
         // Bones and other branches without a body or collider have nothing for the physics to follow.
         if (!world.HasBodiesBelow(this)) return;

@@ -104,16 +104,23 @@ public sealed partial class Transform
     /// An animator's write of a bone: its local pose as one change, or nothing when that is the pose it has (a held
     /// elbow, a bone the clip leaves at rest): nothing below it moved, so nothing is marked stale.
     /// </summary>
-    internal void SetAnimatedPose(Quaternion rotation, bool writesPosition, Vector3 position, bool writesScale, Vector3 scale)
+    internal void SetAnimatedPose(Quaternion rotation, bool writesPosition, Vector3 position, bool writesScale, Vector3 scale,
+        PhysicsWorld? world)
     {
         rotation = Quaternion.Normalize(rotation);
         if (rotation == localRotation && (!writesPosition || position == localPosition) && (!writesScale || scale == localScale)) return;
-        if (Object.IsDestroyed) return;
+        // The animator hands its world over, and the bone keeps its own copy of whether it is gone: a frame's
+        // hundreds of bone writes do not reach through to their objects.
+        if (ObjectDestroyed) return;
         localRotation = rotation;
         if (writesPosition) localPosition = position;
         if (writesScale) localScale = scale;
-        Changed();
+        MarkDirty();
+        PoseSetByCode(world);
     }
+
+    /// <summary>Whether this transform's object is destroyed (kept here for the animation's writes).</summary>
+    internal bool ObjectDestroyed;
 
     /// <summary>Local Euler angles in degrees (each in [0, 360) when read).</summary>
     public Vector3 LocalEulerAngles

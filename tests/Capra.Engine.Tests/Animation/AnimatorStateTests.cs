@@ -243,6 +243,43 @@ public class AnimatorStateTests
     }
 
     [Fact]
+    public void AnimatedBone_TakesItsBodyAlongForQueries_AndABoneDestroyedMidPlayIsLeftAlone()
+    {
+        // The spine leans right over and the head nods all the time.
+        var clip = new AnimationClip("lean", 1f, loop: true)
+            .Rotate("Hips/Spine", Keys.Hold(new Vector3(0, 0, 90f)))
+            .Rotate(HumanBone.Head, t => Mathx.Euler(40f * MathF.Sin(6.2831855f * t), 0, 0));
+        var g = new AnimatorGraph();
+        g.AddState("Idle", null);
+        g.AddState("Lean", clip);
+        var rig = Rig.Build(g);
+        var hand = rig.Bone(HumanBone.LeftHand);
+        hand.Object.Add(new RigidBody { IsKinematic = true });
+        hand.Object.Add(new BoxCollider(new Vector3(0.2f)));
+        bool HandAt(Vector3 p) =>
+            rig.Host.Physics.RayCast(p - new Vector3(0, 0, 2f), Vector3.UnitZ, out var hit, 4f) && hit.HitObject == hand.Object;
+        rig.Host.Step(Frame);
+        var before = hand.Position;
+        Assert.True(HandAt(before));
+
+        rig.Animator.Play("Lean");
+        rig.Host.Step(Frame);
+        Assert.True(Vector3.Distance(before, hand.Position) > 0.5f);
+        Assert.True(HandAt(hand.Position)); // seen where the pose put it, before any physics step
+        Assert.False(HandAt(before));
+
+        var head = rig.Bone(HumanBone.Head);
+        rig.Host.Destroy(head.Object);
+        rig.Host.Step(Frame);
+        var left = head.LocalRotation;
+        var spine = rig.Bone(HumanBone.Spine);
+        spine.LocalRotation = Quaternion.Identity;
+        for (int i = 0; i < 10; i++) rig.Host.Step(Frame);
+        Assert.Equal(left, head.LocalRotation);
+        Assert.Equal(90f, Rig.TurnDegrees(spine), 2); // the rest of the body still plays
+    }
+
+    [Fact]
     public void PlayedBack_ACurveFollowsItsFunction_BetweenTheStepsItIsTabledAt()
     {
         // Three quick swings of 40° and three bobs a second; frames of 0.0137 s fall between the table's steps.
