@@ -50,13 +50,7 @@ public sealed class SceneObject
     /// <summary>The host this object lives in, or null while it is not in a scene.</summary>
     public GameHost? Host { get; internal set; }
 
-    public bool IsDestroyed
-    {
-        get => isDestroyed;
-        internal set => isDestroyed = Transform.ObjectDestroyed = value;
-    }
-
-    bool isDestroyed;
+    public bool IsDestroyed { get; internal set; }
 
     /// <summary>Set once the object has been active in its scene (its components have woken).</summary>
     internal bool Entered { get; set; }

@@ -109,18 +109,14 @@ public sealed partial class Transform
     {
         rotation = Quaternion.Normalize(rotation);
         if (rotation == localRotation && (!writesPosition || position == localPosition) && (!writesScale || scale == localScale)) return;
-        // The animator hands its world over, and the bone keeps its own copy of whether it is gone: a frame's
-        // hundreds of bone writes do not reach through to their objects.
-        if (ObjectDestroyed) return;
+        if (Object.IsDestroyed) return;
         localRotation = rotation;
         if (writesPosition) localPosition = position;
         if (writesScale) localScale = scale;
         MarkDirty();
+        // The animator hands its physics world over: the bone does not look it up through its object and host.
         PoseSetByCode(world);
     }
-
-    /// <summary>Whether this transform's object is destroyed (kept here for the animation's writes).</summary>
-    internal bool ObjectDestroyed;
 
     /// <summary>Local Euler angles in degrees (each in [0, 360) when read).</summary>
     public Vector3 LocalEulerAngles
