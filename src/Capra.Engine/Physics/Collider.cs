@@ -24,11 +24,11 @@ public abstract class Collider : Component
 
     /// <summary>Placement and scale the shapes were built with; a change rebuilds them.</summary>
     internal Vector3 BuiltPosition, BuiltScale;
+    internal Quaternion BuiltRotation = Quaternion.Identity;
 
     // A trigger's transform pose at its last step, to tell a still trigger (static, or on a body at rest) from a moved one.
     internal int StillPose = -1;
     internal long StillStep = -1;
-    internal Quaternion BuiltRotation = Quaternion.Identity;
 
     /// <summary>
     /// A trigger reports overlaps (<see cref="Component.OnTriggerBegin"/> and the others) and makes no contact.

@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
                 {
                     var c = stillTriggers[k];
                     foreach (var s in c.Shapes)
-                        if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Overlap(c, s, os, staticTrigger: true);
+                        if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Overlap(c, s, os, staticTrigger: false); // a mover, never the city
                 }
             }
         }
