@@ -32,6 +32,7 @@ internal sealed class DesktopWindow : IDisposable
     readonly AudioOutput audio;
     double screenshotSeconds;
     bool fullscreen, storedFullscreen;
+    int fullscreenReadAt = -1;
 
     public DesktopWindow(GameHost host, DesktopOptions options)
     {
@@ -150,6 +151,9 @@ internal sealed class DesktopWindow : IDisposable
             host.Store.SetInt(OptionKeys.Fullscreen, fullscreen ? 1 : 0);
             return;
         }
+        // The option only changes through the store: nothing to look up on the frames it did not move.
+        if (host.Store.Version == fullscreenReadAt) return;
+        fullscreenReadAt = host.Store.Version;
         bool wanted = host.Store.GetInt(OptionKeys.Fullscreen) == 1;
         if (wanted == storedFullscreen) return;
         storedFullscreen = wanted;

@@ -18,10 +18,16 @@ internal sealed class KeyRemap
     readonly Key[] chosen = new Key[KeyBindings.Actions.Count];
     readonly Dictionary<Key, Key[]> moved = new();
     readonly bool[] held = new bool[Enum.GetValues<Key>().Length + 1];
+    SettingsStore? readFrom;
+    int readVersion;
 
     /// <summary>Reads the stored choices; true when they changed since the last call.</summary>
     public bool Refresh(SettingsStore store)
     {
+        // Called every frame: the choices are only read again when something was stored since.
+        if (store == readFrom && store.Version == readVersion) return false;
+        readFrom = store;
+        readVersion = store.Version;
         bool changed = false;
         for (int i = 0; i < chosen.Length; i++)
         {

@@ -65,6 +65,12 @@ public sealed class SettingsStore
     /// <summary>Changes not yet on disk (a failed write keeps them until a later one succeeds).</summary>
     public int UnsavedKeys => dirty.Count;
 
+    /// <summary>
+    /// Moves whenever a value may have changed: a write here, or keys another copy wrote picked up from the file.
+    /// A reader that turns stored values into something of its own (the key map) looks again only when it moved.
+    /// </summary>
+    public int Version { get; private set; }
+
     public int GetInt(string key) => ints.TryGetValue(key, out int v) ? v : 0;
 
     public float GetFloat(string key) => floats.TryGetValue(key, out float v) ? v : 0f;
@@ -79,6 +85,7 @@ public sealed class SettingsStore
         if (ints.TryGetValue(key, out int old) && old == value && !floats.ContainsKey(key)) return;
         floats.Remove(key);
         ints[key] = value;
+        Version++;
         dirty.Add(key);
         Save();
     }
@@ -89,6 +96,7 @@ public sealed class SettingsStore
             && !ints.ContainsKey(key)) return;
         ints.Remove(key);
         floats[key] = value;
+        Version++;
         dirty.Add(key);
         Save();
     }
@@ -154,6 +162,7 @@ public sealed class SettingsStore
         floats.Clear();
         foreach (var (k, v) in disk.Ints) ints[k] = v;
         foreach (var (k, v) in disk.Floats) floats[k] = v;
+        Version++;
     }
 
     void Load()

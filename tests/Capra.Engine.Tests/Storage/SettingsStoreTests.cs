@@ -39,6 +39,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Writes_AreDurableAtOnce_FloatsRoundTripExactly_AndNoOpWritesSkipTheDisk()
     {
         var s = Open();
+        int opened = s.Version;
         float rate = 0f;
         for (int i = 0; i < 3; i++)
         {
@@ -48,10 +49,12 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("totalCoins", int.MaxValue);
         s.SetFloat("tiny", float.Epsilon);
         s.SetFloat("inf", float.PositiveInfinity);
-        int writes = s.WriteCount;
+        int writes = s.WriteCount, version = s.Version;
+        Assert.NotEqual(opened, version);
         s.SetInt("totalCoins", int.MaxValue);
         s.SetFloat("crimeRate", rate);
         Assert.Equal(writes, s.WriteCount);
+        Assert.Equal(version, s.Version); // readers that wait for a change see none
 
         var reopened = Open();
         Assert.Equal(BitConverter.SingleToInt32Bits(rate), BitConverter.SingleToInt32Bits(reopened.GetFloat("crimeRate")));
