@@ -9,6 +9,9 @@ public sealed partial class Transform
     internal bool BodiesBelow;
     internal int BodiesBelowVersion;
 
+    /// <summary>The object's own colliders and rigid bodies, in its order, as of <see cref="BodiesBelowVersion"/>.</summary>
+    internal Component[] BodiesHere = Array.Empty<Component>();
+
     partial void PoseSetByCode() => PoseSetByCode(Object.Host?.PhysicsOrNull);
 
     internal void PoseSetByCode(PhysicsWorld? world)

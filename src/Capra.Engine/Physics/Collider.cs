@@ -29,6 +29,8 @@ public abstract class Collider : Component
     // A trigger's transform pose at its last step, to tell a still trigger (static, or on a body at rest) from a moved one.
     internal int StillPose = -1;
     internal long StillStep = -1;
+    /// <summary>The step in which the trigger was found still and listed as such.</summary>
+    internal long StillListedStep = -1;
 
     /// <summary>
     /// A trigger reports overlaps (<see cref="Component.OnTriggerBegin"/> and the others) and makes no contact.

@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
                 c.StillStep = StepCount;
                 if (still)
                 {
+                    c.StillListedStep = StepCount;
                     stillTriggers.Add(c);
                     continue;
                 }
@@ -163,7 +164,7 @@ public sealed partial class PhysicsWorld
         {
             if (pair.SeenStep != StepCount - 1) continue;
             var (trigger, other) = pair.A.IsTrigger ? (pair.A, pair.B) : (pair.B, pair.A);
-            if (!stillTriggers.Contains(trigger)) continue;
+            if (trigger.StillListedStep != StepCount) continue;
             if (Rested(other.Sim) && !other.IsTrigger && !trigger.IsIgnoring(other)) pair.SeenStep = StepCount;
         }
         DetectAtStillTriggers(DynamicInOrder());

@@ -91,17 +91,17 @@ public sealed partial class PhysicsWorld
     {
         // A character's bones and a car's parts mostly carry no collider: such a branch is not walked.
         if (!HasBodiesBelow(t)) return;
-        var components = t.Object.Components;
-        for (int i = 0; i < components.Count; i++)
+        var here = t.BodiesHere;
+        for (int i = 0; i < here.Length; i++)
         {
-            if (components[i] is Collider c)
+            if (here[i] is Collider c)
             {
                 var b = c.Sim;
                 if (b == null || b.Removed) continue;
                 if (!b.ShapesDirty && PlacementChanged(b, c)) b.ShapesDirty = true;
                 if (b.StaticCollider == c && b.Transform == t) MoveToTransform(b, forStep);
             }
-            else if (components[i] is RigidBody rb && rb.Sim is { Removed: false } body && body.Transform == t)
+            else if (here[i] is RigidBody rb && rb.Sim is { Removed: false } body && body.Transform == t)
                 MoveToTransform(body, forStep);
         }
         for (int i = 0; i < t.ChildCount; i++)
@@ -111,14 +111,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>True when the transform or one below it has a rigid body or a collider (kept until <see cref="LayoutVersion"/> moves).</summary>
+    /// <summary>
+    /// True when the transform or one below it has a rigid body or a collider, kept until <see cref="LayoutVersion"/>
+    /// moves, with the object's own ones in <see cref="Transform.BodiesHere"/>.
+    /// </summary>
     internal bool HasBodiesBelow(Transform t)
     {
         if (t.BodiesBelowVersion == LayoutVersion) return t.BodiesBelow;
-        bool any = false;
+        // A code pose visits only these, not the renderers, sounds and joints beside them.
         var components = t.Object.Components;
-        for (int i = 0; i < components.Count && !any; i++)
-            any = components[i] is Collider or RigidBody;
+        int n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider or RigidBody) n++;
+        var here = t.BodiesHere.Length == n ? t.BodiesHere : n == 0 ? Array.Empty<Component>() : new Component[n];
+        n = 0;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider or RigidBody) here[n++] = components[i];
+        t.BodiesHere = here;
+        bool any = n > 0;
         for (int i = 0; i < t.ChildCount && !any; i++)
             any = HasBodiesBelow(t.GetChild(i));
         t.BodiesBelowVersion = LayoutVersion;

@@ -163,6 +163,13 @@ public class QueryTests
         Assert.True(h.Physics.RayCast(new Vector3(60f, 0f, 0f), -Vector3.UnitX, out var signHit));
         Assert.Same(sign, signHit.HitObject);
         Assert.Equal(6.5f, signHit.Distance, 3);
+        // A collider added to a transform code has already moved goes with its next move.
+        rig.Add(new BoxCollider(Vector3.One));
+        h.Steps(1);
+        rig.Transform.Position = new Vector3(70f, 0f, 0f);
+        Assert.True(h.Physics.RayCast(new Vector3(70f, 0f, -10f), Vector3.UnitZ, out var rigHit, 20f));
+        Assert.Same(rig, rigHit.HitObject);
+        Assert.Equal(9.5f, rigHit.Distance, 3);
     }
 
     public static TheoryData<string> QueryKinds => new() { "ray", "limitless ray", "sphere cast", "overlap", "line" };
