@@ -46,29 +46,37 @@ internal sealed class NavAgentRegistry
         for (int pass = 0; pass < Passes; pass++)
         {
             bool moved = false;
-            for (int i = 0; i < agents.Count; i++)
+            int n = Gather();
+            for (int x = 0; x < n; x++)
             {
-                var a = agents[i];
-                if (!a.IsActiveAndEnabled) continue;
-                for (int j = i + 1; j < agents.Count; j++)
+                ref var a = ref standing[x];
+                for (int y = x + 1; y < n; y++)
                 {
-                    var b = agents[j];
-                    if (!b.IsActiveAndEnabled) continue;
-                    bool ma = a.UpdatePosition, mb = b.UpdatePosition;
+                    ref var b = ref standing[y];
+                    bool ma = a.Moves, mb = b.Moves;
                     if (!ma && !mb) continue;
-                    var pa = a.Transform.Position;
-                    var pb = b.Transform.Position;
+                    var pa = a.Position;
+                    var pb = b.Position;
                     float min = a.Radius + b.Radius;
                     var d = Steering.Flat(pb - pa);
                     float dist = d.Length();
                     if (dist >= min - 1e-4f) continue;
                     // Two on the same spot part along a direction fixed by the pair, so a crowd fans out.
-                    float angle = (i * 31 + j) * 2.3999632f;
+                    float angle = (a.Index * 31 + b.Index) * 2.3999632f;
                     var dir = dist > 1e-5f ? d / dist : new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
                     float overlap = min - dist;
                     float shareA = ma && mb ? 0.5f : ma ? 1f : 0f;
-                    if (ma) a.Transform.Position = pa - dir * (overlap * shareA);
-                    if (mb) b.Transform.Position = pb + dir * (overlap * (1f - shareA));
+                    // Read back after each write: the transform's own answer is what the next pair must see.
+                    if (ma)
+                    {
+                        a.Agent.Transform.Position = pa - dir * (overlap * shareA);
+                        a.Position = a.Agent.Transform.Position;
+                    }
+                    if (mb)
+                    {
+                        b.Agent.Transform.Position = pb + dir * (overlap * (1f - shareA));
+                        b.Position = b.Agent.Transform.Position;
+                    }
                     moved = true;
                 }
             }
@@ -76,9 +84,37 @@ internal sealed class NavAgentRegistry
             for (int i = 0; i < agents.Count; i++)
                 if (Moves(agents[i])) Clamp(agents[i], mesh);
         }
+        // Nothing held from one frame to the next: an agent removed meanwhile is not kept alive here.
+        Array.Clear(standing, 0, Math.Min(agents.Count, standing.Length));
     }
 
     static bool Moves(NavAgent a) => a.IsActiveAndEnabled && a.UpdatePosition;
+
+    /// <summary>An agent taking part in a pass of pushing apart, with what the pass reads of it pair after pair.</summary>
+    struct Standing
+    {
+        public NavAgent Agent;
+        public int Index;
+        public Vector3 Position;
+        public float Radius;
+        public bool Moves;
+    }
+
+    Standing[] standing = new Standing[16];
+
+    /// <summary>The active agents, in the list's order, read once for a pass.</summary>
+    int Gather()
+    {
+        if (standing.Length < agents.Count) standing = new Standing[Math.Max(agents.Count, standing.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            if (!a.IsActiveAndEnabled) continue;
+            standing[n++] = new Standing { Agent = a, Index = i, Position = a.Transform.Position, Radius = a.Radius, Moves = a.UpdatePosition };
+        }
+        return n;
+    }
 
     static void Clamp(NavAgent a, NavMesh mesh)
     {
