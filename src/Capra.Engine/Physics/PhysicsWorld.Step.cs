@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
             b.RebuildShapes(this, scratchShapes);
             ShapesVersion++;
             // Rebuilt at its transform, with shapes the box was not made from.
-            if (b.Waiting) waitingList[b.WaitSlot].Box = WaitBoxOf(b, b.Jb.Position, b.Jb.Orientation);
+            if (b.Waiting) waitingList[b.WaitSlot].WaitAt(b.Jb.Position, b.Jb.Orientation);
         }
         SyncJoints();
     }
@@ -182,17 +182,40 @@ public sealed partial class PhysicsWorld
                 b.WaitSlot = waitingCount++;
                 waitingList[b.WaitSlot].Body = b;
             }
-            waitingList[b.WaitSlot].Box = WaitBoxOf(b, b.BodyPosition(pos, rot), rot);
+            waitingList[b.WaitSlot].WaitAt(b.BodyPosition(pos, rot), rot);
             return;
         }
         Place(jb, b.BodyPosition(pos, rot), rot);
     }
 
-    /// <summary>A kinematic body moved by code that no query has reached since, and the box it may be in.</summary>
+    /// <summary>
+    /// A kinematic body moved by code that no query has reached since, where it is to go, and the box round its old
+    /// and new place, worked out for the first query that can see it (the goat's bones are seen by none).
+    /// </summary>
     struct WaitingBody
     {
         public PhysicsBody? Body;
         public JBoundingBox Box;
+        public Vector3 To;
+        public Quaternion ToRotation;
+        public bool BoxKnown;
+
+        public void WaitAt(Vector3 position, Quaternion rotation)
+        {
+            To = position;
+            ToRotation = rotation;
+            BoxKnown = false;
+        }
+
+        public JBoundingBox BoxOf(PhysicsBody b)
+        {
+            if (!BoxKnown)
+            {
+                Box = WaitBoxOf(b, To, ToRotation);
+                BoxKnown = true;
+            }
+            return Box;
+        }
     }
 
     // In the broad phase where the last step left them. The boxes sit side by side, so a query tests them
@@ -222,7 +245,13 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < waitingCount; i++)
         {
             ref var w = ref list[i];
-            if (w.Body == null || volume is { } v && (!v.Reaches(w.Box) || !v.Sees(w.Body))) continue;
+            if (w.Body == null) continue;
+            if (volume is { } v)
+            {
+                // The box is only worked out once a query can see the body; what it reaches is asked of the box.
+                if (!w.BoxKnown && !v.Sees(w.Body)) continue;
+                if (!v.Reaches(w.BoxOf(w.Body)) || !v.Sees(w.Body)) continue;
+            }
             var b = w.Body;
             w.Body = null;
             // An entry left behind by a body placed another way, or moved again since (it has a newer entry).
