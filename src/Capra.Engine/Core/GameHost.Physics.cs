@@ -26,7 +26,12 @@ public sealed partial class GameHost
         if (c is Collider or PhysicsJoint) physics!.MarkStructureDirty();
     }
 
-    partial void ObjectActivated(SceneObject obj, bool active) => physics!.MarkStructureDirty();
+    partial void ObjectActivated(SceneObject obj, bool active)
+    {
+        // A muzzle flash, a panel or a sign switched on or off changes nothing the physics holds: the world is only
+        // looked through again when a collider or rigid body sits on the object or below it.
+        if (physics!.HasBodiesBelow(obj.Transform)) physics.MarkStructureDirty();
+    }
 
     partial void ParentChanged(SceneObject obj) => physics!.ParentChanged();
 

@@ -324,6 +324,21 @@ public class QueryTests
         shelf.SetActive(true);
         Assert.True(ray());
 
+        // A lamp with nothing of the physics on or under it is switched without the world being looked through;
+        // the wall's parent switched off takes the wall out at once.
+        var lamp = h.Add(new SceneObject("lamp"));
+        h.Add(new SceneObject("bulb", lamp.Transform)).Add(new MeshRenderer());
+        h.Steps(1);
+        int scans = h.Physics.StructureVersion;
+        lamp.SetActive(false);
+        lamp.SetActive(true);
+        Assert.True(ray());
+        Assert.Equal(scans, h.Physics.StructureVersion);
+        shelf.SetActive(false);
+        Assert.False(ray());
+        shelf.SetActive(true);
+        Assert.True(ray());
+
         // Destroyed: gone by the next step.
         h.Destroy(wall);
         h.RunFrames(1);
