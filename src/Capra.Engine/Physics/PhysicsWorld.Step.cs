@@ -190,7 +190,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// A kinematic body moved by code that no query has reached since, where it is to go, and the box round its old
-    /// and new place, worked out for the first query that can see it (the goat's bones are seen by none).
+    /// and new place, worked out for the first query that can see it (the goat's bones lie on the layer that ordinary
+    /// queries leave out, so most frames never need theirs).
     /// </summary>
     struct WaitingBody
     {
