@@ -250,6 +250,15 @@ public class QueryTests
         Assert.True(h.Physics.RayCast(new Vector3(0f, 1f, 16f), -Vector3.UnitZ, out hit, 10f, Layers.Mask(Layers.IgnoreQueries)));
         Assert.Same(hidden, hit.HitObject);
         Assert.Equal(1f, hit.Distance, 3);
+
+        // Moved again while no query that sees it looks, then put on a layer they see: met where it is now.
+        hidden.Transform.Position = new Vector3(5f, 1f, 30f);
+        Assert.False(h.Physics.RayCast(new Vector3(5f, 1f, 20f), Vector3.UnitZ, out _, 20f));
+        Assert.True(hiddenBody.Sim!.Waiting);
+        hidden.Layer = Layers.Default;
+        Assert.True(h.Physics.RayCast(new Vector3(5f, 1f, 20f), Vector3.UnitZ, out hit, 20f));
+        Assert.Same(hidden, hit.HitObject);
+        Assert.Equal(9f, hit.Distance, 3);
     }
 
     [Fact]
