@@ -70,6 +70,19 @@ public class KeyRemapTests
         Assert.True(goat.flynow);
     }
 
+    [Fact]
+    public void EveryKeyboardKey_MapsToItsRaylibKeyAndBack_AndOtherKeysToNone()
+    {
+        foreach (var (key, rl) in KeyMap.Keys)
+        {
+            Assert.Equal(rl, KeyMap.ToRaylib(key));
+            Assert.Equal(key, KeyMap.FromRaylib(rl));
+        }
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, KeyMap.ToRaylib(Key.None));
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, KeyMap.ToRaylib(Key.Mouse0));
+        Assert.Equal(Raylib_cs.KeyboardKey.Null, KeyMap.ToRaylib((Key)10_000));
+    }
+
     [Theory]
     [InlineData(1920, 1080, 1280, 720, 1280, 720)]
     [InlineData(1920, 600, 1280, 720, 1280, 600)]

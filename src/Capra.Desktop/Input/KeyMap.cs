@@ -28,12 +28,20 @@ internal static class KeyMap
 
     static readonly Dictionary<KeyboardKey, Key> byRaylib = Keys.ToDictionary(k => k.rl, k => k.key);
 
-    static readonly Dictionary<Key, KeyboardKey> byKey = Keys.ToDictionary(k => k.key, k => k.rl);
+    // By the game key's number: read for every key every frame.
+    static readonly KeyboardKey[] byKey = BuildByKey();
+
+    static KeyboardKey[] BuildByKey()
+    {
+        var table = new KeyboardKey[Enum.GetValues<Key>().Max(k => (int)k) + 1];
+        foreach (var (key, rl) in Keys) table[(int)key] = rl;
+        return table;
+    }
 
     /// <summary>Every keyboard key the game knows.</summary>
     public static readonly Key[] GameKeys = Keys.Select(k => k.key).ToArray();
 
     public static Key FromRaylib(KeyboardKey k) => byRaylib.TryGetValue(k, out var key) ? key : Key.None;
 
-    public static KeyboardKey ToRaylib(Key k) => byKey.TryGetValue(k, out var rl) ? rl : KeyboardKey.Null;
+    public static KeyboardKey ToRaylib(Key k) => (uint)k < (uint)byKey.Length ? byKey[(int)k] : KeyboardKey.Null;
 }
