@@ -250,8 +250,11 @@ public sealed partial class PhysicsWorld
             if (volume is { } v)
             {
                 // The box is only worked out once a query can see the body; what it reaches is asked of the box.
-                if (!w.BoxKnown && !v.Sees(w.Body)) continue;
-                if (!v.Reaches(w.BoxOf(w.Body)) || !v.Sees(w.Body)) continue;
+                if (w.BoxKnown)
+                {
+                    if (!v.Reaches(w.Box) || !v.Sees(w.Body)) continue;
+                }
+                else if (!v.Sees(w.Body) || !v.Reaches(w.BoxOf(w.Body))) continue;
             }
             var b = w.Body;
             w.Body = null;

@@ -37,15 +37,19 @@ public sealed class Minimap : Component
     float nextScan = float.NegativeInfinity;
 
     /// <summary>The dot colour of a tag, or null for things the map does not show.</summary>
-    public static Color? ColourOf(string tag) => tag switch
+    public static Color? ColourOf(string tag) => tag != null && DotColours.TryGetValue(tag, out var c) ? c : null;
+
+    /// <summary>Every tag with a dot, and its colour: the scan looks for these tags and no others.</summary>
+    static readonly Dictionary<string, Color> DotColours = new(StringComparer.Ordinal)
     {
-        GameTags.MovingVehicle or GameTags.Yellow or GameTags.Red or GameTags.Black => Traffic,
-        GameTags.Human or GameTags.Girl or GameTags.Kind1 or GameTags.Kind2 or GameTags.Kind3
-            or GameTags.Kind4 or GameTags.Kind5 => People,
-        GameTags.PoliceAi => PoliceCars,
-        GameTags.Police => Officers,
-        _ => null,
+        [GameTags.MovingVehicle] = Traffic, [GameTags.Yellow] = Traffic, [GameTags.Red] = Traffic, [GameTags.Black] = Traffic,
+        [GameTags.Human] = People, [GameTags.Girl] = People, [GameTags.Kind1] = People, [GameTags.Kind2] = People,
+        [GameTags.Kind3] = People, [GameTags.Kind4] = People, [GameTags.Kind5] = People,
+        [GameTags.PoliceAi] = PoliceCars,
+        [GameTags.Police] = Officers,
     };
+
+    static readonly string[] MapTags = DotColours.Keys.ToArray();
 
     static bool IsVehicle(string tag) => tag is GameTags.MovingVehicle or GameTags.Yellow or GameTags.Red
         or GameTags.Black or GameTags.PoliceAi;
@@ -105,13 +109,6 @@ public sealed class Minimap : Component
         Host.CollectTagged(MapTags, tracked);
         tracked.RemoveAll(RidesInTagged);
     }
-
-    /// <summary>Every tag with a dot (see <see cref="ColourOf"/>).</summary>
-    static readonly string[] MapTags =
-    {
-        GameTags.MovingVehicle, GameTags.Yellow, GameTags.Red, GameTags.Black, GameTags.Human, GameTags.Girl,
-        GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5, GameTags.PoliceAi, GameTags.Police,
-    };
 
     static readonly Predicate<SceneObject> RidesInTagged = RidesInTaggedThing;
 
