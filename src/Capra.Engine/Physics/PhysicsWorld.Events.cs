@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
                 if (still)
                 {
                     c.StillListedStep = StepCount;
-                    stillTriggers.Add(c);
+                    foreach (var s in c.Shapes) ListStill(c, s);
                     continue;
                 }
             }
@@ -146,12 +146,30 @@ public sealed partial class PhysicsWorld
             }
         }
         candidates.Clear();
-        if (stillTriggers.Count > 0) DetectAtStillTriggers();
+        if (stillShapeCount > 0) DetectAtStillTriggers();
         Finish(triggerPairs, EventKind.TriggerBegin);
     }
 
-    readonly List<Collider> stillTriggers = new();
+    /// <summary>A shape of a trigger that has not moved, with its box: the movers' pass reads them from one small array.</summary>
+    struct StillShape
+    {
+        public Collider Trigger;
+        public RigidBodyShape Shape;
+        public JBoundingBox Box;
+    }
+
+    StillShape[] stillShapes = new StillShape[64];
+    int stillShapeCount;
     (int, int) stillLayout;
+
+    void ListStill(Collider trigger, RigidBodyShape shape)
+    {
+        if (stillShapeCount == stillShapes.Length) Array.Resize(ref stillShapes, stillShapeCount * 2);
+        ref var e = ref stillShapes[stillShapeCount++];
+        e.Trigger = trigger;
+        e.Shape = shape;
+        e.Box = shape.WorldBoundingBox;
+    }
 
     /// <summary>
     /// Triggers that have not moved (the city's districts and launchers, the reach of a tough standing still) overlap
@@ -169,7 +187,8 @@ public sealed partial class PhysicsWorld
         }
         DetectAtStillTriggers(DynamicInOrder());
         DetectAtStillTriggers(KinematicInOrder());
-        stillTriggers.Clear();
+        Array.Clear(stillShapes, 0, stillShapeCount);
+        stillShapeCount = 0;
     }
 
     void DetectAtStillTriggers(List<PhysicsBody> bodies)
@@ -181,11 +200,11 @@ public sealed partial class PhysicsWorld
             foreach (var os in b.Jb.Shapes)
             {
                 var box = os.WorldBoundingBox;
-                for (int k = 0; k < stillTriggers.Count; k++)
+                var still = stillShapes;
+                for (int k = 0; k < stillShapeCount; k++)
                 {
-                    var c = stillTriggers[k];
-                    foreach (var s in c.Shapes)
-                        if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) Overlap(c, s, os, staticTrigger: false); // a mover, never the city
+                    ref var e = ref still[k];
+                    if (!JBoundingBox.Disjoint(e.Box, box)) Overlap(e.Trigger, e.Shape, os, staticTrigger: false); // a mover, never the city
                 }
             }
         }

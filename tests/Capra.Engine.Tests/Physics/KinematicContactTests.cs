@@ -64,6 +64,37 @@ public class KinematicContactTests
     }
 
     [Fact]
+    public void TwoCarsDrivenOppositeWaysThroughARowOfWalkers_MeetEveryWalkerAndEachOther_OnceEach()
+    {
+        // The cars overtake the walkers and each other along x step after step, so the order the shapes were
+        // swept in last step is wrong again and again.
+        var h = PhysicsScene.Host();
+        var (east, _) = PhysicsScene.Body(h, new Vector3(-4f, 0.8f, 0f), new Vector3(2f, 1.5f, 2f), "east", kinematic: true);
+        var (west, _) = PhysicsScene.Body(h, new Vector3(16f, 0.8f, 0f), new Vector3(2f, 1.5f, 2f), "west", kinematic: true);
+        var eastLog = east.Add(new EventLog());
+        var westLog = west.Add(new EventLog());
+        var names = new[] { "w0", "w1", "w2", "w3", "w4" };
+        for (int i = 0; i < names.Length; i++) Walker(h, new Vector3(3f * i, 0f, 0f), names[i]);
+        for (int i = 0; i < 100; i++)
+        {
+            east.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            west.Transform.Position -= new Vector3(0.2f, 0f, 0f);
+            h.Steps(1);
+        }
+        h.Steps(1);
+        foreach (var (log, other) in new[] { (eastLog, "west"), (westLog, "east") })
+        {
+            var begun = log.Lines.Where(l => l.StartsWith("begin:")).Select(l => l[6..]).ToList();
+            Assert.Equal(names.Append(other).OrderBy(n => n), begun.OrderBy(n => n));
+            foreach (var n in begun) Assert.Equal(1, log.Count("end:" + n));
+        }
+        // East met the walkers in the order it reached them; west in the other.
+        IEnumerable<string> WalkersMet(EventLog log) => log.Lines.Where(l => l.StartsWith("begin:")).Select(l => l[6..]).Where(names.Contains);
+        Assert.Equal(names, WalkersMet(eastLog));
+        Assert.Equal(names.Reverse(), WalkersMet(westLog));
+    }
+
+    [Fact]
     public void RestingPairs_FollowSpawns_AndIgnoreSwitches_WithoutAnyoneMoving()
     {
         var h = PhysicsScene.Host();
