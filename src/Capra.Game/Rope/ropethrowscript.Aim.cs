@@ -70,10 +70,11 @@ public sealed partial class ropethrowscript
         if (cam == null || gb == null) return default;
         if (!Physics.RayCast(cam.Position, cam.Forward, out var h)) return default;
         var at = new RopeAim(true, h.Point, Vector3.Distance(Transform.Position, h.Point), null, null, 0f);
+        var target = h.HitObject;
+        // A wall or the street is no catch whatever lies between: the second ray is only cast for a target.
+        if (target == null || !Targets.TryGetValue(target.Tag, out var kind)) return at;
         // A throw whose line from the rope origin finds nothing ends without a catch.
         if (!Physics.LineCheck(gb.Transform.Position, h.Point + cam.Forward, out _)) return at;
-        var target = h.HitObject;
-        if (target == null || !Targets.TryGetValue(target.Tag, out var kind)) return at;
         return at with { Target = target, Tag = target.Tag, Reach = kind.reach };
     }
 

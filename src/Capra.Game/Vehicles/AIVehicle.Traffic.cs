@@ -55,7 +55,10 @@ public sealed partial class AIVehicle
     public const float PatienceSeconds = 3f;
     const float OncomingLook = 32f;
 
-    readonly List<AIVehicle> near = new();
+    /// <summary>Another vehicle near enough to matter, with its place and heading read once for every sample of the way.</summary>
+    readonly record struct NearVehicle(AIVehicle Vehicle, Vector2 Centre, Vector2 Axis, float Reach);
+
+    readonly List<NearVehicle> near = new();
     int serial;
 
     /// <summary>
@@ -89,11 +92,12 @@ public sealed partial class AIVehicle
     AIVehicle? InTheWay(float ahead)
     {
         var p = ShiftedAhead(ahead);
-        foreach (var o in near)
+        foreach (var n in near)
         {
+            var o = n.Vehicle;
             // Two vehicles each waiting for the other: the older one goes first.
             if (o.BlockedBy == this && o.serial < serial) continue;
-            if (Clearance(p, o) < halfWidth + o.halfWidth + SideMargin) return o;
+            if (Clearance(p, n) < halfWidth + o.halfWidth + SideMargin) return o;
         }
         return null;
     }
@@ -123,8 +127,8 @@ public sealed partial class AIVehicle
         {
             var (p, f) = Ahead(ahead);
             p += Vector3.Cross(Vector3.UnitY, f) * PassShift;
-            foreach (var o in near)
-                if (o != blocker && Clearance(p, o) < halfWidth + o.halfWidth + SideMargin + 0.5f) return false;
+            foreach (var n in near)
+                if (n.Vehicle != blocker && Clearance(p, n) < halfWidth + n.Vehicle.halfWidth + SideMargin + 0.5f) return false;
         }
         return true;
     }
@@ -150,7 +154,10 @@ public sealed partial class AIVehicle
             var d = o.Transform.Position - here;
             if (d.X * d.X + d.Z * d.Z > r2) continue;
             if (o.body != null && !o.body.IsKinematic) continue;
-            near.Add(o);
+            var at = o.Transform.Position;
+            var f = o.Transform.Forward;
+            near.Add(new NearVehicle(o, new Vector2(at.X, at.Z), Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0f)),
+                MathF.Max(0f, o.halfLength - o.halfWidth)));
         }
     }
 
@@ -177,14 +184,10 @@ public sealed partial class AIVehicle
     }
 
     /// <summary>Flat distance from a point to the long axis of a vehicle, less nothing: its half width is added by the caller.</summary>
-    static float Clearance(Vector3 p, AIVehicle o)
+    static float Clearance(Vector3 p, in NearVehicle o)
     {
-        var c = o.Transform.Position;
-        var f = o.Transform.Forward;
-        var axis = Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0f));
-        float reach = MathF.Max(0f, o.halfLength - o.halfWidth);
-        var d = new Vector2(p.X - c.X, p.Z - c.Z);
-        float t = Math.Clamp(Vector2.Dot(d, axis), -reach, reach);
-        return (d - axis * t).Length();
+        var d = new Vector2(p.X - o.Centre.X, p.Z - o.Centre.Y);
+        float t = Math.Clamp(Vector2.Dot(d, o.Axis), -o.Reach, o.Reach);
+        return (d - o.Axis * t).Length();
     }
 }
