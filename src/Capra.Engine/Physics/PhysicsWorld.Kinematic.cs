@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Jitter2 makes no contacts between two kinematic bodies, yet traffic and people are both kinematic and a
     /// car must still hit a pedestrian. So after each step the kinematic shapes are swept against each other
-    /// (kept sorted on x; the static city never enters this list) and overlapping pairs are touched like the solver's
+    /// (sorted on x; the static city never enters this list) and overlapping pairs are touched like the solver's
     /// contacts. Nothing here pushes either body: code moves them. A touching pair where neither body moved since
     /// the last step keeps its point and normal without a new narrow-phase test.
     /// </summary>
@@ -39,24 +39,13 @@ public sealed partial class PhysicsWorld
         int n = kinematicShapeCount;
         if (n < 2) return;
         var shapes = kinematicShapes;
-        var keys = sweepKeys;
-        var order = sweepOrder;
-        // Last step's order sorted again on this step's boxes: things move a little in a step, so it is nearly
-        // sorted already and an insertion sort is about one pass. The 60-byte entries stay where they are.
-        for (int i = 0; i < n; i++) keys[i] = shapes[order[i]].Box.Min.X;
-        for (int i = 1; i < n; i++)
+        for (int i = 0; i < n; i++)
         {
-            float key = keys[i];
-            int at = order[i];
-            int j = i - 1;
-            for (; j >= 0 && keys[j] > key; j--)
-            {
-                keys[j + 1] = keys[j];
-                order[j + 1] = order[j];
-            }
-            keys[j + 1] = key;
-            order[j + 1] = at;
+            sweepKeys[i] = shapes[i].Box.Min.X;
+            sweepOrder[i] = i;
         }
+        // Plain float keys: no comparer, and the 60-byte entries stay where they are.
+        Array.Sort(sweepKeys, sweepOrder, 0, n);
         for (int i = 0; i < n; i++)
         {
             ref var a = ref shapes[sweepOrder[i]];
@@ -143,7 +132,6 @@ public sealed partial class PhysicsWorld
             sweepKeys = new float[kinematicShapes.Length];
             sweepOrder = new int[kinematicShapes.Length];
         }
-        for (int i = 0; i < kinematicShapeCount; i++) sweepOrder[i] = i;
         kinematicShapesBuilt = ownedOrderBuilt;
     }
 
