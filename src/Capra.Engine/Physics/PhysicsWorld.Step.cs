@@ -196,26 +196,26 @@ public sealed partial class PhysicsWorld
     struct WaitingBody
     {
         public PhysicsBody? Body;
-        public JBoundingBox Box;
-        public Vector3 To;
-        public Quaternion ToRotation;
-        public bool BoxKnown;
+        JBoundingBox box;
+        Vector3 to;
+        Quaternion toRotation;
+        bool boxKnown;
 
         public void WaitAt(Vector3 position, Quaternion rotation)
         {
-            To = position;
-            ToRotation = rotation;
-            BoxKnown = false;
+            to = position;
+            toRotation = rotation;
+            boxKnown = false;
         }
 
         public JBoundingBox BoxOf(PhysicsBody b)
         {
-            if (!BoxKnown)
+            if (!boxKnown)
             {
-                Box = WaitBoxOf(b, To, ToRotation);
-                BoxKnown = true;
+                box = WaitBoxOf(b, to, toRotation);
+                boxKnown = true;
             }
-            return Box;
+            return box;
         }
     }
 
@@ -247,15 +247,8 @@ public sealed partial class PhysicsWorld
         {
             ref var w = ref list[i];
             if (w.Body == null) continue;
-            if (volume is { } v)
-            {
-                // The box is only worked out once a query can see the body; what it reaches is asked of the box.
-                if (w.BoxKnown)
-                {
-                    if (!v.Reaches(w.Box) || !v.Sees(w.Body)) continue;
-                }
-                else if (!v.Sees(w.Body) || !v.Reaches(w.BoxOf(w.Body))) continue;
-            }
+            // The box is only worked out once a query can see the body.
+            if (volume is { } v && (!v.Sees(w.Body) || !v.Reaches(w.BoxOf(w.Body)))) continue;
             var b = w.Body;
             w.Body = null;
             // An entry left behind by a body placed another way, or moved again since (it has a newer entry).

@@ -151,10 +151,10 @@ public sealed partial class AIVehicle
         foreach (var o in registry.All)
         {
             if (o == this || o.Object == null || o.Object.IsDestroyed || !o.Object.ActiveInHierarchy) continue;
-            var d = o.Transform.Position - here;
+            var at = o.Transform.Position;
+            var d = at - here;
             if (d.X * d.X + d.Z * d.Z > r2) continue;
             if (o.body != null && !o.body.IsKinematic) continue;
-            var at = o.Transform.Position;
             var f = o.Transform.Forward;
             near.Add(new NearVehicle(o, new Vector2(at.X, at.Z), Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0f)),
                 MathF.Max(0f, o.halfLength - o.halfWidth)));
