@@ -18,8 +18,10 @@ internal enum FrameHooks
     TriggerBegin = 256,
     TriggerStay = 512,
     TriggerEnd = 1024,
+    /// <summary>The contact hooks, heard by solid colliders touching.</summary>
+    Contacts = ContactBegin | ContactStay | ContactEnd,
     /// <summary>The physics event hooks (see <see cref="GameHost.EventHooksOf"/>).</summary>
-    Events = ContactBegin | ContactStay | ContactEnd | TriggerBegin | TriggerStay | TriggerEnd,
+    Events = Contacts | TriggerBegin | TriggerStay | TriggerEnd,
 }
 
 public sealed partial class GameHost

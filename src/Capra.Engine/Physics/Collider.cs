@@ -32,6 +32,10 @@ public abstract class Collider : Component
     /// <summary>The step in which the trigger was found still and listed as such.</summary>
     internal long StillListedStep = -1;
 
+    /// <summary>Whether a component on this collider's object or its body's object hears contacts, as of <see cref="HearingVersion"/>.</summary>
+    internal bool HearsContacts;
+    internal (int, int) HearingVersion = (-1, -1);
+
     /// <summary>
     /// A trigger reports overlaps (<see cref="Component.OnTriggerBegin"/> and the others) and makes no contact.
     /// Queries skip triggers.

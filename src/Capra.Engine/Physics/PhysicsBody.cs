@@ -63,6 +63,10 @@ internal sealed class PhysicsBody
 
     public int Depth;
 
+    /// <summary>Whether any of the body's colliders hears contacts (see <see cref="Collider.HearsContacts"/>), as of <see cref="HearingVersion"/>.</summary>
+    public bool HearsContacts;
+    public (int, int) HearingVersion = (-1, -1);
+
     /// <summary>Velocity at the start of the last step (after forces and the kinematic drive), for contact reports.</summary>
     public Vector3 StepVelocity;
 

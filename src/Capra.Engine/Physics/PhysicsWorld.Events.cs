@@ -84,15 +84,71 @@ public sealed partial class PhysicsWorld
         Finish(contactPairs, EventKind.ContactBegin);
     }
 
+    /// <summary>What decides who hears contacts: components coming and going, objects re-parented, bodies rebuilt.</summary>
+    (int, int) HearingVersion => (Host.HierarchyVersion, StructureVersion);
+
+    (int, int) contactHearing = (-1, -1);
+
+    /// <summary>
+    /// Before a step, when who hears contacts may have changed since the last one (a listener came or went, a body
+    /// was rebuilt): the pairs heard now are taken up as they stood at the end of the last step, from every body's
+    /// contacts, at rest or not, and from the kinematic shapes. A listener added mid-contact then hears it stay, and
+    /// one added to a body at rest hears what it lies on.
+    /// </summary>
+    void Relisten()
+    {
+        var hearing = HearingVersion;
+        if (contactHearing == hearing) return;
+        contactHearing = hearing;
+        var dynamic = DynamicInOrder();
+        for (int i = 0; i < dynamic.Count; i++) TouchContactsOf(dynamic[i]);
+        var kinematic = KinematicInOrder();
+        for (int i = 0; i < kinematic.Count; i++)
+            if (kinematic[i].Jb.Contacts.Count > 0) TouchContactsOf(kinematic[i]);
+        RelistenKinematic();
+    }
+
+    /// <summary>
+    /// Whether a component on the collider's object, or on the object of its body, hears contacts. A touching pair
+    /// that neither side hears (a ragdoll's limb on the street, a parked car against the kerb) is not kept at all.
+    /// </summary>
+    bool HearsContacts(Collider c)
+    {
+        var version = HearingVersion;
+        if (c.HearingVersion != version)
+        {
+            c.HearsContacts = (Hears(c) & FrameHooks.Contacts) != 0;
+            c.HearingVersion = version;
+        }
+        return c.HearsContacts;
+    }
+
+    /// <summary>Whether any collider of the body hears contacts: a contact between two bodies that do not is passed over unread.</summary>
+    bool HearsContacts(PhysicsBody b)
+    {
+        var version = HearingVersion;
+        if (b.HearingVersion != version)
+        {
+            bool any = false;
+            var colliders = b.Colliders;
+            for (int i = 0; i < colliders.Count && !any; i++) any = HearsContacts(colliders[i]);
+            b.HearsContacts = any;
+            b.HearingVersion = version;
+        }
+        return b.HearsContacts;
+    }
+
     void TouchContactsOf(PhysicsBody body)
     {
+        bool hears = HearsContacts(body);
         foreach (var arb in body.Jb.Contacts)
         {
             ref var cd = ref arb.Handle.Data;
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!hears && (arb.Body1 == body.Jb ? arb.Body2 : arb.Body1).Tag is PhysicsBody other && !HearsContacts(other)) continue;
             var c1 = OwnerOf(cd.Key.Key1);
             var c2 = OwnerOf(cd.Key.Key2);
-            if (c1 == null || c2 == null) continue;
+            if (c1 == null || c2 == null || (!HearsContacts(c1) && !HearsContacts(c2))) continue;
             if (c1.Sim?.Jb != arb.Body1) (c1, c2) = (c2, c1);
             var pair = Touch(contactPairs, c1, c2);
             if (pair == null) continue;

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
         public JBoundingBox Box;
         public int ShapeVersion;
         public bool Moved;
+        /// <summary>Whether its collider hears contacts, as of <see cref="kinematicHearing"/>.</summary>
+        public bool Hears;
     }
 
     // Kept from step to step while the same bodies carry the same shapes, so a parked car's box is not
@@ -25,26 +27,89 @@ public sealed partial class PhysicsWorld
     int kinematicShapesBuilt = -1;
     float[] sweepKeys = new float[32];
     int[] sweepOrder = new int[32];
+    int kinematicShapesBuildCount;
+
+    // The entries whose collider hears contacts, kept while the list and who hears stay the same.
+    int[] hearingShapes = new int[32];
+    int hearingShapeCount;
+    (int, int) kinematicHearing = (-1, -1);
+    int kinematicHearingBuild = -1;
+
+    /// <summary>Above this many entries that hear, the shapes are swept in x order rather than each met by all.</summary>
+    const int HearingSweepLimit = 24;
 
     /// <summary>
     /// Jitter2 makes no contacts between two kinematic bodies, yet traffic and people are both kinematic and a
-    /// car must still hit a pedestrian. So after each step the kinematic shapes are swept against each other
-    /// (sorted on x; the static city never enters this list) and overlapping pairs are touched like the solver's
-    /// contacts. Nothing here pushes either body: code moves them. A touching pair where neither body moved since
-    /// the last step keeps its point and normal without a new narrow-phase test.
+    /// car must still hit a pedestrian. So after each step the kinematic shapes are tested against each other (the
+    /// static city never enters this list) and overlapping pairs are touched like the solver's contacts. Only a pair
+    /// that one side hears is looked at: the street's parked cars and traffic listen to nothing, the people do, so
+    /// each of the few that hear is met by every shape. Nothing here pushes either body: code moves them. A touching
+    /// pair where neither body moved since the last step keeps its point and normal without a new narrow-phase test.
     /// </summary>
     void DetectKinematicContacts()
     {
         GatherKinematicShapes();
+        MeetKinematicShapes();
+    }
+
+    /// <summary>
+    /// Before a step, for <see cref="Relisten"/>: the pairs heard now among the kinematic shapes as the last step left
+    /// them, at their boxes and poses of then (a body a query has moved since is met where the step left it). When a
+    /// kinematic body came, went or was given other shapes since, the pairs it takes part in begin afresh instead.
+    /// </summary>
+    void RelistenKinematic()
+    {
+        if (kinematicShapesBuilt != ownedOrderBuilt) return;
+        for (int i = 0; i < kinematicShapeCount; i++)
+        {
+            ref var e = ref kinematicShapes[i];
+            if (e.Body.Removed || e.ShapeVersion != e.Body.ShapeVersion) return;
+        }
+        relistening = true;
+        try { MeetKinematicShapes(); }
+        finally { relistening = false; }
+    }
+
+    bool relistening;
+
+    void MeetKinematicShapes()
+    {
         int n = kinematicShapeCount;
         if (n < 2) return;
+        ListHearingShapes();
+        if (hearingShapeCount == 0) return;
+        var shapes = kinematicShapes;
+        if (hearingShapeCount > HearingSweepLimit)
+        {
+            SweepKinematicShapes();
+            return;
+        }
+        for (int h = 0; h < hearingShapeCount; h++)
+        {
+            int i = hearingShapes[h];
+            ref var a = ref shapes[i];
+            for (int k = 0; k < n; k++)
+            {
+                ref var b = ref shapes[k];
+                // Two that both hear are met once, from the first of them.
+                if (a.Body == b.Body || (b.Hears && k < i)) continue;
+                if (Apart(a.Box, b.Box)) continue;
+                TouchKinematic(ref a, ref b);
+            }
+        }
+    }
+
+    /// <summary>Every pair that one side hears, found by sweeping the shapes sorted on x.</summary>
+    void SweepKinematicShapes()
+    {
+        int n = kinematicShapeCount;
         var shapes = kinematicShapes;
         for (int i = 0; i < n; i++)
         {
             sweepKeys[i] = shapes[i].Box.Min.X;
             sweepOrder[i] = i;
         }
-        // Plain float keys: no comparer, and the 60-byte entries stay where they are.
+        // Plain float keys: no comparer, and the entries stay where they are.
         Array.Sort(sweepKeys, sweepOrder, 0, n);
         for (int i = 0; i < n; i++)
         {
@@ -53,11 +118,34 @@ public sealed partial class PhysicsWorld
             {
                 ref var b = ref shapes[sweepOrder[j]];
                 if (b.Box.Min.X > a.Box.Max.X) break;
-                if (a.Body == b.Body) continue;
-                if (b.Box.Min.Y > a.Box.Max.Y || a.Box.Min.Y > b.Box.Max.Y) continue;
-                if (b.Box.Min.Z > a.Box.Max.Z || a.Box.Min.Z > b.Box.Max.Z) continue;
+                if (a.Body == b.Body || (!a.Hears && !b.Hears)) continue;
+                if (Apart(a.Box, b.Box)) continue;
                 TouchKinematic(ref a, ref b);
             }
+        }
+    }
+
+    /// <summary>Where the body is met: where it is, or, while relistening, where the last step left it.</summary>
+    (JVector, JQuaternion) PoseForContacts(PhysicsBody b) =>
+        relistening && b.QueryMoved ? (b.StepPosition, b.StepRotation) : (b.Jb.Position, b.Jb.Orientation);
+
+    static bool Apart(in JBoundingBox a, in JBoundingBox b) =>
+        b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z;
+
+    void ListHearingShapes()
+    {
+        var version = HearingVersion;
+        if (kinematicHearing == version && kinematicHearingBuild == kinematicShapesBuildCount) return;
+        kinematicHearing = version;
+        kinematicHearingBuild = kinematicShapesBuildCount;
+        hearingShapeCount = 0;
+        for (int i = 0; i < kinematicShapeCount; i++)
+        {
+            ref var e = ref kinematicShapes[i];
+            e.Hears = HearsContacts(e.Collider);
+            if (!e.Hears) continue;
+            if (hearingShapeCount == hearingShapes.Length) Array.Resize(ref hearingShapes, hearingShapeCount * 2);
+            hearingShapes[hearingShapeCount++] = i;
         }
     }
 
@@ -133,6 +221,7 @@ public sealed partial class PhysicsWorld
             sweepOrder = new int[kinematicShapes.Length];
         }
         kinematicShapesBuilt = ownedOrderBuilt;
+        kinematicShapesBuildCount++;
     }
 
     void TouchKinematic(ref KinematicShape a, ref KinematicShape b)
@@ -140,16 +229,20 @@ public sealed partial class PhysicsWorld
         var ca = a.Collider;
         var cb = b.Collider;
         if (!pairFilter.Allows(ca, cb, a.Body.Jb, b.Body.Jb)) return;
+        if (relistening)
+        {
+            // Heard before: already taken up by the last step.
+            if (contactPairs.ContainsKey(KeyOf(ca, cb))) return;
+        }
         // Neither moved and they touched last step: they still do, at the same point.
-        if (!a.Moved && !b.Moved && contactPairs.TryGetValue(KeyOf(ca, cb), out var known) && known.SeenStep == StepCount - 1)
+        else if (!a.Moved && !b.Moved && contactPairs.TryGetValue(KeyOf(ca, cb), out var known) && known.SeenStep == StepCount - 1)
         {
             Touch(contactPairs, ca, cb);
             return;
         }
-        var ja = a.Body.Jb;
-        var jb = b.Body.Jb;
-        if (!NarrowPhase.MprEpa(a.Shape, b.Shape, ja.Orientation, jb.Orientation, ja.Position, jb.Position,
-                out var pa, out var pb, out var normal, out _)) return;
+        var (posA, rotA) = PoseForContacts(a.Body);
+        var (posB, rotB) = PoseForContacts(b.Body);
+        if (!NarrowPhase.MprEpa(a.Shape, b.Shape, rotA, rotB, posA, posB, out var pa, out var pb, out var normal, out _)) return;
         var pair = Touch(contactPairs, ca, cb);
         if (pair == null) return;
         pair.Point = ((Vector3)pa + (Vector3)pb) * 0.5f;

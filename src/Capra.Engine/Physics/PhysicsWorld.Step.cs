@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         Flush(forStep: true);
+        Relisten();
         ForgetWaiting();
         PrepareBodies(dt);
         World.Step(dt, MultiThreaded);

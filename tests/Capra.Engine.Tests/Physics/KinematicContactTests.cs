@@ -95,6 +95,38 @@ public class KinematicContactTests
     }
 
     [Fact]
+    public void ListenersAddedToTouchingPairsNobodyHeard_HearThemStay_WhileAContactMadeJustThenBegins()
+    {
+        // Contacts nobody listens to are not kept, yet a listener added later hears them going on: two walkers
+        // standing in each other, and a box asleep on the floor.
+        var h = PhysicsScene.Host();
+        PhysicsScene.Floor(h);
+        var (a, _) = Walker(h, Vector3.Zero, "a");
+        Walker(h, new Vector3(0.4f, 0f, 0f), "b");
+        // Corner to the first: their boxes overlap, the capsules stay 18 cm apart.
+        var (c, _) = Walker(h, new Vector3(-0.55f, 0f, -0.55f), "c");
+        var (box, boxBody) = PhysicsScene.Body(h, new Vector3(5f, 0.5f, 0f), Vector3.One, "box");
+        h.Steps(120);
+        Assert.True(boxBody.IsSleeping);
+
+        // In the same frame a third walker steps into the first, and a query there sees it at once.
+        c.Transform.Position = new Vector3(-0.4f, 0f, 0f);
+        Assert.True(h.Physics.RayCast(new Vector3(-0.4f, 1f, -5f), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal(c, hit.Collider?.Object);
+        var aLog = a.Add(new EventLog());
+        var boxLog = box.Add(new EventLog());
+        h.Steps(2);
+
+        Assert.Equal(0, aLog.Count("begin:b"));
+        Assert.Equal(2, aLog.Count("stay:b"));
+        Assert.Equal(1, aLog.Count("begin:c"));
+        Assert.Equal(1, aLog.Count("stay:c"));
+        Assert.Equal(4, aLog.Lines.Count);
+        Assert.Equal(new[] { "stay:floor", "stay:floor" }, boxLog.Lines);
+        Assert.True(boxBody.IsSleeping);
+    }
+
+    [Fact]
     public void RestingPairs_FollowSpawns_AndIgnoreSwitches_WithoutAnyoneMoving()
     {
         var h = PhysicsScene.Host();
