@@ -84,9 +84,9 @@ public sealed class AnimationClip : Motion
         return this;
     }
 
-    // Each curve worked out once at even steps of normalised time; a frame reads the steps round its time and
-    // blends them (see CurveTable).
-    CurveTable[]? tables;
+    // Every curve worked out once at even steps of normalised time, all in one table (see CurveTable); a frame reads
+    // the steps round its time and blends them.
+    CurveTable? tables;
 
     /// <summary>Steps a clip's curves are tabled at: about 240 a second of the clip, 128 to 512 of them.</summary>
     internal int TableSteps { get; }
@@ -94,15 +94,10 @@ public sealed class AnimationClip : Motion
     /// <summary>Works the curves' tables out if they are not yet (an animator binding the clip does).</summary>
     internal void Prepare() => Tables();
 
-    CurveTable[] Tables()
+    CurveTable Tables()
     {
-        var t = tables;
-        if (t != null) return t;
-        // Clips are shared by every animator that plays them: a race here only works the same tables out twice.
-        t = new CurveTable[curves.Count];
-        for (int i = 0; i < t.Length; i++) t[i] = CurveTable.Of(curves[i], TableSteps);
-        tables = t;
-        return t;
+        // Clips are shared by every animator that plays them: a race here only works the same table out twice.
+        return tables ??= CurveTable.Of(curves, TableSteps);
     }
 
     internal override float GetLength(Animator animator) => Length;
@@ -113,20 +108,25 @@ public sealed class AnimationClip : Motion
     {
         if (weight <= 0f) return;
         var channels = animator.ChannelsOf(this);
-        var tables = Tables();
+        var table = Tables();
         float at = Mathx.Clamp01(normalizedTime) * TableSteps;
         int step = Math.Min((int)at, TableSteps - 1);
         float f = at - step;
-        for (int i = 0; i < tables.Length && i < channels.Length; i++)
+        var kinds = table.Kinds;
+        var rows = table.At(step, f);
+        for (int i = 0; i < kinds.Length && i < channels.Length; i++)
         {
             int ch = channels[i];
             if (ch < 0) continue;
-            var table = tables[i];
-            switch (table.Kind)
+            var v = rows.Value(i);
+            switch (kinds[i])
             {
-                case CurveKind.Rotation: pose.AddRotation(ch, table.Rotation(step, f), weight); break;
-                case CurveKind.Position: pose.AddPosition(ch, table.Vector(step, f), weight); break;
-                default: pose.AddScale(ch, table.Vector(step, f), weight); break;
+                case CurveKind.Rotation:
+                    var q = new Quaternion(v.X, v.Y, v.Z, v.W);
+                    pose.AddRotation(ch, f <= 0f ? q : Quaternion.Normalize(q), weight);
+                    break;
+                case CurveKind.Position: pose.AddPosition(ch, new Vector3(v.X, v.Y, v.Z), weight); break;
+                default: pose.AddScale(ch, new Vector3(v.X, v.Y, v.Z), weight); break;
             }
         }
     }
@@ -146,64 +146,84 @@ public sealed record AnimationEvent(float Time, string Method, string? Text, flo
 
 internal enum CurveKind { Rotation, Position, Scale }
 
-/// <summary>A curve's values at even steps of normalised time, 0 to 1 inclusive.</summary>
+/// <summary>
+/// A clip's curves at even steps of normalised time, 0 to 1 inclusive, in one array a step after the other: the
+/// values a frame reads for all the clip's bones lie side by side. A rotation is kept as its four components, a
+/// position or scale with a zero fourth.
+/// </summary>
 internal sealed class CurveTable
 {
-    public readonly CurveKind Kind;
-    readonly Quaternion[]? rotations;
-    readonly Vector3[]? vectors;
+    public readonly CurveKind[] Kinds;
+    readonly Vector4[] values;
+    readonly int stride, steps;
 
-    CurveTable(CurveKind kind, Quaternion[]? rotations, Vector3[]? vectors)
+    CurveTable(CurveKind[] kinds, Vector4[] values, int steps)
     {
-        Kind = kind;
-        this.rotations = rotations;
-        this.vectors = vectors;
+        Kinds = kinds;
+        this.values = values;
+        stride = kinds.Length;
+        this.steps = steps;
     }
 
-    public static CurveTable Of(ClipCurve curve, int steps)
+    public static CurveTable Of(List<ClipCurve> curves, int steps)
     {
-        if (curve.Kind == CurveKind.Rotation)
+        int n = curves.Count;
+        var kinds = new CurveKind[n];
+        var values = new Vector4[(steps + 1) * n];
+        for (int c = 0; c < n; c++)
         {
-            var r = new Quaternion[steps + 1];
+            var curve = curves[c];
+            kinds[c] = curve.Kind;
             for (int i = 0; i <= steps; i++)
             {
-                var q = curve.RotationAt!((float)i / steps);
-                // Neighbours on one hemisphere, so blending two never turns the long way round.
-                if (i > 0 && Quaternion.Dot(r[i - 1], q) < 0f) q = -q;
-                r[i] = q;
+                float t = (float)i / steps;
+                if (curve.Kind == CurveKind.Rotation)
+                {
+                    var q = curve.RotationAt!(t);
+                    // Neighbours on one hemisphere, so blending two never turns the long way round.
+                    if (i > 0 && Vector4.Dot(values[(i - 1) * n + c], AsVector(q)) < 0f) q = -q;
+                    values[i * n + c] = AsVector(q);
+                }
+                else values[i * n + c] = new Vector4(curve.VectorAt!(t), 0f);
             }
-            return new CurveTable(curve.Kind, r, null);
         }
-        var v = new Vector3[steps + 1];
-        for (int i = 0; i <= steps; i++) v[i] = curve.VectorAt!((float)i / steps);
-        return new CurveTable(curve.Kind, null, v);
+        return new CurveTable(kinds, values, steps);
     }
+
+    /// <summary>The rows round a moment <paramref name="f"/> of the way from step <paramref name="step"/> to the next.</summary>
+    public Rows At(int step, float f) => new(values, stride, step, f, steps);
 
     // Between two steps the value follows a Catmull-Rom curve through them and their neighbours: exact at every
     // step, and within a thousandth of a degree of the game's swings between them (a crease, as where a knee
     // starts to fold, within a few tenths for one frame). At either end of the clip a missing neighbour is the
     // other one mirrored.
-
-    public Quaternion Rotation(int step, float f)
+    public readonly ref struct Rows
     {
-        var r = rotations!;
-        if (f <= 0f) return r[step];
-        Vector4 p1 = AsVector(r[step]), p2 = AsVector(r[step + 1]);
-        var p0 = step > 0 ? AsVector(r[step - 1]) : 2f * p1 - p2;
-        var p3 = step + 2 < r.Length ? AsVector(r[step + 2]) : 2f * p2 - p1;
-        var q = CatmullRom(p0, p1, p2, p3, f);
-        return Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
-    }
+        readonly ReadOnlySpan<Vector4> values;
+        readonly int stride, at, before, after, later;
+        readonly float f;
 
-    public Vector3 Vector(int step, float f)
-    {
-        var v = vectors!;
-        if (f <= 0f) return v[step];
-        Vector4 p1 = new(v[step], 0f), p2 = new(v[step + 1], 0f);
-        var p0 = step > 0 ? new Vector4(v[step - 1], 0f) : 2f * p1 - p2;
-        var p3 = step + 2 < v.Length ? new Vector4(v[step + 2], 0f) : 2f * p2 - p1;
-        var p = CatmullRom(p0, p1, p2, p3, f);
-        return new Vector3(p.X, p.Y, p.Z);
+        public Rows(Vector4[] values, int stride, int step, float f, int steps)
+        {
+            this.values = values;
+            this.stride = stride;
+            this.f = f;
+            at = step * stride;
+            after = (step + 1) * stride;
+            before = step > 0 ? (step - 1) * stride : -1;
+            later = step + 2 <= steps ? (step + 2) * stride : -1;
+        }
+
+        /// <summary>Curve <paramref name="i"/>'s value at this moment (a rotation still to be normalised unless on a step).</summary>
+        public Vector4 Value(int i)
+        {
+            var p1 = values[at + i];
+            if (f <= 0f) return p1;
+            var p2 = values[after + i];
+            var p0 = before >= 0 ? values[before + i] : 2f * p1 - p2;
+            var p3 = later >= 0 ? values[later + i] : 2f * p2 - p1;
+            return CatmullRom(p0, p1, p2, p3, f);
+        }
     }
 
     static Vector4 AsVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
