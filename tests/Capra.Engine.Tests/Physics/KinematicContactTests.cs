@@ -94,6 +94,38 @@ public class KinematicContactTests
         Assert.Equal(names.Reverse(), WalkersMet(westLog));
     }
 
+    [Theory]
+    [InlineData(5)]  // few listen: each of them is met by every shape
+    [InlineData(30)] // many listen: the shapes are swept in x order
+    public void ACarDrivenAlongARowOfListeningWalkers_MeetsEachOnce_HoweverManyListen(int walkers)
+    {
+        var h = PhysicsScene.Host();
+        var (car, _) = PhysicsScene.Body(h, new Vector3(-4f, 0.8f, 0f), new Vector3(2f, 1.5f, 2f), "car", kinematic: true);
+        var carLog = car.Add(new EventLog());
+        // Made from the far end back, so the order they were made in is not their order along the road.
+        var logs = new EventLog[walkers];
+        for (int i = walkers - 1; i >= 0; i--) logs[i] = Walker(h, new Vector3(3f * i, 0f, 0f), $"w{i}").obj.Add(new EventLog());
+        // Two walkers that listen to nothing, standing in each other beside the road, are never heard.
+        Walker(h, new Vector3(0f, 0f, 6f), "quiet0");
+        Walker(h, new Vector3(0.4f, 0f, 6f), "quiet1");
+        float end = 3f * walkers + 4f;
+        while (car.Transform.Position.X < end)
+        {
+            car.Transform.Position += new Vector3(0.25f, 0f, 0f);
+            h.Steps(1);
+        }
+        h.Steps(1);
+        for (int i = 0; i < walkers; i++)
+        {
+            Assert.Equal(1, logs[i].Count("begin:car"));
+            Assert.Equal(1, logs[i].Count("end:car"));
+            Assert.DoesNotContain(logs[i].Lines, l => !l.EndsWith(":car"));
+        }
+        var met = carLog.Lines.Where(l => l.StartsWith("begin:")).Select(l => l[6..]);
+        Assert.Equal(Enumerable.Range(0, walkers).Select(i => $"w{i}"), met);
+        Assert.Equal(walkers, carLog.Lines.Count(l => l.StartsWith("end:")));
+    }
+
     [Fact]
     public void ListenersAddedToTouchingPairsNobodyHeard_HearThemStay_WhileAContactMadeJustThenBegins()
     {
