@@ -200,13 +200,12 @@ internal sealed class CurveTable
     public readonly ref struct Rows
     {
         readonly ReadOnlySpan<Vector4> values;
-        readonly int stride, at, before, after, later;
+        readonly int at, before, after, later;
         readonly float f;
 
         public Rows(Vector4[] values, int stride, int step, float f, int steps)
         {
             this.values = values;
-            this.stride = stride;
             this.f = f;
             at = step * stride;
             after = (step + 1) * stride;

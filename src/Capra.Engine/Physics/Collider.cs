@@ -32,8 +32,8 @@ public abstract class Collider : Component
     /// <summary>The step in which the trigger was found still and listed as such.</summary>
     internal long StillListedStep = -1;
 
-    /// <summary>Whether a component on this collider's object or its body's object hears contacts, as of <see cref="HearingVersion"/>.</summary>
-    internal bool HearsContacts;
+    /// <summary>The events a component on this collider's object or its body's object hears, as of <see cref="HearingVersion"/>.</summary>
+    internal FrameHooks Hearing;
     internal (int, int) HearingVersion = (-1, -1);
 
     /// <summary>

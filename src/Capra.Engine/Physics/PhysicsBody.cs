@@ -63,7 +63,7 @@ internal sealed class PhysicsBody
 
     public int Depth;
 
-    /// <summary>Whether any of the body's colliders hears contacts (see <see cref="Collider.HearsContacts"/>), as of <see cref="HearingVersion"/>.</summary>
+    /// <summary>Whether any of the body's colliders hears contacts (see <see cref="Collider.Hearing"/>), as of <see cref="HearingVersion"/>.</summary>
     public bool HearsContacts;
     public (int, int) HearingVersion = (-1, -1);
 

@@ -16,9 +16,6 @@ public sealed partial class PhysicsWorld
         public Collider A = null!, B = null!;
         public Vector3 Point, Normal;
         public long SeenStep, FirstStep;
-        // Which events each side's objects hear, kept while no component or body comes or goes anywhere.
-        public FrameHooks HearsA, HearsB;
-        public (int, int) HearsVersion = (-1, -1);
     }
 
     readonly record struct PairKey(Collider A, Collider B);
@@ -108,20 +105,25 @@ public sealed partial class PhysicsWorld
         RelistenKinematic();
     }
 
-    /// <summary>
-    /// Whether a component on the collider's object, or on the object of its body, hears contacts. A touching pair
-    /// that neither side hears (a ragdoll's limb on the street, a parked car against the kerb) is not kept at all.
-    /// </summary>
-    bool HearsContacts(Collider c)
+    /// <summary>The events a collider's object, or the object of the body it belongs to, has a listener for.</summary>
+    FrameHooks HearingOf(Collider c)
     {
         var version = HearingVersion;
         if (c.HearingVersion != version)
         {
-            c.HearsContacts = (Hears(c) & FrameHooks.Contacts) != 0;
+            var hooks = Host.EventHooksOf(c.Object);
+            var bodyObject = BodyObject(c);
+            c.Hearing = bodyObject == c.Object ? hooks : hooks | Host.EventHooksOf(bodyObject);
             c.HearingVersion = version;
         }
-        return c.HearsContacts;
+        return c.Hearing;
     }
+
+    /// <summary>
+    /// Whether a component on the collider's object, or on the object of its body, hears contacts. A touching pair
+    /// that neither side hears (a ragdoll's limb on the street, a parked car against the kerb) is not kept at all.
+    /// </summary>
+    bool HearsContacts(Collider c) => (HearingOf(c) & FrameHooks.Contacts) != 0;
 
     /// <summary>Whether any collider of the body hears contacts: a contact between two bodies that do not is passed over unread.</summary>
     bool HearsContacts(PhysicsBody b)
@@ -295,7 +297,6 @@ public sealed partial class PhysicsWorld
             pair.Point = pair.Normal = Vector3.Zero;
             pair.SeenStep = 0;
             pair.FirstStep = StepCount;
-            pair.HearsVersion = (-1, -1);
             pairs.Add(key, pair);
         }
         else if (pair.SeenStep == StepCount) return null;
@@ -332,14 +333,7 @@ public sealed partial class PhysicsWorld
     {
         // Nobody on either object that hears it (most of what lies on the street): nothing to send.
         var hook = (FrameHooks)((int)FrameHooks.ContactBegin << (int)kind);
-        var version = (Host.HierarchyVersion, StructureVersion);
-        if (pair.HearsVersion != version)
-        {
-            pair.HearsA = Hears(pair.A);
-            pair.HearsB = Hears(pair.B);
-            pair.HearsVersion = version;
-        }
-        if (((forA ? pair.HearsA : pair.HearsB) & hook) == 0) return;
+        if ((HearingOf(self) & hook) == 0) return;
         var contact = new Contact
         {
             ThisCollider = self,
@@ -351,14 +345,6 @@ public sealed partial class PhysicsWorld
             RelativeVelocity = VelocityOf(other) - VelocityOf(self),
         };
         pending.Add(new PendingEvent(kind, self, other, contact));
-    }
-
-    /// <summary>The events a collider's object, or the object of the body it belongs to, has a listener for.</summary>
-    FrameHooks Hears(Collider c)
-    {
-        var hooks = Host.EventHooksOf(c.Object);
-        var bodyObject = BodyObject(c);
-        return bodyObject == c.Object ? hooks : hooks | Host.EventHooksOf(bodyObject);
     }
 
     static SceneObject BodyObject(Collider c) => (c.Sim?.Owner ?? c.FindBody())?.Object ?? c.Object;
