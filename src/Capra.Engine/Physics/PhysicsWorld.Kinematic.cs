@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
                 ref var b = ref shapes[k];
                 // Two that both hear are met once, from the first of them.
                 if (a.Body == b.Body || (b.Hears && k < i)) continue;
-                if (Apart(a.Box, b.Box)) continue;
+                if (JBoundingBox.Disjoint(a.Box, b.Box)) continue;
                 TouchKinematic(ref a, ref b);
             }
         }
@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
                 ref var b = ref shapes[sweepOrder[j]];
                 if (b.Box.Min.X > a.Box.Max.X) break;
                 if (a.Body == b.Body || (!a.Hears && !b.Hears)) continue;
-                if (Apart(a.Box, b.Box)) continue;
+                if (JBoundingBox.Disjoint(a.Box, b.Box)) continue;
                 TouchKinematic(ref a, ref b);
             }
         }
@@ -128,9 +128,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Where the body is met: where it is, or, while relistening, where the last step left it.</summary>
     (JVector, JQuaternion) PoseForContacts(PhysicsBody b) =>
         relistening && b.QueryMoved ? (b.StepPosition, b.StepRotation) : (b.Jb.Position, b.Jb.Orientation);
-
-    static bool Apart(in JBoundingBox a, in JBoundingBox b) =>
-        b.Min.X > a.Max.X || a.Min.X > b.Max.X || b.Min.Y > a.Max.Y || a.Min.Y > b.Max.Y || b.Min.Z > a.Max.Z || a.Min.Z > b.Max.Z;
 
     void ListHearingShapes()
     {
