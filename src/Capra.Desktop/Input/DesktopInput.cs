@@ -31,6 +31,11 @@ internal sealed class DesktopInput
         (GamepadButton.LeftFaceUp, Key.Tab),        // d-pad up: weapon in hand or away
         (GamepadButton.LeftFaceRight, Key.Alpha3),  // d-pad right / left: first and second weapon
         (GamepadButton.LeftFaceLeft, Key.Alpha4),
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.MiddleRight, Key.PadStart), (GamepadButton.MiddleLeft, Key.PadSelect),
     };
 
     static readonly (MouseButton, Key)[] MouseButtons =

@@ -15,6 +15,9 @@ public enum Key
     Mouse1,
     /// <summary>Middle mouse button.</summary>
     Mouse2,
+    // The gamepad's own buttons, by place (A is the bottom face button, B the right one). The desktop sets
+    // these beside the game keys a button also presses, so menus can tell a pad's B from the release key.
+    PadA, PadB, PadX, PadY, PadUp, PadDown, PadLeft, PadRight, PadStart, PadSelect,
 }
 
 /// <summary>Held / went down / went up bookkeeping for a set of keys, latched once per frame.</summary>

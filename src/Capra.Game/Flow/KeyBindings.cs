@@ -36,10 +36,11 @@ public static class KeyBindings
     public static readonly IReadOnlyList<KeyAction> Actions =
         new[] { Forward, Back, Left, Right, Throw, Release, Kick, Jet, Run, Jump, Crouch, Pause, LosePolice };
 
-    /// <summary>Keys the desktop keeps for itself (help, pointer capture, the frame-time overlay, the test key, fullscreen) and mouse buttons.</summary>
+    /// <summary>Keys the desktop keeps for itself (help, pointer capture, the frame-time overlay, the test key, fullscreen), mouse and pad buttons.</summary>
     public static bool IsBindable(Key key) => key switch
     {
         Key.None or Key.F1 or Key.F2 or Key.F3 or Key.F9 or Key.F11 or Key.Mouse0 or Key.Mouse1 or Key.Mouse2 => false,
+        >= Key.PadA and <= Key.PadSelect => false, // pad buttons are fixed; a keyboard key cannot be one
         _ => Enum.IsDefined(key),
     };
 
