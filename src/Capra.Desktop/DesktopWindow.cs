@@ -46,6 +46,7 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         Raylib.SetTargetFPS(0);
         WindowIcon.Apply();
+        QuickClicks.Install();
         FitMonitor();
         // The flag fills the screen for this run only; the stored setting lasts until changed.
         storedFullscreen = host.Store.GetInt(OptionKeys.Fullscreen) == 1;

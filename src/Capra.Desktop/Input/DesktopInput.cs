@@ -72,7 +72,8 @@ internal sealed class DesktopInput
         {
             bool down = Raylib.IsMouseButtonDown(b);
             d.SetKey(key, down);
-            if (!down && Raylib.IsMouseButtonPressed(b)) d.TapKey(key);
+            // Pressed and let go again since the last frame: Raylib saw it up at both ends, so it counts as a tap.
+            if (QuickClicks.Take((int)b) > 0 && !down && !Raylib.IsMouseButtonReleased(b)) d.TapKey(key);
         }
         var pos = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
