@@ -110,7 +110,7 @@ public sealed class WeaponDisplay : Component
         var ammo = Ui.Label(host, t, "WeaponAmmo", Anchor.TopRight, new Vector2(-14, 2), new Vector2(110, 40), "", 30f, TextAlign.MiddleRight);
         ammo.Color = Gold;
         // What the two numbers count: the rounds in the clip, and the spare ones in the bag.
-        Ui.Label(host, t, "WeaponAmmoKey", Anchor.TopRight, new Vector2(-14, 42), new Vector2(110, 18), "CLIP / BAG", 13f, TextAlign.MiddleRight)
+        Ui.Label(host, t, "WeaponAmmoKey", Anchor.TopRight, new Vector2(-14, 42), new Vector2(110, 18), "CLIP / BAG", 14f, TextAlign.MiddleRight)
             .Color = new Color(1f, 1f, 1f, 0.6f);
         var hint = Ui.Label(host, t, "WeaponHint", Anchor.TopLeft, new Vector2(14, 34), new Vector2(220, 22), "", 16f, TextAlign.MiddleLeft);
         hint.Color = new Color(1f, 1f, 1f, 0.75f);
