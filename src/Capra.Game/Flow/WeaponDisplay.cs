@@ -19,6 +19,8 @@ public sealed class WeaponDisplay : Component
     public float messageSeconds = 2.5f;
     public Image? reloadBar;
     public SceneObject? aimMark;
+    /// <summary>The dark plate the refusal is written on (shown with it).</summary>
+    public SceneObject? message;
 
     /// <summary>Times the display heard the bag's switch notice (tests read it).</summary>
     public int switchesHeard;
@@ -88,7 +90,8 @@ public sealed class WeaponDisplay : Component
         if (messageLabel == null) return;
         bool show = p != null && p.pickUpRefusal.Length > 0 && Time.Time - p.pickUpRefusedAt < messageSeconds;
         if (show && messageLabel.Text != p!.pickUpRefusal) messageLabel.Text = p.pickUpRefusal;
-        if (messageLabel.Object.ActiveSelf != show) messageLabel.Object.SetActive(show);
+        var plate = message ?? messageLabel.Object;
+        if (plate.ActiveSelf != show) plate.SetActive(show);
     }
 
     static readonly Color Back = new(0.05f, 0.07f, 0.1f, 0.7f);
@@ -119,17 +122,18 @@ public sealed class WeaponDisplay : Component
         panel.Object.SetActive(false);
 
         // A refused pick-up, just above the panel.
-        var message = Ui.Label(host, holder.Transform, "WeaponMessage", Anchor.Bottom, new Vector2(0, -112), new Vector2(520, 32), "", 24f);
-        message.Pivot = new Vector2(0.5f, 1f);
+        var plate = Ui.Image(host, holder.Transform, "WeaponMessage", Anchor.Bottom, new Vector2(0, -112), new Vector2(340, 34), Back);
+        plate.Pivot = new Vector2(0.5f, 1f);
+        var message = Ui.Label(host, plate.Object.Transform, "WeaponMessageText", Anchor.Stretch, Vector2.Zero, Vector2.Zero, "", 22f);
         message.Color = Color.Hex(0xFF9A5A);
-        message.Object.SetActive(false);
+        plate.Object.SetActive(false);
 
         var mark = Ui.Image(host, holder.Transform, "WeaponAim", Anchor.Center, Vector2.Zero, new Vector2(76, 76), AimRed, AimPicture);
         mark.Pivot = new Vector2(0.5f, 0.5f);
         mark.Object.SetActive(false);
         return holder.Add(new WeaponDisplay
         {
-            player = player, panel = panel.Object, nameLabel = name, ammoLabel = ammo, hintLabel = hint, messageLabel = message, reloadBar = bar,
+            player = player, panel = panel.Object, nameLabel = name, ammoLabel = ammo, hintLabel = hint, messageLabel = message, message = plate.Object, reloadBar = bar,
             aimMark = mark.Object,
         });
     }
