@@ -1,3 +1,4 @@
+using System.Numerics;
 using Capra.Engine;
 
 namespace Capra.Game.Flow;
@@ -53,7 +54,7 @@ public sealed class ControlsPanel : Component
     public const string Note = "Keys you moved in SETTINGS show in gold; the weapon keys stay where they are.";
 
     /// <summary>The card the table sits on, in reference pixels: it fits a 1280 × 720 screen with a margin.</summary>
-    public static readonly System.Numerics.Vector2 CardSize = new(1220, 690);
+    public static readonly Vector2 CardSize = new(1220, 690);
 
     /// <summary>Where the CLOSE button sits (from the card's centre).</summary>
     public const float CloseY = 308f;
@@ -81,20 +82,20 @@ public sealed class ControlsPanel : Component
         {
             var row = Rows[r];
             if (r % 2 == 0)
-                Ui.Image(host, card, "Stripe" + r, Anchor.Center, new System.Numerics.Vector2(0, y), new System.Numerics.Vector2(CardSize.X - 24, RowPitch), new Color(1f, 1f, 1f, 0.05f));
+                Ui.Image(host, card, "Stripe" + r, Anchor.Center, new Vector2(0, y), new Vector2(CardSize.X - 24, RowPitch), new Color(1f, 1f, 1f, 0.05f));
             Cell(host, card, "Action" + r, row.Action, 0, y, ActionFont);
             c.keyboardCells[r] = Cell(host, card, "Keys" + r, "", 1, y, CellFont);
             Cell(host, card, "Screen" + r, row.OnScreen, 2, y, CellFont).Color = Soft;
             Cell(host, card, "Pad" + r, row.Gamepad, 3, y, CellFont).Color = Soft;
             y += RowPitch;
         }
-        Ui.Label(host, card, "Note", Anchor.Center, new System.Numerics.Vector2(0, NoteY), new System.Numerics.Vector2(CardSize.X - 60, 22), Note, NoteFont).Color = Soft;
+        Ui.Label(host, card, "Note", Anchor.Center, new Vector2(0, NoteY), new Vector2(CardSize.X - 60, 22), Note, NoteFont).Color = Soft;
     }
 
     static TextLabel Cell(GameHost host, Transform t, string name, string text, int column, float y, float size)
     {
         var (left, width) = Columns[column];
-        return Ui.Label(host, t, name, Anchor.Center, new System.Numerics.Vector2(left + width / 2, y), new System.Numerics.Vector2(width, RowPitch),
+        return Ui.Label(host, t, name, Anchor.Center, new Vector2(left + width / 2, y), new Vector2(width, RowPitch),
             text, size, TextAlign.MiddleLeft);
     }
 

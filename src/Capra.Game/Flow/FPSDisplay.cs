@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Capra.Engine;
 
@@ -42,7 +43,7 @@ public sealed class FPSDisplay : Component
         var at = Place(labels.ScreenWidth, labels.ScreenHeight, text.Length, size);
         // A dark copy under it keeps it readable over the pale street.
         float o = MathF.Max(1f, MathF.Round(size * 0.06f));
-        labels.Label(at + new System.Numerics.Vector2(o, o), text, size, Shadow);
+        labels.Label(at + new Vector2(o, o), text, size, Shadow);
         labels.Label(at, text, size, Color.White);
     }
 
@@ -53,7 +54,7 @@ public sealed class FPSDisplay : Component
     /// bar and stars and the coins, pause button and map, the bottom middle the weapon panel; under the on-screen
     /// buttons the corner stays clear, and over a panel it falls on the panel's empty margin.
     /// </summary>
-    public static System.Numerics.Vector2 Place(float screenWidth, float screenHeight, int characters, int size)
+    public static Vector2 Place(float screenWidth, float screenHeight, int characters, int size)
     {
         // Low enough to pass under the on-screen buttons, when they are shown.
         float x = screenWidth - EstimatedWidth(characters, size) - MathF.Ceiling(size * 0.4f);
