@@ -1,13 +1,13 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Capra.Engine;
 
 namespace Capra.Game.Flow;
 
 /// <summary>
-/// The frame-time overlay, bottom right (clear of the life bar and of every other part of the display): the smoothed frame time and frame rate. F3 shows and hides it; a bench run has
-/// it on. It measures real frame time (the wall clock where the platform gives one), so a paused game still reads
-/// what the machine is doing.
+/// The frame-time overlay, bottom right (clear of the life bar and of every other part of the display): the smoothed
+/// frame time and frame rate. F3 shows and hides it; a bench run has it on. It measures real frame time (the wall clock
+/// where the platform gives one), so a paused game still reads what the machine is doing.
 /// </summary>
 public sealed class FPSDisplay : Component
 {
