@@ -33,7 +33,11 @@ public sealed partial class PlayerBehaviour
             transformToRotate.LocalPosition = Mathx.Interpolate(transformToRotate.LocalPosition, Vector3.Zero, 10f * dt);
 
         ShootHeld();
-        if ((!inMoveState || climbing) && !LookOnce) return;
+        if ((!inMoveState || climbing) && !LookOnce)
+        {
+            WeaponsOffTheMoveState();
+            return;
+        }
         if (cam == null || transformToRotate == null) return;
 
         moveAxis = xAxis * cam.Right + yAxis * cam.Forward;

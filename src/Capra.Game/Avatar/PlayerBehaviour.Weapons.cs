@@ -82,14 +82,28 @@ public sealed partial class PlayerBehaviour
         switchingWeapons = false;
     }
 
+    /// <summary>The pick-up whose trigger the body touched last (it tells the goat itself, whoever laid it).</summary>
+    internal WeaponPickUp? touchedPickUp;
+
+    /// <summary>Why the last touched weapon stayed where it lies ("" when none was refused), and when, in game time.</summary>
+    public string pickUpRefusal = "";
+    public float pickUpRefusedAt = float.NegativeInfinity;
+
+    public const string BagFullMessage = "BAG FULL: {0} WEAPONS";
+
     /// <summary>Takes the weapon the body touches into the bag, or its ammunition into the one of its kind carried.</summary>
     public void PickUpWeapon()
     {
-        if (weapons.Count >= bagLimit || controller == null) return;
+        if (controller == null) return;
         if (!Device.GetKeyDown(controller.PickUpWeaponKey) && !controller.automaticPickUp) return;
-        var touched = collidedWith;
-        if (touched != null && !touched.IsDestroyed && touched.Tag == GameTags.Weapon
-            && touched.GetComponent<WeaponBase>() is { } w)
+        var w = TouchedWeapon();
+        if (weapons.Count >= bagLimit)
+        {
+            // The bag takes nothing more, not even rounds for a kind it carries; say so rather than stand on it mute.
+            if (w != null) RefusePickUp(string.Format(System.Globalization.CultureInfo.InvariantCulture, BagFullMessage, bagLimit));
+            return;
+        }
+        if (w != null)
         {
             WeaponBase? match = null;
             foreach (var m in weapons)
@@ -109,6 +123,46 @@ public sealed partial class PlayerBehaviour
             }
         }
         collidedWith = null;
+        touchedPickUp = null;
+    }
+
+    /// <summary>
+    /// The weapon lying in the street that the body touches: what it collided with, or else the pick-up whose
+    /// trigger it is inside this frame. The body's own contacts (the pavement under it) overwrite what it collided
+    /// with every physics step, so the trigger's word is kept beside it. A weapon already in a bag is never taken
+    /// again (it would merge into itself).
+    /// </summary>
+    WeaponBase? TouchedWeapon()
+    {
+        var touched = collidedWith;
+        if (touched != null && !touched.IsDestroyed && touched.Tag == GameTags.Weapon
+            && touched.GetComponent<WeaponBase>() is { pB: null } w)
+            return w;
+        var pick = touchedPickUp;
+        if (pick != null && !pick.IsDestroyed && pick.Enabled && pick.toucher == this && pick.TouchedNow
+            && pick.Object.Tag == GameTags.Weapon && pick.GetComponent<WeaponBase>() is { pB: null } lying)
+            return lying;
+        return null;
+    }
+
+    void RefusePickUp(string why)
+    {
+        pickUpRefusal = why;
+        pickUpRefusedAt = Time.Time;
+    }
+
+    /// <summary>
+    /// The movement step stops early while the goat is not walking (flinching from a blow, in the air, landing,
+    /// getting up): the bag still answers then, so a goat under attack can take its weapon in hand, fire and reload,
+    /// and one that lands on a weapon takes it. Not while it climbs (the climb holsters and re-equips by itself),
+    /// lies limp or is dead.
+    /// </summary>
+    void WeaponsOffTheMoveState()
+    {
+        if (climbing || GoatIsDead || RagdollState != RagdollState.animated) return;
+        SwitchWeapon();
+        PickUpWeapon();
+        WeaponKeys();
     }
 
     /// <summary>Movement step: the shoot key held fires the weapon in hand.</summary>

@@ -45,5 +45,6 @@ public sealed class WeaponPickUp : Component
         if (p == null) return;
         toucher = p;
         touchedFrame = Time.FrameCount;
+        p.touchedPickUp = this;
     }
 }

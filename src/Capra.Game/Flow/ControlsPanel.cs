@@ -1,3 +1,4 @@
+using System.Numerics;
 using Capra.Engine;
 
 namespace Capra.Game.Flow;
@@ -27,7 +28,7 @@ public sealed class ControlsPanel : Component
     public static readonly IReadOnlyList<ControlRow> Rows = new ControlRow[]
     {
         new("Move", new[] { KeyBindings.Forward, KeyBindings.Left, KeyBindings.Back, KeyBindings.Right }, " or the arrows", "joystick, bottom left", "left stick"),
-        new("Look", Array.Empty<KeyAction>(), "right button + mouse; F2 captures it", "drag anywhere else", "right stick"),
+        new("Look", Array.Empty<KeyAction>(), "right button + mouse, or F2", "drag anywhere else", "right stick"),
         new("Throw the rope", new[] { KeyBindings.Throw }, "", "THROW", "A / cross"),
         new("Release", new[] { KeyBindings.Release }, "", "RELEASE", "B / circle"),
         new("Kick", new[] { KeyBindings.Kick }, "", "KICK", "X / square"),
@@ -35,11 +36,68 @@ public sealed class ControlsPanel : Component
         new("Run", new[] { KeyBindings.Run }, "", "RUN", "left shoulder"),
         new("Jump", new[] { KeyBindings.Jump }, "", "-", "right shoulder"),
         new("Crouch (toggle)", new[] { KeyBindings.Crouch }, "", "-", "-"),
+        // The weapon keys are the goat's own (the controller's), not moved in SETTINGS.
+        new(PickUpAction, Array.Empty<KeyAction>(), "walk into it, or E", "walk into it", "walk into it"),
+        new(EquipAction, Array.Empty<KeyAction>(), "Tab", "-", "d-pad up"),
+        new(ShootAction, Array.Empty<KeyAction>(), "left mouse button (held)", "-", "right trigger"),
+        new(ReloadAction, Array.Empty<KeyAction>(), "R", "-", "left trigger"),
+        new(ChooseAction, Array.Empty<KeyAction>(), "3 to 9 and 0, or the wheel", "-", "d-pad right / left"),
         new("Pause", new[] { KeyBindings.Pause }, "", "II, top right", "-"),
-        new("Lose the police", new[] { KeyBindings.LosePolice }, "", "LOSE THE POLICE, with stars", "-"),
+        new("Lose the police", new[] { KeyBindings.LosePolice }, "", "LOSE THE POLICE (stars)", "-"),
         new("These controls", Array.Empty<KeyAction>(), "F1", "CONTROLS in the menus", "-"),
         new("Fullscreen", Array.Empty<KeyAction>(), "F11", "SETTINGS", "-"),
     };
+
+    public const string PickUpAction = "Pick up a weapon", EquipAction = "Weapon in hand / away", ShootAction = "Shoot",
+        ReloadAction = "Reload", ChooseAction = "Choose a weapon";
+
+    public const string Note = "Keys you moved in SETTINGS show in gold; the weapon keys stay where they are.";
+
+    /// <summary>The card the table sits on, in reference pixels: it fits a 1280 × 720 screen with a margin.</summary>
+    public static readonly Vector2 CardSize = new(1220, 690);
+
+    /// <summary>Where the CLOSE button sits (from the card's centre).</summary>
+    public const float CloseY = 308f;
+
+    /// <summary>The four columns (action, keyboard, on screen, gamepad): left edge from the card's centre, and width.</summary>
+    public static readonly (float Left, float Width)[] Columns = { (-589, 270), (-307, 350), (55, 284), (351, 238) };
+
+    public const float HeadY = -262f, FirstRowY = -230f, RowPitch = 27f, NoteY = 262f;
+    public const float ActionFont = 19f, CellFont = 18f, HeadFont = 19f, NoteFont = 16f;
+
+    static readonly Color Heading = Color.Hex(0xFFE08A);
+    static readonly Color Soft = new(1f, 1f, 1f, 0.7f);
+
+    /// <summary>
+    /// The table on <paramref name="card"/>: the column heads, a striped line per row of <see cref="Rows"/> and the
+    /// note under them. Every cell keeps inside its column at any window size (the canvas scales them all alike).
+    /// </summary>
+    public static void BuildTable(GameHost host, Transform card, ControlsPanel c)
+    {
+        string[] heads = { "", "KEYBOARD AND MOUSE", "ON SCREEN", "GAMEPAD" };
+        for (int i = 0; i < heads.Length; i++) Cell(host, card, "Head" + i, heads[i], i, HeadY, HeadFont).Color = Heading;
+        c.keyboardCells = new TextLabel?[Rows.Count];
+        float y = FirstRowY;
+        for (int r = 0; r < Rows.Count; r++)
+        {
+            var row = Rows[r];
+            if (r % 2 == 0)
+                Ui.Image(host, card, "Stripe" + r, Anchor.Center, new Vector2(0, y), new Vector2(CardSize.X - 24, RowPitch), new Color(1f, 1f, 1f, 0.05f));
+            Cell(host, card, "Action" + r, row.Action, 0, y, ActionFont);
+            c.keyboardCells[r] = Cell(host, card, "Keys" + r, "", 1, y, CellFont);
+            Cell(host, card, "Screen" + r, row.OnScreen, 2, y, CellFont).Color = Soft;
+            Cell(host, card, "Pad" + r, row.Gamepad, 3, y, CellFont).Color = Soft;
+            y += RowPitch;
+        }
+        Ui.Label(host, card, "Note", Anchor.Center, new Vector2(0, NoteY), new Vector2(CardSize.X - 60, 22), Note, NoteFont).Color = Soft;
+    }
+
+    static TextLabel Cell(GameHost host, Transform t, string name, string text, int column, float y, float size)
+    {
+        var (left, width) = Columns[column];
+        return Ui.Label(host, t, name, Anchor.Center, new Vector2(left + width / 2, y), new Vector2(width, RowPitch),
+            text, size, TextAlign.MiddleLeft);
+    }
 
     static readonly Color ReboundColor = Color.Hex(0xFFD23F);
 

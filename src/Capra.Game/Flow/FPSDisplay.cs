@@ -1,12 +1,13 @@
 using System.Globalization;
+using System.Numerics;
 using Capra.Engine;
 
 namespace Capra.Game.Flow;
 
 /// <summary>
-/// The frame-time overlay, top left: the smoothed frame time and frame rate. F3 shows and hides it; a bench run has
-/// it on. It measures real frame time (the wall clock where the platform gives one), so a paused game still reads
-/// what the machine is doing.
+/// The frame-time overlay, bottom right (clear of the life bar and of every other part of the display): the smoothed
+/// frame time and frame rate. F3 shows and hides it; a bench run has it on. It measures real frame time (the wall clock
+/// where the platform gives one), so a paused game still reads what the machine is doing.
 /// </summary>
 public sealed class FPSDisplay : Component
 {
@@ -37,8 +38,32 @@ public sealed class FPSDisplay : Component
     public override void OnLabelPass(ILabelPass labels)
     {
         if (!show) return;
-        labels.Label(System.Numerics.Vector2.Zero, CurrentText(), TextSize(labels.ScreenHeight), Color.White);
+        var text = CurrentText();
+        int size = TextSize(labels.ScreenHeight);
+        var at = Place(labels.ScreenWidth, labels.ScreenHeight, text.Length, size);
+        // A dark copy under it keeps it readable over the pale street.
+        float o = MathF.Max(1f, MathF.Round(size * 0.06f));
+        labels.Label(at + new Vector2(o, o), text, size, Shadow);
+        labels.Label(at, text, size, Color.White);
     }
+
+    static readonly Color Shadow = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>
+    /// Where the label's top-left corner goes: the bottom right corner of the screen. The top corners hold the life
+    /// bar and stars and the coins, pause button and map, the bottom middle the weapon panel; under the on-screen
+    /// buttons the corner stays clear, and over a panel it falls on the panel's empty margin.
+    /// </summary>
+    public static Vector2 Place(float screenWidth, float screenHeight, int characters, int size)
+    {
+        // Low enough to pass under the on-screen buttons, when they are shown.
+        float x = screenWidth - EstimatedWidth(characters, size) - MathF.Ceiling(size * 0.4f);
+        float y = screenHeight - size * 1.08f;
+        return new(MathF.Max(0f, MathF.Floor(x)), MathF.Max(0f, MathF.Floor(y)));
+    }
+
+    /// <summary>The text's width, on the wide side: as drawn, its digits and letters average about half the text size.</summary>
+    public static float EstimatedWidth(int characters, int size) => characters * size * 0.53f;
 
     // Texts already built, by what they show: a steady frame rate keeps to a few dozen of them, so the overlay
     // stops allocating once it has seen them.

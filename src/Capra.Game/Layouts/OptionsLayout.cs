@@ -31,13 +31,14 @@ public static class OptionsLayout
         return (settings, controls);
     }
 
-    static Transform Dialog(GameHost host, Transform parent, string name, string title)
+    static Transform Dialog(GameHost host, Transform parent, string name, string title, Vector2? size = null)
     {
+        var card = size ?? CardSize;
         var panel = Ui.Panel(host, parent, name, Dim).Object;
         panel.SetActive(false);
         var t = panel.Transform;
-        Ui.Image(host, t, "Card", Anchor.Center, Vector2.Zero, CardSize, Card);
-        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -CardSize.Y / 2 + 38), new Vector2(700, 56), title, 46f).Color = Color.Hex(0xFFF4D6);
+        Ui.Image(host, t, "Card", Anchor.Center, Vector2.Zero, card, Card);
+        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -card.Y / 2 + 38), new Vector2(700, 56), title, 46f).Color = Color.Hex(0xFFF4D6);
         return t;
     }
 
@@ -98,34 +99,12 @@ public static class OptionsLayout
     static void Header(GameHost host, Transform t, string text, float x) =>
         Ui.Label(host, t, "Header:" + text, Anchor.Center, new Vector2(x, -250), new Vector2(520, 30), text, 22f).Color = Heading;
 
-    static readonly float[] Columns = { -545, -300, 130, 375 };
-    static readonly float[] Widths = { 240, 425, 240, 170 };
-
     static SceneObject ControlsCard(GameHost host, Transform parent, ControlsPanel c)
     {
-        var t = Dialog(host, parent, ControlsName, "CONTROLS");
-        string[] heads = { "", "KEYBOARD AND MOUSE", "ON SCREEN", "GAMEPAD" };
-        for (int i = 0; i < heads.Length; i++) Cell(host, t, "Head" + i, heads[i], i, -250).Color = Heading;
-        c.keyboardCells = new TextLabel?[ControlsPanel.Rows.Count];
-        float y = -212;
-        for (int r = 0; r < ControlsPanel.Rows.Count; r++)
-        {
-            var row = ControlsPanel.Rows[r];
-            if (r % 2 == 0) Ui.Image(host, t, "Stripe" + r, Anchor.Center, new Vector2(0, y), new Vector2(CardSize.X - 40, 36), new Color(1f, 1f, 1f, 0.05f));
-            Cell(host, t, "Action" + r, row.Action, 0, y);
-            c.keyboardCells[r] = Cell(host, t, "Keys" + r, "", 1, y);
-            Cell(host, t, "Screen" + r, row.OnScreen, 2, y).Color = Soft;
-            Cell(host, t, "Pad" + r, row.Gamepad, 3, y).Color = Soft;
-            y += 35;
-        }
-        Ui.Label(host, t, "Note", Anchor.Center, new Vector2(0, 255 - 16), new Vector2(1000, 24),
-            "Jump and crouch are keyboard keys only. Keys you moved in SETTINGS show in gold.", 18f).Color = Soft;
-        var close = Ui.Button(host, t, "ControlsClose", Anchor.Center, new Vector2(0, 282), new Vector2(240, 54), "CLOSE", nameof(c.Close), c.Close);
+        var t = Dialog(host, parent, ControlsName, "CONTROLS", ControlsPanel.CardSize);
+        ControlsPanel.BuildTable(host, t, c);
+        var close = Ui.Button(host, t, "ControlsClose", Anchor.Center, new Vector2(0, ControlsPanel.CloseY), new Vector2(240, 46), "CLOSE", nameof(c.Close), c.Close);
         close.NormalColor = Color.Hex(0x9BE07A).WithAlpha(0.92f);
         return t.Object;
     }
-
-    static TextLabel Cell(GameHost host, Transform t, string name, string text, int column, float y) =>
-        Ui.Label(host, t, name, Anchor.Center, new Vector2(Columns[column] + Widths[column] / 2, y), new Vector2(Widths[column], 34), text,
-            column == 0 ? 22f : 20f, TextAlign.MiddleLeft);
 }

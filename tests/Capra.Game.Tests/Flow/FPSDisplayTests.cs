@@ -49,8 +49,11 @@ public class FPSDisplayTests
         host.RunFrames(300, 0.02f);
         var labels = new Labels(1280, 721);
         host.RunLabelPass(labels);
-        var drawn = Assert.Single(labels.Drawn);
-        Assert.Equal((Vector2.Zero, "20.0 ms (50 fps)", 28f, Color.White), drawn);
+        // A dark copy under it, then the text itself.
+        Assert.Equal(2, labels.Drawn.Count);
+        var drawn = labels.Drawn[^1];
+        Assert.Equal(("20.0 ms (50 fps)", 28f, Color.White), (drawn.Text, drawn.Size, drawn.Color));
+        Assert.Equal(FPSDisplay.Place(1280, 721, drawn.Text.Length, 28), drawn.At);
     }
 
     [Fact]
@@ -95,5 +98,41 @@ public class FPSDisplayTests
         var labels = new Labels(1920, 1080);
         host.RunLabelPass(labels);
         Assert.Contains(labels.Drawn, l => l.Size == 43f && l.Text.EndsWith(" fps)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Gameplay_TheOverlayCoversNoPartOfTheDisplay(int width, int height)
+    {
+        var host = GameHosts.Launch(SceneNames.Gameplay);
+        host.Device.ScreenWidth = width;
+        host.Device.ScreenHeight = height;
+        // A weapon in the bag, so its panel shows too.
+        var goat = host.FindComponent<Capra.Game.Avatar.PlayerBehaviour>()!;
+        var w = host.Instantiate(Capra.Game.Templates.WeaponTemplates.Launcher, goat.Transform.Position + new Vector3(0, 0, 40), Quaternion.Identity)!;
+        host.RunFrames(3);
+        goat.collidedWith = w;
+        goat.PickUpWeapon();
+        host.Device.TapKey(Key.F3);
+        host.RunFrames(3);
+        var labels = new Labels(width, height);
+        host.RunLabelPass(labels);
+        var (at, text, size, _) = labels.Drawn[^1];
+        var box = new ScreenRect(at.X, at.Y, FPSDisplay.EstimatedWidth(text.Length, (int)size), size);
+        Assert.True(box.X >= 0 && box.Y >= 0 && box.XMax <= width && box.YMax <= height, $"{box} leaves the {width}x{height} screen");
+
+        var shown = host.FindComponents<Widget>().Where(x => x.Object.ActiveInHierarchy && x.Enabled
+                                                            && !(x is TextLabel l && l.Text.Length == 0)).ToList();
+        Assert.Contains(shown, x => x.Object.Name == "Life");
+        Assert.Contains(shown, x => x.Object.Name == "WeaponPanel");
+        foreach (var x in shown)
+        {
+            var r = x.GetScreenRect();
+            if (r.Width * r.Height > width * height * 0.5f) continue; // the display's own full-screen layers
+            bool overlaps = r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax;
+            Assert.False(overlaps, $"the overlay {box} covers {x.Object.Name} {r}");
+        }
     }
 }
