@@ -8,9 +8,10 @@ namespace Capra.Desktop.Input;
 /// Feeds the physical keyboard, mouse and first gamepad into the host's device layer once per frame, before the
 /// host steps. Keyboard keys go through the player's own keys (<see cref="KeyRemap"/>); the gamepad presses the
 /// game's keys directly. Presses that began and ended between two frames come from Raylib's key queue and count
-/// as taps, so a quick tap always reads as "went down" for one frame.
+/// as taps, so a quick tap always reads as "went down" for one frame; so do clicks that raylib never saw, as the X server
+/// reports them (<see cref="X11Pointer"/>), which also tells when a finger is on a touch screen.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     /// <summary>Toggles pointer capture (mouse look without holding the right button).</summary>
     public const Key CaptureKey = Key.F2;
@@ -46,6 +47,9 @@ internal sealed class DesktopInput
     readonly KeyRemap keys = new();
     int skipMouseDelta = 2;
     bool captured;
+    readonly X11Pointer? x11 = X11Pointer.Open();
+    int unseenPresses;
+    bool seenBefore;
 
     /// <summary>Scripted clicks (automation): pixel and the frames (from 1) its button is held; it is let go the frame after.</summary>
     public List<(Vector2 At, long From, long To)> ScriptedClicks { get; } = new();
@@ -68,12 +72,8 @@ internal sealed class DesktopInput
 
     void FeedMouse(GameHost host, DeviceInput d)
     {
-        foreach (var (b, key) in MouseButtons)
-        {
-            bool down = Raylib.IsMouseButtonDown(b);
-            d.SetKey(key, down);
-            if (!down && Raylib.IsMouseButtonPressed(b)) d.TapKey(key);
-        }
+        foreach (var (b, key) in MouseButtons) d.SetKey(key, Raylib.IsMouseButtonDown(b));
+        if (x11 != null) FeedUnseenClicks(d, x11);
         var pos = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         if (d.GetKeyDown(CaptureKey)) d.PointerCaptured = !d.PointerCaptured;
@@ -95,6 +95,26 @@ internal sealed class DesktopInput
         d.SetMouseWheel(Raylib.GetMouseWheelMove());
     }
 
+    /// <summary>
+    /// A press the X server saw while raylib saw no press, no hold and no release, neither this frame nor the one before
+    /// (the server's news and the window's come on two connections, so either may be a frame ahead): a press and its
+    /// release between two frames, played as a one-frame tap. Waiting that frame also lets the pointer's position catch
+    /// up, so the tap lands where the click was.
+    /// </summary>
+    void FeedUnseenClicks(DeviceInput d, X11Pointer x)
+    {
+        var (presses, finger) = x.Drain();
+        // The server reports the whole screen: only what happens over this window, while it has the focus, is ours.
+        bool ours = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+        // A finger's pointer is the mouse here: while it is on the screen, that mouse is the finger.
+        if (ours && finger) d.ReportTouchScreen();
+        bool seen = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (ours && unseenPresses > 0 && !seen && !seenBefore) d.TapKey(Key.Mouse0);
+        unseenPresses = seen ? 0 : presses;
+        seenBefore = seen;
+    }
+
     void FeedPad(DeviceInput d, float dt)
     {
         if (!Raylib.IsGamepadAvailable(0))
@@ -114,4 +134,6 @@ internal sealed class DesktopInput
         foreach (var (button, key) in PadButtons)
             if (Raylib.IsGamepadButtonDown(0, button)) d.SetKey(key, true);
     }
+
+    public void Dispose() => x11?.Dispose();
 }
