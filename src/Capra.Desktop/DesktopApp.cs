@@ -49,6 +49,8 @@ public static class DesktopApp
         CapraGame.Install(host);
         DesktopServices.Install(host, options);
         if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings { Seed = options.Seed ?? Environment.TickCount });
+        // The pilot's finger taps on the menus are not a player on a touch screen: its runs are watched, uncovered.
+        if (options.Demo) OnScreenControls.AutoThisRun(host, TouchControlsMode.Never);
         if (options.Scene != null && !host.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");

@@ -57,6 +57,8 @@ public static class HeadlessRunner
         host.Device.ScreenHeight = options.Height;
         var demo = options.Demo ? new DemoSettings { Seed = seed } : null;
         if (demo != null) host.Services.Set(demo);
+        // As in the window: the pilot's finger taps on the menus do not bring the on-screen controls.
+        if (demo != null) OnScreenControls.AutoThisRun(host, TouchControlsMode.Never);
 
         using var signals = new QuitSignals(host);
         var stats = options.Bench ? new BenchStats() : null;

@@ -60,7 +60,7 @@ public sealed class OnScreenControls
         var canvas = Ui.Canvas(host, name, sortOrder);
         var root = canvas.Object;
         var pad = host.Create("Pad", root.Transform);
-        pad.SetActive(Shows(host, Mode(host.Store)));
+        pad.SetActive(Shows(host, Shown.Get(host).Effective(Mode(host.Store))));
         // The look area lies under every other canvas, so HUD buttons stay pressable on top of it.
         var lookLayer = host.Create("LookLayer", pad.Transform);
         lookLayer.Add(new Canvas { SortOrder = int.MinValue });
@@ -85,8 +85,20 @@ public sealed class OnScreenControls
             buttons[key] = b;
         }
         var controls = new OnScreenControls(root, pad, stick, look, buttons);
-        Shown.For(host).Add(controls);
+        Shown.Get(host).All.Add(controls);
         return controls;
+    }
+
+    /// <summary>
+    /// For this run only, what "auto" means (the store keeps the player's choice): the desktop's scripted player taps
+    /// the menus with a finger, which would bring the controls over the view it is watched in, so its runs keep them
+    /// hidden unless the player asked for them always. Null gives auto its own rule back.
+    /// </summary>
+    public static void AutoThisRun(GameHost host, TouchControlsMode? mode)
+    {
+        var shown = Shown.Get(host);
+        shown.AutoAs = mode == TouchControlsMode.Auto ? null : mode;
+        shown.ReadAt = -1;
     }
 
     /// <summary>The player's setting; a missing or unknown value reads auto.</summary>
@@ -115,7 +127,7 @@ public sealed class OnScreenControls
         if (store.Version != shown.ReadAt)
         {
             shown.ReadAt = store.Version;
-            shown.Mode = Mode(store);
+            shown.Mode = shown.Effective(Mode(store));
         }
         bool show = Shows(host, shown.Mode);
         for (int i = shown.All.Count - 1; i >= 0; i--)
@@ -126,18 +138,21 @@ public sealed class OnScreenControls
         }
     }
 
-    /// <summary>The host's controls under the rule, and the setting as last read.</summary>
+    /// <summary>The host's controls under the rule, the setting as last read, and what auto means in this run.</summary>
     sealed class Shown
     {
         public readonly List<OnScreenControls> All = new();
         public int ReadAt = -1;
         public TouchControlsMode Mode;
+        public TouchControlsMode? AutoAs;
 
-        public static List<OnScreenControls> For(GameHost host)
+        public TouchControlsMode Effective(TouchControlsMode stored) => stored == TouchControlsMode.Auto && AutoAs is { } a ? a : stored;
+
+        public static Shown Get(GameHost host)
         {
             var s = host.Services.Get<Shown>();
             if (s == null) host.Services.Set(s = new Shown());
-            return s.All;
+            return s;
         }
     }
 }

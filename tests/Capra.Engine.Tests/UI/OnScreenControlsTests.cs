@@ -257,4 +257,18 @@ public class OnScreenControlsTests
         Assert.Equal(TouchControlsMode.Auto, OnScreenControls.Mode(ui.Host.Store));
         Assert.False(controls.Pad.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void ARunThatSaysWhatAutoMeans_KeepsThemHiddenFromItsFingers_UnlessThePlayerChoseAlways()
+    {
+        var (ui, controls) = Make(mode: TouchControlsMode.Auto);
+        OnScreenControls.AutoThisRun(ui.Host, TouchControlsMode.Never); // the desktop's scripted player
+        ui.Device.SetTouch(1, new Vector2(640, 200), true);
+        ui.Host.Step(1 / 60f);
+        Assert.False(controls.Pad.ActiveInHierarchy);
+        ui.Host.Store.SetInt(OnScreenControls.ModeKey, (int)TouchControlsMode.Always);
+        ui.Host.Step(1 / 60f);
+        Assert.True(controls.Pad.ActiveInHierarchy);
+        Assert.Equal(TouchControlsMode.Always, OnScreenControls.Mode(ui.Host.Store)); // the player's choice stays stored
+    }
 }
