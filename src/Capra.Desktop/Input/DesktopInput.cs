@@ -67,7 +67,30 @@ internal sealed class DesktopInput : IDisposable
             if (!Raylib.IsKeyDown(k)) keys.Tap(d, key);
         }
         FeedMouse(host, d);
+        FeedTouches(d);
         FeedPad(d, dt);
+    }
+
+    HashSet<int> fingers = new(), fingersNow = new();
+
+    /// <summary>
+    /// The touch points raylib reports, as fingers. Its desktop build reports none (GLFW has no touch input; measured:
+    /// 0 while the mouse is held), so under X11 a finger is heard from the X server instead; where a build does report
+    /// them, they arrive here.
+    /// </summary>
+    void FeedTouches(DeviceInput d)
+    {
+        fingersNow.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            fingersNow.Add(id);
+            d.SetTouch(id, Raylib.GetTouchPosition(i), true);
+        }
+        foreach (int id in fingers)
+            if (!fingersNow.Contains(id)) d.SetTouch(id, default, false);
+        (fingers, fingersNow) = (fingersNow, fingers);
     }
 
     void FeedMouse(GameHost host, DeviceInput d)
