@@ -119,8 +119,8 @@ internal sealed class DesktopInput : IDisposable
     }
 
     /// <summary>
-    /// A press the X server saw while raylib saw no press, no hold and no release, neither this frame nor the one before
-    /// (the server's news and the window's come on two connections, so either may be a frame ahead): a press and its
+    /// A press the X server saw while raylib saw no press, no hold and no release, neither in the frame the server's news
+    /// came nor in the next (it and the window's come on two connections, so the server's may be a frame ahead): a press and its
     /// release between two frames, played as a one-frame tap. Waiting that frame also lets the pointer's position catch
     /// up, so the tap lands where the click was.
     /// </summary>
