@@ -27,18 +27,20 @@ public static class DesktopApp
             return 1;
         }
 
-        // The log's lines gather here and go out once a frame and at quit: a line logged every frame then costs a
-        // copy in the update, not a write to the terminal.
-        var log = TextWriter.Synchronized(new StreamWriter(Console.OpenStandardError(), new System.Text.UTF8Encoding(false), 16 * 1024) { AutoFlush = false });
-        try { return RunGame(options, log); }
-        finally { log.Flush(); }
+        // The debug log goes to its file; the terminal hears errors only, unless asked for everything. The lines
+        // gather in buffers that are emptied once a frame and at quit, so a line logged every frame costs the update
+        // a copy, not a write.
+        string folder = options.DataDir ?? DataPaths.DefaultFolder();
+        var log = LogFile.Open(folder, Console.Error, options.LogConsole ? LogFile.Terminal() : null);
+        try { return RunGame(options, folder, log); }
+        finally { log.Dispose(); }
     }
 
-    static int RunGame(DesktopOptions options, TextWriter log)
+    static int RunGame(DesktopOptions options, string folder, LogFile log)
     {
         var host = new GameHost(new HostOptions
         {
-            DataFolder = options.DataDir ?? DataPaths.DefaultFolder(),
+            DataFolder = folder,
             LogWriter = log,
             UtcNow = () => DateTime.UtcNow,
             ProfileClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,
@@ -47,6 +49,8 @@ public static class DesktopApp
         CapraGame.Install(host);
         DesktopServices.Install(host, options);
         if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings { Seed = options.Seed ?? Environment.TickCount });
+        // The pilot's finger taps on the menus are not a player on a touch screen: its runs are watched, uncovered.
+        if (options.Demo) OnScreenControls.AutoThisRun(host, TouchControlsMode.Never);
         if (options.Scene != null && !host.Scenes.Contains(options.Scene))
         {
             Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {string.Join(", ", host.Scenes.Names)})");
@@ -67,6 +71,7 @@ public static class DesktopApp
             host.Quit();
         }
         if (stats != null) Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
+        if (host.Services.Get<Capra.Game.Flow.DemoSettings>() is { } demo) Console.WriteLine("demo: " + demo.Summary(host.Store));
         if (options.Screenshot != null && !window.ScreenshotSaved)
         {
             Console.Error.WriteLine($"capra: the screenshot '{options.Screenshot}' was not saved" +

@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public bool Help { get; set; }
 
+    /// <summary>Echo the debug log to standard error as well as its file (<c>--log-console</c>).</summary>
+    public bool LogConsole { get; set; }
+
     /// <summary>No window and no GL: the scenes run as fast as the CPU allows, 1/60 s a frame.</summary>
     public bool Headless { get; set; }
 
@@ -38,7 +41,8 @@ public sealed class DesktopOptions
           --bench             print frame statistics at quit
           --size WxH          window size (default 1280x720; at most the monitor's)
           --fullscreen        start fullscreen (F11 and the settings panel toggle it)
-          --data-dir DIR      keep stored progress in DIR instead of ~/.local/share/capra
+          --data-dir DIR      keep stored progress and the log in DIR instead of ~/.local/share/capra
+          --log-console       print the debug log in the terminal too (it always goes to capra.log in the data folder)
           --demo              a scripted player drives the goat, run after run
           --seed N            seed the game's randomness (with --demo a run repeats exactly)
           --headless          no window: run as fast as the CPU allows, print the speed at quit
@@ -76,6 +80,7 @@ public sealed class DesktopOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--log-console": o.LogConsole = true; break;
                 case "--scene":
                     o.Scene = Next();
                     if (o.Scene == null) { error = "--scene needs a name"; return null; }

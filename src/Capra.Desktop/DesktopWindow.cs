@@ -183,6 +183,7 @@ internal sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         audio.Dispose();
+        input.Dispose();
         ui.Dispose();
         fonts.Dispose();
         world.Dispose();

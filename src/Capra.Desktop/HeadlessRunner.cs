@@ -20,15 +20,22 @@ public static class HeadlessRunner
 
     public static int Run(DesktopOptions options)
     {
-        var errors = new ErrorCountingWriter(Console.Error);
+        string folder = options.DataDir ?? DataPaths.DefaultFolder();
+        using var log = LogFile.Open(folder, Console.Error, options.LogConsole ? LogFile.Terminal() : null);
+        return Run(options, folder, log);
+    }
+
+    static int Run(DesktopOptions options, string folder, LogFile log)
+    {
+        int faults = 0; // the host's own failures, beside the errors in the log
         int seed = options.Seed ?? Environment.TickCount;
         GameHost host;
         try
         {
             host = new GameHost(new HostOptions
             {
-                DataFolder = options.DataDir ?? DataPaths.DefaultFolder(),
-                LogWriter = errors,
+                DataFolder = folder,
+                LogWriter = log,
                 UtcNow = () => DateTime.UtcNow,
                 ProfileClock = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
                 Seed = seed,
@@ -50,6 +57,8 @@ public static class HeadlessRunner
         host.Device.ScreenHeight = options.Height;
         var demo = options.Demo ? new DemoSettings { Seed = seed } : null;
         if (demo != null) host.Services.Set(demo);
+        // As in the window: the pilot's finger taps on the menus do not bring the on-screen controls.
+        if (demo != null) OnScreenControls.AutoThisRun(host, TouchControlsMode.Never);
 
         using var signals = new QuitSignals(host);
         var stats = options.Bench ? new BenchStats() : null;
@@ -78,6 +87,7 @@ public static class HeadlessRunner
                 sounds.Clear();
                 host.EndFrame();
                 frames++;
+                if (frames % 600 == 0) log.Flush(); // every 10 s of game: a killed run still leaves most of its log
                 if (stats != null && frames > BenchWarmUpFrames)
                     stats.Add(wall.Elapsed.TotalMilliseconds - t0, t1 - t0, host.LastPhysicsSeconds * 1000, 0, 0, 0, host.Objects.Count);
                 soak?.Sample(host, frames * FrameSeconds);
@@ -87,7 +97,7 @@ public static class HeadlessRunner
         {
             // Components' faults are caught and logged by the host; this is the engine itself failing.
             Console.Error.WriteLine($"capra: the game stopped at frame {frames}: {ex.GetType().Name}: {ex.Message}");
-            errors.Count++;
+            faults++;
             crashed = true;
         }
         finally
@@ -96,14 +106,14 @@ public static class HeadlessRunner
             if (demo != null && host.FindWithTag(GameTags.Player) is { } goat)
                 finalGoat = string.Create(CultureInfo.InvariantCulture, $" final_goat={goat.Transform.Position.X:0.000},{goat.Transform.Position.Y:0.000},{goat.Transform.Position.Z:0.000}");
             try { host.Quit(); }
-            catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); errors.Count++; }
+            catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); faults++; }
         }
         double real = wall.Elapsed.TotalSeconds;
         if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "Raylib-cs"))
         {
             // A headless run must never need the window library (or a display behind it).
             Console.Error.WriteLine("error: the headless run loaded the window library");
-            errors.Count++;
+            faults++;
             crashed = true;
         }
         double simulated = frames * (double)FrameSeconds;
@@ -117,26 +127,10 @@ public static class HeadlessRunner
         Console.WriteLine(string.Create(ci, $"headless: {simulated:0.0} s simulated in {real:0.0} s real, {simulated / Math.Max(real, 1e-9):0.0} simulated s per real s ({frames} frames)"));
         if (soak != null)
         {
-            var (line, ok) = soak.Summary(errors.Count, simulated / Math.Max(real, 1e-9));
+            var (line, ok) = soak.Summary(log.ErrorCount + faults, simulated / Math.Max(real, 1e-9));
             Console.WriteLine(line);
             return ok ? 0 : 1;
         }
         return crashed ? 1 : 0;
-    }
-
-    /// <summary>Forwards the log to standard error and counts its error lines (the soak fails on any).</summary>
-    sealed class ErrorCountingWriter(TextWriter inner) : TextWriter
-    {
-        public int Count;
-
-        public override System.Text.Encoding Encoding => inner.Encoding;
-
-        public override void WriteLine(string? value)
-        {
-            if (value != null && value.StartsWith("error:", StringComparison.Ordinal)) Count++;
-            inner.WriteLine(value);
-        }
-
-        public override void Write(char value) => inner.Write(value);
     }
 }

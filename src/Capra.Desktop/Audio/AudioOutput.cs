@@ -13,6 +13,7 @@ namespace Capra.Desktop.Audio;
 internal sealed unsafe class AudioOutput : IDisposable
 {
     readonly bool ready;
+    readonly DebugLog log;
     readonly Dictionary<SoundClip, Sound> clips = new();
     readonly Dictionary<(SoundSource, SoundClip), Sound> voices = new();
     readonly List<(SoundSource source, SoundClip clip, Sound voice)> loops = new();
@@ -22,11 +23,16 @@ internal sealed unsafe class AudioOutput : IDisposable
 
     public AudioOutput(DebugLog log)
     {
-        // Raylib's own warning would be a second line for the same news.
+        this.log = log;
+        // ALSA's complaints go to the log, not the terminal; and raylib's own warning would be a second line for
+        // the same news.
+        AlsaMessages.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ready = Raylib.IsAudioDeviceReady();
+        AlsaMessages.Drain(log);
+        // For the log file: a player who hears nothing looks there, and the terminal stays quiet.
         if (!ready) log.Info("audio: no audio device; the game runs silent.");
     }
 
@@ -36,6 +42,7 @@ internal sealed unsafe class AudioOutput : IDisposable
     public void Play(GameHost host)
     {
         commands.Clear();
+        AlsaMessages.Drain(log);
         var bus = SoundBus.For(host);
         bus.Drain(commands);
         if (!ready) return;

@@ -8,9 +8,10 @@ namespace Capra.Desktop.Input;
 /// Feeds the physical keyboard, mouse and first gamepad into the host's device layer once per frame, before the
 /// host steps. Keyboard keys go through the player's own keys (<see cref="KeyRemap"/>); the gamepad presses the
 /// game's keys directly. Presses that began and ended between two frames come from Raylib's key queue and count
-/// as taps, so a quick tap always reads as "went down" for one frame.
+/// as taps, so a quick tap always reads as "went down" for one frame; so do clicks that raylib never saw, as GLFW reports
+/// them (<see cref="QuickClicks"/>). The X server tells when a finger is on a touch screen (<see cref="X11Pointer"/>).
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     /// <summary>Toggles pointer capture (mouse look without holding the right button).</summary>
     public const Key CaptureKey = Key.F2;
@@ -46,6 +47,7 @@ internal sealed class DesktopInput
     readonly KeyRemap keys = new();
     int skipMouseDelta = 2;
     bool captured;
+    readonly X11Pointer? x11 = X11Pointer.Open();
 
     /// <summary>Scripted clicks (automation): pixel and the frames (from 1) its button is held; it is let go the frame after.</summary>
     public List<(Vector2 At, long From, long To)> ScriptedClicks { get; } = new();
@@ -63,7 +65,30 @@ internal sealed class DesktopInput
             if (!Raylib.IsKeyDown(k)) keys.Tap(d, key);
         }
         FeedMouse(host, d);
+        FeedTouches(d);
         FeedPad(d, dt);
+    }
+
+    HashSet<int> fingers = new(), fingersNow = new();
+
+    /// <summary>
+    /// The touch points raylib reports, as fingers. Its desktop build reports none (GLFW has no touch input; measured:
+    /// 0 while the mouse is held), so under X11 a finger is heard from the X server instead; where a build does report
+    /// them, they arrive here.
+    /// </summary>
+    void FeedTouches(DeviceInput d)
+    {
+        fingersNow.Clear();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            fingersNow.Add(id);
+            d.SetTouch(id, Raylib.GetTouchPosition(i), true);
+        }
+        foreach (int id in fingers)
+            if (!fingersNow.Contains(id)) d.SetTouch(id, default, false);
+        (fingers, fingersNow) = (fingersNow, fingers);
     }
 
     void FeedMouse(GameHost host, DeviceInput d)
@@ -75,6 +100,7 @@ internal sealed class DesktopInput
             // Pressed and let go again since the last frame: Raylib saw it up at both ends, so it counts as a tap.
             if (QuickClicks.Take((int)b) > 0 && !down && !Raylib.IsMouseButtonReleased(b)) d.TapKey(key);
         }
+        if (x11 != null) FeedTouchScreen(d, x11);
         var pos = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         if (d.GetKeyDown(CaptureKey)) d.PointerCaptured = !d.PointerCaptured;
@@ -96,6 +122,14 @@ internal sealed class DesktopInput
         d.SetMouseWheel(Raylib.GetMouseWheelMove());
     }
 
+    /// <summary>A finger on the screen, heard from the X server: while it is there, the window's mouse is that finger.</summary>
+    static void FeedTouchScreen(DeviceInput d, X11Pointer x)
+    {
+        bool finger = x.Drain();
+        // The server reports the whole screen: only what happens over this window, while it has the focus, is ours.
+        if (finger && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) d.ReportTouchScreen();
+    }
+
     void FeedPad(DeviceInput d, float dt)
     {
         if (!Raylib.IsGamepadAvailable(0))
@@ -115,4 +149,6 @@ internal sealed class DesktopInput
         foreach (var (button, key) in PadButtons)
             if (Raylib.IsGamepadButtonDown(0, button)) d.SetKey(key, true);
     }
+
+    public void Dispose() => x11?.Dispose();
 }

@@ -1,8 +1,9 @@
 namespace Capra.Engine;
 
 /// <summary>
-/// The debug log. Lines are kept (tests read them) and, when a writer is set, written out (the desktop
-/// writes to standard error). The kept lines are capped so a per-frame log line cannot grow memory.
+/// The debug log. Lines are kept (tests read them) and, when a writer is set, written out (the desktop writes them
+/// to the log file in the data folder, and only errors to the terminal). The kept lines are capped so a per-frame
+/// log line cannot grow memory.
 /// </summary>
 public sealed class DebugLog
 {

@@ -132,6 +132,59 @@ public sealed class DeviceInput
         pendingWheel = 0f;
         axes.Clear();
         foreach (var (k, v) in pendingAxes) axes[k] = v;
+        LatchTouchInUse();
+    }
+
+    // Which hands are on the game ----------------------------------------------------------------------
+    static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    /// <summary>Frames after the last finger in which the device's own motion does not count (a touch screen's
+    /// pointer follows the finger on some systems, and would hide the controls the finger just used).</summary>
+    const int TouchGraceFrames = 30;
+
+    /// <summary>Pointer motion in one frame, in pixels, that counts as the mouse being used (not a jitter).</summary>
+    const float MouseUseMotion = 3f;
+
+    int framesSinceTouch = int.MaxValue;
+    bool pendingTouchScreen;
+
+    /// <summary>
+    /// True from the frame a finger touches the screen until the keyboard, the mouse or the gamepad is used again
+    /// while no finger is down: whether the on-screen controls are wanted (their "auto" setting follows it).
+    /// </summary>
+    public bool TouchInUse { get; private set; }
+
+    /// <summary>
+    /// Reports, for the next frame, that a finger is on a touch screen whose touches reach the game as the mouse (the
+    /// desktop under X): counts as a touch, and the mouse of that frame and the few after it does not count against it.
+    /// </summary>
+    public void ReportTouchScreen() => pendingTouchScreen = true;
+
+    void LatchTouchInUse()
+    {
+        bool finger = touches.Count > 0 || pendingTouchScreen;
+        pendingTouchScreen = false;
+        if (finger)
+        {
+            TouchInUse = true;
+            framesSinceTouch = 0;
+            return;
+        }
+        if (framesSinceTouch < int.MaxValue) framesSinceTouch++;
+        if (TouchInUse && DeviceUsed(framesSinceTouch > TouchGraceFrames)) TouchInUse = false;
+    }
+
+    /// <summary>A key, a mouse or pad button went down, a pad stick is pushed, or (when it counts) the mouse moved or scrolled.</summary>
+    bool DeviceUsed(bool mouseCounts)
+    {
+        foreach (var k in AllKeys)
+        {
+            if (!keys.Down(k)) continue;
+            if (mouseCounts || k is not (Key.Mouse0 or Key.Mouse1 or Key.Mouse2)) return true;
+        }
+        foreach (var (_, v) in axes)
+            if (MathF.Abs(v) > 0.2f) return true;
+        return mouseCounts && (MouseWheel != 0f || MouseDelta.LengthSquared() >= MouseUseMotion * MouseUseMotion);
     }
 
     // Queries -----------------------------------------------------------------------------------

@@ -97,6 +97,7 @@ internal sealed class ScreenInput
     public void Process(GameHost host)
     {
         var d = host.Device;
+        OnScreenControls.ApplyRule(host);
         // Only widgets that can stop the pointer are hit or hovered: the display's labels and map never are.
         WidgetOrder.CollectPointerWidgets(host, widgets);
         DropStaleCaptures();

@@ -93,6 +93,13 @@ public sealed class SettingsPanel : Component
         Refresh();
     }
 
+    /// <summary>The on-screen controls' setting, in turn: auto (shown while playing by touch), always, never.</summary>
+    public void CycleTouchControls()
+    {
+        Store.SetInt(OnScreenControls.ModeKey, ((int)OnScreenControls.Mode(Store) + 1) % 3);
+        Refresh();
+    }
+
     /// <summary>Waits for the next key for <paramref name="action"/>; asking again for the same action gives up.</summary>
     public void Listen(KeyAction action)
     {
@@ -134,6 +141,7 @@ public sealed class SettingsPanel : Component
         Show(OptionKeys.InvertY, IsOn(Store, OptionKeys.InvertY) ? "ON" : "OFF", 0f);
         Show(OptionKeys.Fullscreen, IsOn(Store, OptionKeys.Fullscreen) ? "ON" : "OFF", 0f);
         Show(OptionKeys.HouseAdvertsOff, IsOn(Store, OptionKeys.HouseAdvertsOff) ? "OFF" : "ON", 0f);
+        Show(OnScreenControls.ModeKey, OnScreenControls.Mode(Store).ToString().ToUpperInvariant(), 0f);
         foreach (var a in KeyBindings.Actions)
         {
             if (!keyCaptions.TryGetValue(a.Name, out var caption)) continue;

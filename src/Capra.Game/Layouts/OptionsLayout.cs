@@ -64,6 +64,12 @@ public static class OptionsLayout
             s.values[key] = b.GetComponentInChildren<TextLabel>()!;
             y += 64;
         }
+        // The on-screen controls: a slimmer row, tucked between the switches and DONE.
+        Ui.Label(host, t, "Label:On-screen controls", Anchor.Center, new Vector2(-445, y - 21), new Vector2(210, 36), "On-screen controls", 21f, TextAlign.MiddleLeft);
+        var touch = Ui.Button(host, t, OnScreenControls.ModeKey, Anchor.Center, new Vector2(-160, y - 21), new Vector2(170, 32), "", nameof(s.CycleTouchControls), s.CycleTouchControls);
+        var mode = touch.GetComponentInChildren<TextLabel>()!;
+        mode.FontSize = 18f;
+        s.values[OnScreenControls.ModeKey] = mode;
 
         y = -200;
         foreach (var a in KeyBindings.Actions)

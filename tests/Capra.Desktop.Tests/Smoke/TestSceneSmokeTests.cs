@@ -5,28 +5,46 @@ namespace Capra.Desktop.Tests.Smoke;
 
 /// <summary>
 /// The real game in a real window: the test scene runs 2 s of game time (120 frames), with scripted clicks on the
-/// Throw button (frames 30–32) and on Pause (frames 60–61), and saves its last frame.
+/// Throw button (frames 30–32) and on Pause (frames 60–61), and saves its last frame. The clicks go the window's
+/// own way: the desktop's mouse, the device layer, the UI's input step.
 /// </summary>
 public sealed class TestSceneSmokeTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capra-smoke-").FullName;
     string Shot => Path.Combine(dir, "shot.png");
 
-    GameRun Run() => GameRun.Start(new[]
+    string Data => Path.Combine(dir, "data");
+
+    /// <summary>The run, with the on-screen controls' setting stored beforehand (null: none stored, auto).</summary>
+    GameRun Run(int? touchControls, params string[] more)
     {
-        "--scene", "TestScene", "--seconds", "2", "--size", "1280x720", "--screenshot", Shot, "--bench",
-        "--data-dir", Path.Combine(dir, "data"), "--click", "1130,570,30,32", "--click", "1190,41,60,61",
-    }, new Dictionary<string, string?> { ["DISPLAY"] = XDisplay.Name });
+        if (touchControls is int mode)
+        {
+            Directory.CreateDirectory(Data);
+            File.WriteAllText(Path.Combine(Data, "settings.json"), "{\"ints\": {\"opt_touch_controls\": " + mode + "}, \"floats\": {}}");
+        }
+        return GameRun.Start(new[]
+        {
+            "--scene", "TestScene", "--seconds", "2", "--size", "1280x720", "--data-dir", Data,
+            "--click", "1130,570,30,32", "--click", "1190,41,60,61",
+        }.Concat(more), new Dictionary<string, string?> { ["DISPLAY"] = XDisplay.Name });
+    }
+
+    string Log => File.ReadAllText(Path.Combine(Data, "capra.log"));
 
     [DisplayFact]
     public void TestScene_DrawsALitCity_TakesClicksOnItsControls_AndPrintsTheBenchLine()
     {
-        var run = Run();
+        var run = Run(touchControls: 1, "--screenshot", Shot, "--bench");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
 
-        // The on-screen Throw button reached the touch layer as K, and the game did not see the click.
-        Assert.Contains("TestScene: touch K down (frame 30, mouse0 hidden)", run.Errors);
-        Assert.Contains("TestScene: Pause clicked", run.Errors);
+        // The on-screen Throw button (shown: "always") reached the touch layer as K, and the game did not see the
+        // click. The debug log's lines are in its file, and the terminal has none of them.
+        Assert.Contains("TestScene: touch K down (frame 30, mouse0 hidden)", Log);
+        Assert.Contains("TestScene: Pause clicked", Log);
+        Assert.DoesNotContain("TestScene:", run.Errors + run.Output);
+        Assert.DoesNotContain("audio:", run.Errors);
+        Assert.DoesNotContain("ALSA lib", run.Errors); // ALSA's complaints without a sound card are the log's too
         Assert.Matches(new Regex(@"^frames=\d+ fps=[\d.]+ frame_ms_p50=[\d.]+ frame_ms_p99=[\d.]+ update_ms=[\d.]+ physics_ms=[\d.]+ " +
             @"render_ms=[\d.]+ draw_calls=\d+ triangles=\d+ objects=\d+ managed_mb=[\d.]+ draw_alloc_b=\d+$", RegexOptions.Multiline), run.Output);
         Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -47,6 +65,18 @@ public sealed class TestSceneSmokeTests : IDisposable
             Assert.True(DistinctColours(img) > 500, "the frame looks blank or unlit");
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    [DisplayFact]
+    public void OnTheDesktop_TheControlsStayHidden_SoAClickWhereThrowWouldBeIsTheGames_AndThePauseButtonStillWorks()
+    {
+        var run = Run(touchControls: null, "--log-console");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        Assert.DoesNotContain("touch K down", Log);
+        Assert.Contains("TestScene: Pause clicked", Log);
+        // --log-console: the same lines in the terminal too, on standard error; standard output stays for results.
+        Assert.Contains("TestScene: Pause clicked", run.Errors);
+        Assert.Equal("", run.Output);
     }
 
     [Fact]

@@ -31,6 +31,19 @@ internal static class XDisplay
     {
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return own;
+        xvfb = StartXvfb(out var name);
+        if (xvfb == null) return null;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(xvfb);
+        return name;
+    }
+
+    /// <summary>
+    /// An Xvfb of the caller's own (a test that must be the only window on its screen, as input tests are: the other
+    /// smoke tests open windows at the same time); null when there is no Xvfb. The caller stops it with <see cref="Stop"/>.
+    /// </summary>
+    public static Process? StartXvfb(out string name)
+    {
+        name = "";
         var exe = FindXvfb();
         if (exe == null) return null;
         // -displayfd makes Xvfb pick a free display and print its number once it accepts clients.
@@ -40,20 +53,20 @@ internal static class XDisplay
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        xvfb = Process.Start(psi)!;
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        var line = xvfb.StandardOutput.ReadLine();
-        if (line == null || !int.TryParse(line.Trim(), out int n)) return null;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return ":" + n;
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLine();
+        if (line == null || !int.TryParse(line.Trim(), out int n)) { Stop(p); return null; }
+        name = ":" + n;
+        return p;
     }
 
-    static void Stop()
+    public static void Stop(Process? p)
     {
         try
         {
-            if (xvfb is { HasExited: false }) xvfb.Kill();
+            if (p is { HasExited: false }) p.Kill();
         }
         catch (InvalidOperationException) { }
     }

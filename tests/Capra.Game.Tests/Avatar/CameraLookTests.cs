@@ -54,6 +54,7 @@ public class CameraLookTests
         var f = new GoatFixture(settleFrames: 30);
         var cam = f.Player.cameraBehaviour!;
         var d = f.Host.Device;
+        f.Host.Store.SetInt(OnScreenControls.ModeKey, (int)TouchControlsMode.Always); // the look area comes with the controls
         float third = d.ScreenWidth / 3f, y = d.ScreenHeight * 0.35f, x0 = d.ScreenWidth * 0.25f;
         d.SetKey(Key.Mouse0, true);
         d.SetMouse(new Vector2(x0, y), Vector2.Zero);

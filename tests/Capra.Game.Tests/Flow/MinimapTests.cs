@@ -160,6 +160,8 @@ public class MinimapTests
         var r = new Run();
         r.Host.Device.ScreenWidth = width;
         r.Host.Device.ScreenHeight = height;
+        r.Host.Store.SetInt(OnScreenControls.ModeKey, (int)TouchControlsMode.Always); // where the controls show, as on a phone
+        r.Host.Step(1f / 60f);
         var ui = InGameUIScript.ingameuis!;
         var display = ui.canva!;
         var m = r.Map.GetScreenRect();
