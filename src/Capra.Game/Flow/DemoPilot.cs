@@ -38,6 +38,9 @@ public sealed class DemoSettings
 /// </summary>
 public sealed class DemoPilot : Component
 {
+    // The pilot closes what covers the game (the sponsor overlay, the pause panel, the popup), and time stands still under those.
+    public override bool RunsWhilePaused => true;
+
     enum Mode { Roam, Aim, Throw, Dangle, Kick, Fly, Surrender }
 
     const int FingerId = 4242;
@@ -124,6 +127,7 @@ public sealed class DemoPilot : Component
             return;
         }
         if (PanelStep()) return;
+        if (Time.Stopped) return; // nothing of the city answers while time stands still
         if (player?.cam == null || InGameUIScript.GoatIsDead) return;
         var rope = player.GetComponent<ropethrowscript>();
         if (rope == null) return;
