@@ -120,7 +120,16 @@ public sealed class DemoPilot : Component
     {
         LearnLook();
         if (Tapping()) return;
-        if (Ads.IsShowing) return; // the sponsor's card runs its countdown; nothing under it answers
+        if (Ads.IsShowing)
+        {
+            // The sponsor's card: nothing under it answers. Look at it a moment, then skip it with Esc, as a player does.
+            if (WaitedOnScreen(1.5f))
+            {
+                settings.AdvertsClosed++;
+                Device.TapKey(Key.Escape);
+            }
+            return;
+        }
         if (Scenes.Current != SceneNames.Gameplay)
         {
             MenuStep();

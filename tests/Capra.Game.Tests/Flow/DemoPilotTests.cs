@@ -43,12 +43,13 @@ public class DemoPilotTests
         // The overlay's minute is up: it shows, with the controls hidden, until its Close button is pressed (no advert
         // comes to take its place here).
         host.Ads.Available = false;
+        int closed = demo.AdvertsClosed; // the loading scene's card, skipped on the way in
         rope.timeLeft = 0f;
         Assert.True(Run(host, () => rope.loadings!.ActiveSelf, 1f));
         var close = rope.loadings!.GetComponentsInChildren<Button>().Single(b => b.ListenerNames.Contains(nameof(rope.closeLoading)));
         Assert.True(Run(host, () => !rope.loadings.ActiveSelf, 12f), "the overlay stayed up");
         Assert.Equal(1, close.ClickCount);
-        Assert.Equal(1, demo.AdvertsClosed);
+        Assert.Equal(closed + 1, demo.AdvertsClosed);
         Assert.True(rope.controls.All(c => c.ActiveSelf));
     }
 
