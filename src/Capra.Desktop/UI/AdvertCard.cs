@@ -46,7 +46,8 @@ internal sealed class AdvertCard
             new RColor(255, 226, 120, 255));
 
         int left = (int)MathF.Ceiling(ads.Remaining);
-        Text(rewarded ? $"Coins in {left}" : $"Advert ends in {left}", new Vector2(card.X + 24 * s, card.Y + ch - 52 * s), 26 * s, new RColor(30, 36, 48, 255));
+        // Esc (and a pad's B) skips it too, as the service knows.
+        Text(rewarded ? $"Coins in {left}" : $"Advert ends in {left}   (Esc skips)", new Vector2(card.X + 24 * s, card.Y + ch - 52 * s), 26 * s, new RColor(30, 36, 48, 255));
 
         var skip = new Rectangle(card.X + cw - 190 * s, card.Y + 20 * s, 170 * s, 56 * s);
         var mouse = Raylib.GetMousePosition();
