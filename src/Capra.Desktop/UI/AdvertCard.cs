@@ -13,6 +13,8 @@ internal sealed class AdvertCard
 {
     /// <summary>The placement of the goat screen's rewarded video.</summary>
     const string RewardedPlacement = Capra.Game.Promo.rewardedvideoads.Placement;
+    /// <summary>The placement of the advert shown for losing the police.</summary>
+    const string LosePolicePlacement = Capra.Game.Promo.AdvertSettings.LosePolicePlacement;
 
     readonly FontCache fonts;
 
@@ -37,13 +39,15 @@ internal sealed class AdvertCard
         Text("CAPRA", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.18f), 92 * s, new RColor(255, 244, 214, 255));
         Text("The goat with a rope.", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.40f), 34 * s, RColor.White);
         Text("Rope the town. Dodge the police.", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.49f), 26 * s, RColor.White);
-        // The rewarded video says what watching it earns, and that skipping gives it up.
+        // The rewarded video says what watching it earns, and that skipping gives it up; the one shown for losing
+        // the police says the chase is over.
         bool rewarded = ads.ShowingPlacement == RewardedPlacement;
-        Text(rewarded ? "Watch to the end for your coins!" : "Play again today!", new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.58f), 26 * s,
+        Text(Line(ads.ShowingPlacement), new Vector2(card.X + cw * 0.52f, card.Y + ch * 0.58f), 26 * s,
             new RColor(255, 226, 120, 255));
 
         int left = (int)MathF.Ceiling(ads.Remaining);
-        Text(rewarded ? $"Coins in {left}" : $"Advert ends in {left}", new Vector2(card.X + 24 * s, card.Y + ch - 52 * s), 26 * s, new RColor(30, 36, 48, 255));
+        // Esc (and a pad's B) skips it too, as the service knows.
+        Text(rewarded ? $"Coins in {left}" : $"Advert ends in {left}   (Esc skips)", new Vector2(card.X + 24 * s, card.Y + ch - 52 * s), 26 * s, new RColor(30, 36, 48, 255));
 
         var skip = new Rectangle(card.X + cw - 190 * s, card.Y + 20 * s, 170 * s, 56 * s);
         var mouse = Raylib.GetMousePosition();
@@ -52,6 +56,14 @@ internal sealed class AdvertCard
         Text(rewarded ? "No coins  X" : "Skip  X", new Vector2(skip.X + (rewarded ? 14 : 30) * s, skip.Y + 12 * s), rewarded ? 26 * s : 30 * s, new RColor(30, 36, 48, 255));
         if (over && Raylib.IsMouseButtonReleased(MouseButton.Left)) ads.Close();
     }
+
+    /// <summary>The card's line for a placement.</summary>
+    internal static string Line(string? placement) => placement switch
+    {
+        RewardedPlacement => "Watch to the end for your coins!",
+        LosePolicePlacement => "The police lost your trail!",
+        _ => "Play again today!",
+    };
 
     void Text(string text, Vector2 at, float size, RColor color)
     {

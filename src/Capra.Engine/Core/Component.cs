@@ -55,8 +55,8 @@ public abstract partial class Component
     public bool IsDestroyed => Destroyed;
 
     /// <summary>
-    /// Whether <see cref="Update"/>, <see cref="LateUpdate"/> and <see cref="PhysicsStep"/> still run while the
-    /// time scale is 0 (paused). False by default: the game's movers stand still without checking. The UI,
+    /// Whether <see cref="Update"/>, <see cref="LateUpdate"/> and <see cref="PhysicsStep"/> still run while game
+    /// time stands still (paused, or held by a cover over the game). False by default: the game's movers stand still without checking. The UI,
     /// the pause keys and the panels shown over a paused game say true.
     /// </summary>
     public virtual bool RunsWhilePaused => false;

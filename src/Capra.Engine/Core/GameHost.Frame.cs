@@ -48,7 +48,7 @@ public sealed partial class GameHost
 
         // 1. Input of this frame; the on-screen controls turn pointer presses into touch keys and axes.
         Ads.Tick(Time.UnscaledDeltaTime);
-        Device.Paused = Time.TimeScale == 0f;
+        Device.Paused = Time.Stopped;
         Device.Latch();
         ProcessScreenInput();
         Touch.Latch();

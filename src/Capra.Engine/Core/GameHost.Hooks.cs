@@ -194,12 +194,12 @@ public sealed partial class GameHost
     static readonly Action<Component> OnQuitHook = static c => c.OnQuit();
 
     /// <summary>
-    /// Calls a hook on every running component of its list. While the time scale is 0, a game hook
+    /// Calls a hook on every running component of its list. While game time stands still (paused or held), a game hook
     /// (<paramref name="pausable"/>) skips components that do not run while paused.
     /// </summary>
     void ForEachRunning(List<Component> list, Action<Component> hook, string name, bool pausable)
     {
-        bool paused = pausable && Time.TimeScale == 0f;
+        bool paused = pausable && Time.Stopped;
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {

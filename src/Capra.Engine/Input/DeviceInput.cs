@@ -40,7 +40,7 @@ public sealed class DeviceInput
     public bool Blocked { get; set; }
 
     /// <summary>
-    /// True while the game is paused (time scale 0): the game's queries read nothing, so no key falls through
+    /// True while game time stands still (the time scale is 0, or a cover holds time): the game's queries read nothing, so no key falls through
     /// to the goat or the rope; the UI still works, and <see cref="GetSystemKeyDown"/> still reads Esc.
     /// </summary>
     public bool Paused { get; internal set; }

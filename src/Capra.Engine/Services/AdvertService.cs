@@ -25,14 +25,18 @@ public interface IAdvertService
 /// <summary>
 /// The desktop's advertising service: a full-screen house advert for Capra itself, with a countdown and a
 /// close button. It never touches the network. It becomes ready <see cref="ReadyDelay"/> seconds of real
-/// time after initialising, reports Finished when the countdown ends and Skipped when closed early.
-/// While it shows, game input is ignored; the time scale is left alone.
+/// time after initialising, reports Finished when the countdown ends and Skipped when closed early (its Skip
+/// button, or Esc or a pad's B). While it shows, game input is ignored and game time is held still (the time
+/// scale itself is left alone, so a game paused before it stays paused after it). It never shows over
+/// another advert.
 /// </summary>
 public sealed class HouseAdvertService : IAdvertService
 {
     readonly GameHost host;
     Action<ShowResult>? pending;
     float initializedAt = float.NegativeInfinity;
+    // Shown when this frame's keys were latched: a back key read then was pressed at the advert.
+    bool shownAtLatch;
 
     public HouseAdvertService(GameHost host) => this.host = host;
 
@@ -79,6 +83,7 @@ public sealed class HouseAdvertService : IAdvertService
         Remaining = Duration;
         pending = callback;
         ShownCount++;
+        host.Time.Hold(this);
         host.Device.Blocked = true;
         host.Device.PointerCaptured = false; // the card's Skip button wants the pointer
     }
@@ -86,16 +91,24 @@ public sealed class HouseAdvertService : IAdvertService
     /// <summary>The close button of the advert card.</summary>
     public void Close() => End(Remaining > 0f ? ShowResult.Skipped : ShowResult.Finished);
 
-    /// <summary>Runs the countdown; the host calls it once per frame with the real frame time.</summary>
+    /// <summary>
+    /// Runs the countdown; the host calls it once per frame with the real frame time, before it latches the new
+    /// frame's keys. Esc (the pause key) or a pad's B pressed while the advert showed closes it as Skip does;
+    /// the press is over by the time the game reads the new frame's keys, so it pauses nothing.
+    /// </summary>
     internal void Tick(float realSeconds)
     {
-        if (!IsShowing) return;
-        Remaining -= realSeconds;
-        if (Remaining <= 0f)
+        if (IsShowing && shownAtLatch && (host.Device.RawDown(Key.Escape) || host.Device.RawDown(Key.PadB))) Close();
+        if (IsShowing)
         {
-            Remaining = 0f;
-            End(ShowResult.Finished);
+            Remaining -= realSeconds;
+            if (Remaining <= 0f)
+            {
+                Remaining = 0f;
+                End(ShowResult.Finished);
+            }
         }
+        shownAtLatch = IsShowing;
     }
 
     void End(ShowResult result)
@@ -104,6 +117,7 @@ public sealed class HouseAdvertService : IAdvertService
         IsShowing = false;
         ShowingPlacement = null;
         host.Device.Blocked = false;
+        host.Time.Release(this);
         var cb = pending;
         pending = null;
         try { cb?.Invoke(result); }

@@ -38,6 +38,9 @@ public sealed class DemoSettings
 /// </summary>
 public sealed class DemoPilot : Component
 {
+    // The pilot closes what covers the game (the sponsor overlay, the pause panel, the popup), and time stands still under those.
+    public override bool RunsWhilePaused => true;
+
     enum Mode { Roam, Aim, Throw, Dangle, Kick, Fly, Surrender }
 
     const int FingerId = 4242;
@@ -117,13 +120,23 @@ public sealed class DemoPilot : Component
     {
         LearnLook();
         if (Tapping()) return;
-        if (Ads.IsShowing) return; // the sponsor's card runs its countdown; nothing under it answers
+        if (Ads.IsShowing)
+        {
+            // The sponsor's card: nothing under it answers. Look at it a moment, then skip it with Esc, as a player does.
+            if (WaitedOnScreen(1.5f))
+            {
+                settings.AdvertsClosed++;
+                Device.TapKey(Key.Escape);
+            }
+            return;
+        }
         if (Scenes.Current != SceneNames.Gameplay)
         {
             MenuStep();
             return;
         }
         if (PanelStep()) return;
+        if (Time.Stopped) return; // nothing of the city answers while time stands still
         if (player?.cam == null || InGameUIScript.GoatIsDead) return;
         var rope = player.GetComponent<ropethrowscript>();
         if (rope == null) return;

@@ -99,7 +99,10 @@ public sealed class InGameUIScript : Component
         gameend?.SetActive(true);
     }
 
-    /// <summary>Pausing is refused while an advert (the sponsor overlay or the advert card) is up.</summary>
+    /// <summary>
+    /// Pausing is refused while an advert (the sponsor overlay or the advert card) is up: the city already stands
+    /// still under it, and its own close is the way back.
+    /// </summary>
     public void Pause()
     {
         if (AdvertUp) return;
@@ -113,6 +116,8 @@ public sealed class InGameUIScript : Component
     {
         Time.TimeScale = 1f;
         paused?.SetActive(false);
+        // A cover keeps the controls hidden until it closes (and time still until then).
+        if (AdvertUp) return;
         foreach (var c in controls) c?.SetActive(true);
     }
 
@@ -137,9 +142,10 @@ public sealed class InGameUIScript : Component
         anim = null;
     }
 
-    /// <summary>The sponsor overlay or the advert card covers the game.</summary>
+    /// <summary>The sponsor overlay, the advert card or another cover is over the game.</summary>
     public bool AdvertUp =>
-        (Rope.ropethrowscript.ropethrow is { IsDestroyed: false } rope && rope.Object.Host == Object.Host && rope.OverlayUp) || Ads.IsShowing;
+        (Rope.ropethrowscript.ropethrow is { IsDestroyed: false } rope && rope.Object.Host == Object.Host && rope.OverlayUp)
+        || Promo.GameCovers.AnyUp(Host);
 
     /// <summary>
     /// The sponsor overlay must not open now: the pause panel or the end panel is up, or the goat is down and its

@@ -9,6 +9,9 @@ public static class AdvertSettings
     public const string RewardedGameId = "capra-desktop-rewarded";
     public const bool TestMode = true;
 
+    /// <summary>The house advert shown for losing the police (the police clear's advert); the others use the default placement.</summary>
+    public const string LosePolicePlacement = "losePolice";
+
     /// <summary>The player turned the house adverts off: neither the sponsor overlay nor the advert card shows.</summary>
     public static bool HouseAdvertsOff(SettingsStore store) => store.GetInt(OptionKeys.HouseAdvertsOff) == 1;
 }

@@ -8,6 +8,7 @@ public sealed class StartMENuAds : Component
     public override void Wake()
     {
         Store.SetInt(StoreKeys.Displayed, 0);
+        ZelAdsManager.NoteStartScene(Host);
         Scenes.Load(SceneNames.MainMenu);
     }
 }

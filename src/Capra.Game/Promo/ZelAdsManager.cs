@@ -8,13 +8,31 @@ namespace Capra.Game.Promo;
 public enum GameState { MENU = 1, GAMEPLAY, PAUSE, GAMEOVER }
 
 /// <summary>
-/// The promotion service's manager: shows its popup of sibling games for the menu state, once per launch (the start
-/// scene clears "displayed"), unless the player has turned the house adverts off. Each title of the configuration
-/// gets a card with its picture, name and line; a card opens its page; the close button hides the popup.
+/// The promotion service's manager: shows its popup of sibling games for the menu state, at most once per launch and
+/// only in a launch that went through the start scene (which clears "displayed"; the launch itself remembers it has
+/// shown it, so another copy of the game clearing the stored flag does not bring it back), unless the player has turned the house adverts off or another
+/// cover is up. Each title of the configuration gets a card with its picture, name and line; a card opens its page;
+/// the close button (or Esc, or a pad's B) hides the popup. The menu stands still under it.
 /// </summary>
 public sealed class ZelAdsManager : Component
 {
     public static ZelAdsManager? Instance;
+
+    /// <summary>What one launch (one host) remembers: the start scene has run, the popup has been shown.</summary>
+    sealed class Launch
+    {
+        public bool StartSceneRan, PopupShown;
+    }
+
+    static Launch LaunchOf(GameHost host)
+    {
+        var launch = host.Services.Get<Launch>();
+        if (launch == null) host.Services.Set(launch = new Launch());
+        return launch;
+    }
+
+    /// <summary>The start scene of this launch has run: the popup may come once, in the menu that follows.</summary>
+    public static void NoteStartScene(GameHost host) => LaunchOf(host).StartSceneRan = true;
 
     /// <summary>The popup panel, hidden until shown.</summary>
     public SceneObject? popup;
@@ -42,12 +60,18 @@ public sealed class ZelAdsManager : Component
     {
         if (state != GameState.MENU || popup == null) return;
         if (Store.GetInt(StoreKeys.Displayed) == 1 || AdvertSettings.HouseAdvertsOff(Store)) return;
+        // Only after this launch's start scene, once per launch, and never over another cover (the advert card).
+        var launch = LaunchOf(Host);
+        if (!launch.StartSceneRan || launch.PopupShown || GameCovers.AnyUp(Host)) return;
         var titles = ZelReadXML.Config?.Titles;
         if (titles == null || titles.Count == 0)
         {
             VarnoDebug.Log("ZelAdsManager: nothing to promote");
             return;
         }
+        launch.PopupShown = true;
+        if (popup.GetComponent<CoverGameInput>() is { } cover) cover.close ??= ClosePopUp;
+        else popup.Add(new CoverGameInput { close = ClosePopUp });
         popup.SetActive(true);
         for (int i = 0; i < cards.Length; i++)
         {

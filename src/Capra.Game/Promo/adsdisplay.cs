@@ -4,12 +4,22 @@ using Capra.Engine;
 namespace Capra.Game.Promo;
 
 /// <summary>
-/// The interstitial trigger on every advert copy: shows an advert as soon as one is ready. It never shows one
-/// over a paused game (it waits for the game to go on), nor at all while the player has house adverts off.
+/// The interstitial trigger on every advert copy: shows an advert as soon as one is ready. Adverts never stack: it
+/// never shows one over a paused game or over another cover (it waits until they are gone), nor at all while the
+/// player has house adverts off. A copy asked for behind a cover (the sponsor overlay) belongs to that showing of
+/// it: when its advert is ready it takes the cover's place (the cover closes as the advert opens), and if the player
+/// closed the cover first, it ends without showing anything.
 /// </summary>
 public sealed class adsdisplay : Component
 {
     public string gameId = AdvertSettings.InterstitialGameId;
+
+    /// <summary>The cover this advert was asked for behind, and which showing of it; null for an advert of its own.</summary>
+    public CoverGameInput? behind;
+    public int behindOpening;
+
+    /// <summary>The placement shown; null is the service's default placement.</summary>
+    public string? placement;
 
     public override void Start()
     {
@@ -24,9 +34,20 @@ public sealed class adsdisplay : Component
         {
             // Adverts off: as if this one had been shown and closed at once.
             if (AdvertSettings.HouseAdvertsOff(Store)) yield break;
-            if (Time.TimeScale != 0f && Ads.IsReady())
+            if (behind != null)
             {
-                Ads.Show();
+                // The player closed the cover before its advert came: that break is over.
+                if (behind.IsDestroyed || !behind.IsUp || behind.Openings != behindOpening) yield break;
+                if (Time.TimeScale != 0f && !GameCovers.OtherPanelUp(Host, behind) && Ads.IsReady(placement))
+                {
+                    behind.Close();
+                    Ads.Show(placement);
+                    yield break;
+                }
+            }
+            else if (!Time.Stopped && !GameCovers.AnyUp(Host) && Ads.IsReady(placement))
+            {
+                Ads.Show(placement);
                 yield break;
             }
             yield return null;

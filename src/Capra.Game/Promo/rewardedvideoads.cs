@@ -11,6 +11,9 @@ public sealed class rewardedvideoads : Component
 {
     public const string Placement = "rewardedVideo";
 
+    // Its button follows the service under the video too, while the menu stands still.
+    public override bool RunsWhilePaused => true;
+
     /// <summary>Coins for one video watched to the end.</summary>
     public float coinsAd = 100f;
     public string gameId = AdvertSettings.RewardedGameId;
@@ -37,15 +40,18 @@ public sealed class rewardedvideoads : Component
 
     public override void Update()
     {
-        if (watchButton != null) watchButton.Interactable = Ads.IsReady();
+        if (watchButton != null) watchButton.Interactable = CanShow;
     }
 
     public void PlayAd()
     {
         store ??= Store;
         log ??= Log;
-        if (Ads.IsReady()) Ads.Show(Placement, HandleAdResult);
+        if (CanShow) Ads.Show(Placement, HandleAdResult);
     }
+
+    // Adverts never stack: no video over another cover (the promotion popup).
+    bool CanShow => Ads.IsReady() && !GameCovers.AnyUp(Host);
 
     public void HandleAdResult(ShowResult result)
     {

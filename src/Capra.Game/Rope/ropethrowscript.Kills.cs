@@ -26,10 +26,27 @@ public sealed partial class ropethrowscript
     /// <summary>The sponsor overlay is up.</summary>
     public bool OverlayUp => loadings != null && loadings.ActiveInHierarchy;
 
+    // The overlay's cover: it holds the city still and takes Esc while the overlay shows.
+    Promo.CoverGameInput? overlayCover;
+
+    /// <summary>The cover on the sponsor overlay (made the first time it is needed).</summary>
+    public Promo.CoverGameInput? OverlayCover
+    {
+        get
+        {
+            if (loadings == null) return null;
+            if (overlayCover == null || overlayCover.IsDestroyed || overlayCover.Object != loadings)
+                overlayCover = loadings.GetComponent<Promo.CoverGameInput>() ?? loadings.Add(new Promo.CoverGameInput());
+            overlayCover.close ??= closeLoading;
+            return overlayCover;
+        }
+    }
+
     /// <summary>
     /// The sponsor overlay every 60 s of play. It never opens over the pause panel or the end panel: when it is due
     /// then, it waits and opens the first frame they are gone. With house adverts off it is as if it opened and
-    /// was closed at once.
+    /// was closed at once. While it is up the city stands still (its cover holds game time), so this countdown,
+    /// which runs with the rope's frame, counts only time the player could play.
     /// </summary>
     void AdvertTimer()
     {
@@ -42,19 +59,36 @@ public sealed partial class ropethrowscript
         if (timeLeft >= 0f || heldBack) return;
         timeLeft = 60f;
         if (off) return;
-        if (loadings != null)
-        {
-            if (loadings.GetComponent<Promo.CoverGameInput>() == null) loadings.Add(new Promo.CoverGameInput());
-            loadings.SetActive(true);
-        }
-        Schedule(instad, 0.1f);
+        var cover = OverlayCover;
+        loadings?.SetActive(true);
+        // The overlay's advert is asked for a tenth of a second after it shows. Game time stands still under the
+        // overlay, so the wait is on the clock; the advert takes the overlay's place if it comes while the overlay
+        // is still up, and none comes once the player has closed it.
+        StartRoutine(AdvertBehindOverlay(cover, cover?.Openings ?? 0));
         foreach (var c in controls) c?.SetActive(false);
     }
 
-    /// <summary>A new advert copy; the copy asks the advert service for an advert.</summary>
-    public void instad()
+    System.Collections.IEnumerator AdvertBehindOverlay(Promo.CoverGameInput? cover, int opening)
     {
-        if (ads != null) Instantiate(ads, Transform.Position, Transform.Rotation);
+        float at = Time.RealTime + 0.1f;
+        while (Time.RealTime < at - 1e-4f) yield return null;
+        MakeAdvert(cover, opening, null);
+    }
+
+    /// <summary>A new advert copy; the copy asks the advert service for an advert.</summary>
+    public void instad() => MakeAdvert(null, 0, null);
+
+    /// <summary>An advert copy; one asked behind a cover knows it, so that it takes that cover's place or gives up.</summary>
+    void MakeAdvert(Promo.CoverGameInput? behind, int opening, string? placement)
+    {
+        if (ads == null) return;
+        var copy = Instantiate(ads, Transform.Position, Transform.Rotation);
+        if (copy.GetComponent<Promo.adsdisplay>() is { } trigger)
+        {
+            trigger.behind = behind;
+            trigger.behindOpening = opening;
+            trigger.placement = placement;
+        }
     }
 
     public void instloading()
@@ -75,7 +109,7 @@ public sealed partial class ropethrowscript
     /// <summary>The police clear: an advert, no crime, and no police cars, armed officers or circling attackers.</summary>
     public void clrpolice()
     {
-        instad();
+        MakeAdvert(null, 0, Promo.AdvertSettings.LosePolicePlacement);
         Store.SetFloat(StoreKeys.CrimeRate, 0f);
         foreach (var o in FindObjectsWithTag(GameTags.PoliceAi)) Destroy(o);
         foreach (var o in FindObjectsWithTag(GameTags.Police))

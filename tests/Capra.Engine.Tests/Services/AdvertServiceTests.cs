@@ -63,4 +63,31 @@ public class AdvertServiceTests
         host.RunFrames(600);
         Assert.False(host.Ads.IsReady());
     }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.PadB)]
+    public void BackKey_SkipsTheAdvert_ButNotAPressMadeBeforeItShowed(Key back)
+    {
+        var host = Host();
+        host.Ads.ReadyDelay = 0f;
+        host.Ads.Initialize("capra-test", true);
+        var results = new List<ShowResult>();
+        // Pressed in the frame the advert opens (after that frame's keys were read): not a press at the advert.
+        host.Device.TapKey(back);
+        host.Step(1 / 60f);
+        host.Ads.Show(null, results.Add);
+        host.RunFrames(3);
+        Assert.True(host.Ads.IsShowing);
+        Assert.True(host.Time.Stopped);
+        Assert.Equal(1f, host.Time.TimeScale);
+
+        host.Device.TapKey(back);
+        host.RunFrames(2);
+        Assert.False(host.Ads.IsShowing);
+        Assert.Equal(new[] { ShowResult.Skipped }, results);
+        Assert.False(host.Time.Stopped);
+        // The press is over by the time the game reads keys again: nothing else sees it.
+        Assert.False(host.Device.GetSystemKeyDown(back));
+    }
 }

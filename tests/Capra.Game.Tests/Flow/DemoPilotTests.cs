@@ -33,19 +33,23 @@ public class DemoPilotTests
     public void FromTheMenu_PressesPlay_RopesSomeone_AndClosesTheSponsorOverlayByItsButton()
     {
         var (host, demo) = Demo();
-        Assert.True(Run(host, () => host.Scenes.Current == SceneNames.Gameplay, 8f), "the pilot never got past the menu");
+        // The loading scene's advert holds its 3 s still while it shows.
+        Assert.True(Run(host, () => host.Scenes.Current == SceneNames.Gameplay, 14f), "the pilot never got past the menu");
         Assert.Equal(1, demo.MenuPlays);
         var rope = host.FindComponent<ropethrowscript>()!;
         Assert.True(Run(host, () => demo.Catches > 0 && rope.cancelpull, 20f), $"no catch: {demo.Summary(host.Store)}");
         Assert.True(host.Store.GetInt(StoreKeys.GameCoins) >= 10);
 
-        // The overlay's minute is up: it shows, with the controls hidden, until its Close button is pressed.
+        // The overlay's minute is up: it shows, with the controls hidden, until its Close button is pressed (no advert
+        // comes to take its place here).
+        host.Ads.Available = false;
+        int closed = demo.AdvertsClosed; // the loading scene's card, skipped on the way in
         rope.timeLeft = 0f;
         Assert.True(Run(host, () => rope.loadings!.ActiveSelf, 1f));
         var close = rope.loadings!.GetComponentsInChildren<Button>().Single(b => b.ListenerNames.Contains(nameof(rope.closeLoading)));
         Assert.True(Run(host, () => !rope.loadings.ActiveSelf, 12f), "the overlay stayed up");
         Assert.Equal(1, close.ClickCount);
-        Assert.Equal(1, demo.AdvertsClosed);
+        Assert.Equal(closed + 1, demo.AdvertsClosed);
         Assert.True(rope.controls.All(c => c.ActiveSelf));
     }
 

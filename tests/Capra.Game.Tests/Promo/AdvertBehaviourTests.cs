@@ -118,16 +118,20 @@ public class AdvertBehaviourTests
     }
 
     [Fact]
-    public void GoatDownUnderTheOverlay_TheOverlayGivesWayToTheEndPanel()
+    public void GoatDownUnderTheOverlay_TheEndPanelWaitsForItsClose()
     {
         var f = Run();
         f.Host.Ads.Available = false;
         OverlayDue(f);
         f.Goat.Frames(1);
         Assert.True(f.Rope.OverlayUp);
+        // Nothing in play can get the goat's life to 0 under the overlay; set by hand, the run's end waits for it.
         f.Player.life = 0f;
         f.Goat.Frames(90);
-        Assert.True(Ui.gameend!.ActiveSelf);
+        Assert.False(Ui.gameend!.ActiveSelf);
+        f.Rope.closeLoading();
+        f.Goat.Frames(90);
+        Assert.True(Ui.gameend.ActiveSelf);
         Assert.False(f.Rope.OverlayUp);
         Assert.False(f.Host.Device.Covered);
     }
@@ -149,11 +153,13 @@ public class AdvertBehaviourTests
         f.HoldKey(Key.K);
         Assert.True(f.Host.RunUntil(() => f.Rope.cancelpull, 600));
 
-        // Back on: both come again.
+        // Back on: both come again, the card in the overlay's place.
         f.Host.Store.SetInt(OptionKeys.HouseAdvertsOff, 0);
         OverlayDue(f);
-        f.Goat.Frames(15);
+        f.Goat.Frames(1);
         Assert.True(f.Rope.OverlayUp);
+        f.Goat.Frames(15);
+        Assert.False(f.Rope.OverlayUp);
         Assert.True(f.Host.Ads.IsShowing);
     }
 

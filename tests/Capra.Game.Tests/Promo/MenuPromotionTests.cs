@@ -88,10 +88,20 @@ public class MenuPromotionTests
         Assert.Equal(shown, badge.ActiveSelf);
     }
 
+    /// <summary>A launch as the desktop makes it: the start scene, then the main menu it hands over to.</summary>
+    static PromoFixture Launch(PromoFixture? f = null)
+    {
+        f ??= new PromoFixture();
+        f.Host.Scenes.LoadNow(SceneNames.Start);
+        f.Host.RunFrames(3);
+        Assert.Equal(SceneNames.MainMenu, f.Host.Scenes.Current);
+        return f;
+    }
+
     [Fact]
     public void MenuPopup_ShowsTheShippedTitlesOncePerLaunch_AndOpensTheirPages()
     {
-        var f = Menu();
+        var f = Launch();
         var ads = ZelAdsManager.Instance!;
         Assert.True(ads.IsShowing);
         Assert.Equal(1, f.Host.Store.GetInt(StoreKeys.Displayed));
@@ -104,19 +114,28 @@ public class MenuPromotionTests
         f.Host.Find("ClosePopUp")!.GetComponent<Button>()!.Click();
         Assert.False(ads.IsShowing);
 
-        // Back from a run: not again in this launch; the next launch clears the flag and shows it again.
+        // Back from a run: not again in this launch, not even when the start scene runs again (another copy of the
+        // game on the same data clears the stored flag the same way).
         f.Host.Scenes.LoadNow(SceneNames.MainMenu);
         f.Host.RunFrames(2);
         Assert.False(ZelAdsManager.Instance!.IsShowing);
-        f.Host.Scenes.LoadNow(SceneNames.Start);
-        f.Host.RunFrames(2);
+        Launch(f);
+        Assert.Equal(0, f.Host.Store.GetInt(StoreKeys.Displayed));
+        Assert.False(ZelAdsManager.Instance!.IsShowing);
+
+        // The next launch shows it again; a launch straight into the menu, without the start scene, never does.
+        Launch();
         Assert.True(ZelAdsManager.Instance!.IsShowing);
+        Menu();
+        Assert.False(ZelAdsManager.Instance!.IsShowing);
     }
 
     [Fact]
     public void MenuPopup_StaysAway_WhenHouseAdvertsAreOff_OrNothingIsConfigured()
     {
-        var off = Menu(f => f.Host.Store.SetInt(OptionKeys.HouseAdvertsOff, 1));
+        var off = new PromoFixture();
+        off.Host.Store.SetInt(OptionKeys.HouseAdvertsOff, 1);
+        Launch(off);
         Assert.False(ZelAdsManager.Instance!.IsShowing);
         Assert.Equal(0, off.Host.Store.GetInt(StoreKeys.Displayed));
 
@@ -128,6 +147,7 @@ public class MenuPromotionTests
             h.Add(new SceneObject("Manager")).Add(new ZelAdsManager { popup = popup });
             h.Add(new SceneObject("Ask")).Add(new newscripted());
         });
+        ZelAdsManager.NoteStartScene(f.Host);
         f.Host.Scenes.LoadNow("Bare");
         f.Host.RunFrames(2);
         Assert.False(ZelAdsManager.Instance!.IsShowing);

@@ -67,11 +67,20 @@ public class KillsAndOverlayTests
         Assert.True(overlay.ActiveSelf);
         Assert.False(controls.ActiveSelf);
         Assert.Equal(60f, f.Rope.timeLeft, 0);
-        f.Goat.Frames(10); // instad after 0.1 s: an advert copy asks for an advert
+        // 0.1 s on: an advert copy asks for an advert, which takes the overlay's place (its close runs as it opens).
+        f.Goat.Frames(10);
         Assert.True(f.Host.Ads.IsShowing);
+        Assert.False(overlay.ActiveSelf);
+        Assert.True(controls.ActiveSelf);
+        Assert.Equal(60f, f.Rope.timeLeft);
         f.Host.Ads.Close();
+
+        // With no advert to show, the overlay stays up until its close button.
+        f.Host.Ads.Available = false;
+        f.Rope.timeLeft = 0.001f;
+        f.Goat.Frames(1);
         f.Goat.Frames(60);
-        Assert.True(overlay.ActiveSelf); // stays up until its close button
+        Assert.True(overlay.ActiveSelf);
         f.Rope.closeLoading();
         Assert.False(overlay.ActiveSelf);
         Assert.True(controls.ActiveSelf);
