@@ -53,8 +53,10 @@ public sealed class Lurk : Component
     public override void Start()
     {
         goat = FindWithTag(GameTags.Player)?.Transform;
-        // Spread the looks of a crowd of them over the frames.
-        lookIn = Random.Range(0f, LookInterval);
+        // Spread the looks of a crowd of them over the frames, by where each stands (the street's dice stay untouched).
+        var p = Transform.Position;
+        float spread = MathF.Abs(p.X * 0.37f + p.Z * 0.61f);
+        lookIn = LookInterval * (spread - MathF.Floor(spread));
     }
 
     public override void Update()
