@@ -8,8 +8,8 @@ namespace Capra.Game.Police;
 
 /// <summary>
 /// An armed officer on foot: keeps facing the goat and tries a shot every second; a goat under 5 m away
-/// loses a point of life. There is no bullet: being that close is the hit. A passing car knocks him into
-/// a ragdoll.
+/// loses a point of life. There is no bullet: being that close is the hit. He runs after her until she is well in
+/// range, so walking away does not take her out of it. A passing car knocks him into a ragdoll.
 /// </summary>
 public sealed class policeshootscript : Component
 {

@@ -142,4 +142,30 @@ public sealed class FairStartTests
         f.Frames(60);
         Assert.True(Vector3.Distance(who.Transform.Position, f.Position) < before - 1f);
     }
+
+    [Fact]
+    public void ALurker_RunDownByTraffic_FallsLikeAnyAttacker()
+    {
+        var f = new GoatFixture(settleFrames: 30);
+        foreach (var name in new[] { "AI", "People", "ParkedCars", "Traffic", "Toughs" })
+            if (f.Host.Find(name) is { } group) f.Host.Destroy(group);
+        f.Frames(1);
+        var at = new Vector3(31.5f, CityPlan.SidewalkHeight, -9f);
+        var who = f.Host.Instantiate(StreetToughTemplates.Circling2, at, Mathx.Euler(0f, 270f, 0f))!;
+        var rr = who.GetComponent<Rotate_Round>()!;
+        var lurk = Lurk.Hide(who, rr, Toughs.FourStars);
+        f.Frames(5);
+        Assert.False(lurk.roused);
+        var car = f.Host.Add(new SceneObject("car", GameTags.Yellow));
+        car.Add(new BoxCollider(new Vector3(1.8f, 1.4f, 4f), new Vector3(0f, 0.7f, 0f)));
+        car.Add(new RigidBody { IsKinematic = true });
+        car.Transform.Position = at + new Vector3(-5f, 0f, 0f);
+        for (int i = 0; i < 40 && who.ActiveSelf; i++)
+        {
+            car.Transform.Position += new Vector3(10f / 60f, 0f, 0f);
+            f.Frames(1);
+        }
+        Assert.False(who.ActiveSelf);
+        Assert.NotNull(rr.ragdollobject);
+    }
 }
