@@ -17,6 +17,8 @@ public sealed class AICharacterControl : Component
     public NavAgent? agent;
     public WalkingDriver? character;
     public SoundClip[] deathSoundClips = Array.Empty<SoundClip>();
+    /// <summary>The source the cry comes from: the character's own sound source when unset (an officer's is his pistol's).</summary>
+    public SoundSource? voice;
     /// <summary>Ragdolls by the character's own tag: 0 for "1", 1 for "3", 2 for "4", 3 for "girl".</summary>
     public Template?[] ragdoll = Array.Empty<Template?>();
     public SceneObject? ragdollobject;
@@ -98,7 +100,7 @@ public sealed class AICharacterControl : Component
 
         if (deathSoundClips.Length == 0) return;
         var clip = deathSoundClips[Random.Range(0, deathSoundClips.Length)];
-        var source = GetComponent<SoundSource>();
+        var source = voice != null && !voice.IsDestroyed ? voice : GetComponent<SoundSource>();
         if (source != null) source.Clip = clip;
         // A hidden character is not heard: its ragdoll, lying where it stood, cries for it.
         if (!Object.ActiveInHierarchy && ragdollobject != null)

@@ -48,10 +48,23 @@ public static class StreetFooting
             }
             else p += flat;
         }
+        t.Position = OnTheGround(who, p);
+    }
+
+    /// <summary>Puts <paramref name="t"/>'s feet on the fixed ground below it (kerb, pavement, road), as a step does.</summary>
+    public static void Settle(Component who, Transform t)
+    {
+        var p = t.Position;
+        var q = OnTheGround(who, p);
+        if (q != p) t.Position = q;
+    }
+
+    static Vector3 OnTheGround(Component who, Vector3 p)
+    {
         var top = p + new Vector3(0f, ProbeHeight + 0.5f, 0f);
         if (who.Physics.RayCast(top, -Vector3.UnitY, out var ground, ProbeHeight + 0.5f + MaxDrop) && IsFixed(ground))
             p.Y = ground.Point.Y;
-        t.Position = p;
+        return p;
     }
 
     // The part of a step that keeps the walker at least the gap from the goat (only steps toward her are cut).

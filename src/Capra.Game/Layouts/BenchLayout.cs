@@ -37,7 +37,8 @@ public static class BenchLayout
 
 /// <summary>
 /// Keeps the bench scene busy: raises the crime rate once the run has reset it (the rope clears it at start),
-/// and once the scripted player has flown, sweeps the camera round so the frames see the streets in turn.
+/// keeps the goat alive under the police's fire, and once the scripted player has flown, sweeps the camera round
+/// so the frames see the streets in turn.
 /// </summary>
 public sealed class BenchDirector : Component
 {
@@ -57,6 +58,9 @@ public sealed class BenchDirector : Component
 
     public override void LateUpdate()
     {
+        // The wave's officers come for the goat and shoot her down in half a minute; the bench measures the street
+        // under fire, not the end of a run, so she is patched up before the display could see her life run out.
+        if (player != null && !player.IsDestroyed && player.life < 50f) player.life = 100f;
         var cb = player?.cameraBehaviour;
         if (cb == null || Time.Time < SweepAfter) return;
         cb.camAngleX = Mathx.Repeat(cb.camAngleX + SweepSpeed * Time.DeltaTime, 360f);

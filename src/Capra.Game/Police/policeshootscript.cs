@@ -8,8 +8,8 @@ namespace Capra.Game.Police;
 
 /// <summary>
 /// An armed officer on foot: keeps facing the goat and tries a shot every second; a goat under 5 m away
-/// loses a point of life. There is no bullet: being that close is the hit. A passing car knocks him into
-/// a ragdoll.
+/// loses a point of life. There is no bullet: being that close is the hit. He runs after her until she is well in
+/// range, so walking away does not take her out of it. A passing car knocks him into a ragdoll.
 /// </summary>
 public sealed class policeshootscript : Component
 {
@@ -49,36 +49,127 @@ public sealed class policeshootscript : Component
         var to = pl.Transform.Position - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(to);
-        HoldWhileAiming(to.Length());
+        Legs(to.Length());
     }
 
-    /// <summary>Beyond this he walks on again once he stood to aim (a little past the range, so he does not dither at its edge).</summary>
-    public const float WalkOnDistance = Range + 1f;
+    /// <summary>Runs after the goat on foot until she is within <see cref="CloseIn"/> (scene data; off, he only stands and turns).</summary>
+    public bool chase = true;
 
-    /// <summary>Whether he stands to aim: the goat came within range, and has not yet gone past <see cref="WalkOnDistance"/>.</summary>
+    /// <summary>How fast he runs after the goat: a walking goat cannot shake him off, a running one can.</summary>
+    public const float ChaseSpeed = 3.5f;
+    /// <summary>He closes in until the goat is this near, well inside the range, then stands to aim.</summary>
+    public const float CloseIn = 3.5f;
+    /// <summary>Beyond this he moves again once he stood to aim (a little past the range, so he does not dither at its edge).</summary>
+    public const float WalkOnDistance = Range + 1f;
+    /// <summary>Along a clear line up to this far he runs straight at her; farther, or round a corner, along the pavements.</summary>
+    public const float StraightReach = 25f;
+    /// <summary>He asks for a new way to the goat once she has moved this far from where he was heading.</summary>
+    const float Replan = 1f;
+
+    /// <summary>Whether he stands to aim: the goat came within <see cref="CloseIn"/>, and has not yet gone past <see cref="WalkOnDistance"/>.</summary>
     public bool Aiming { get; private set; }
 
-    NavAgent? heldAgent;
+    /// <summary>Whether he is running after the goat this frame.</summary>
+    public bool Chasing { get; private set; }
 
-    // An officer with the goat in range plants his feet: walking on past it while facing it would look like a
-    // sidestep, and he would drift out of range. His agent rests while he aims, and his walk eases to a stand.
-    void HoldWhileAiming(float distance)
+    NavAgent? agent;
+    WalkingDriver? walker;
+    float agentSpeed = -1f;
+    Vector3 headingFor;
+    bool hasHeading;
+
+    // An officer who sees the goat in reach plants his feet: walking on past her while facing her would look like a
+    // sidestep, and he would drift out of range. Out of reach he runs after her, so a goat that merely walks
+    // away is still shot at. His agent rests while he aims or runs straight at her, and leads him round corners.
+    void Legs(float distance)
     {
-        var agent = GetComponent<NavAgent>();
-        if (!Aiming && distance < Range && agent is { Enabled: true })
+        agent ??= GetComponent<NavAgent>();
+        walker ??= GetComponent<WalkingDriver>();
+        if (agent != null && agentSpeed < 0f) agentSpeed = agent.Speed;
+        bool onFoot = chase && !InGameUIScript.GoatIsDead && GetComponent<AICharacterControl>() != null;
+        if (!Aiming && distance < (onFoot ? CloseIn : Range) && (onFoot || agent is { Enabled: true })) Aiming = true;
+        else if (Aiming && distance > WalkOnDistance) Aiming = false;
+
+        Chasing = false;
+        if (Aiming)
         {
-            Aiming = true;
-            heldAgent = agent;
-            agent.Enabled = false;
+            Rest();
+            walker?.Move(Vector3.Zero, false, false);
         }
-        else if (Aiming && distance > WalkOnDistance)
-        {
-            Aiming = false;
-            if (heldAgent != null && !heldAgent.IsDestroyed) heldAgent.Enabled = true;
-            heldAgent = null;
-        }
-        if (Aiming) GetComponent<WalkingDriver>()?.Move(Vector3.Zero, false, false);
+        else if (onFoot) Chase(distance);
+        else GiveBackTheAgent();
+        KeepToTheMesh();
     }
+
+    void Chase(float distance)
+    {
+        Chasing = true;
+        var goat = pl!.Transform.Position;
+        var p = Transform.Position;
+        if (distance <= StraightReach && ClearLine(p, goat))
+        {
+            Rest();
+            var dir = new Vector3(goat.X - p.X, 0f, goat.Z - p.Z) / MathF.Max(distance, 1e-4f);
+            walker?.Move(dir * ChaseSpeed, false, false);
+            StreetFooting.Settle(this, Transform);
+            return;
+        }
+        if (agent == null || agent.IsDestroyed) return;
+        // Round the corner: along the pavements, at a run (his walk goes at half his agent's pace).
+        agent.Enabled = true;
+        restedAgent = false;
+        agent.Speed = 2f * ChaseSpeed;
+        if (!hasHeading || Flat(goat - headingFor).Length() > Replan || !agent.HasDestination)
+        {
+            headingFor = goat;
+            hasHeading = true;
+            if (Host.Navigation.SamplePosition(goat, StraightReach, AICharacterControl.WalkableMask, out var hit))
+                agent.SetDestination(hit.Position);
+        }
+    }
+
+    // His agent rests only while he stands or runs straight; he had it on, and gets it back.
+    bool restedAgent;
+
+    void Rest()
+    {
+        hasHeading = false;
+        if (agent == null || agent.IsDestroyed || !agent.Enabled) return;
+        agent.Enabled = false;
+        restedAgent = true;
+    }
+
+    // Nobody to run after: he walks the streets again at his own pace.
+    void GiveBackTheAgent()
+    {
+        if (agent == null || agent.IsDestroyed) return;
+        if (restedAgent) agent.Enabled = true;
+        restedAgent = false;
+        if (agentSpeed >= 0f) agent.Speed = agentSpeed;
+    }
+
+    // The mesh holds him only while he stands on it: stepped out of a car into the road, he walks onto the pavement
+    // himself instead of being pulled there in one jump.
+    void KeepToTheMesh()
+    {
+        if (agent == null || agent.IsDestroyed) return;
+        var p = Transform.Position;
+        agent.UpdatePosition = Host.Navigation.SampleSurface(p, 1f, agent.AreaMask, out var hit) && Flat(hit.Position - p).Length() < 0.05f;
+    }
+
+    // Nothing fixed between his knees and the goat, nor between his eyes and her.
+    bool ClearLine(Vector3 from, Vector3 goat) => Clear(from, goat, StreetFooting.ProbeHeight) && Clear(from, goat, 1.5f);
+
+    bool Clear(Vector3 from, Vector3 goat, float height)
+    {
+        var a = from + new Vector3(0f, height, 0f);
+        var b = goat with { Y = MathF.Max(goat.Y, from.Y) + height };
+        var d = b - a;
+        float len = d.Length();
+        return len < 1e-4f || !Physics.RayCast(a, d / len, out var hit, len) || hit.Body != null;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>One shot attempt; schedules the next while he still walks the streets and the goat lives.</summary>
     public void shoot()
@@ -100,8 +191,24 @@ public sealed class policeshootscript : Component
     public override void OnContactBegin(Contact contact)
     {
         if (contact.OtherTag != GameTags.MovingVehicle || !Object.ActiveSelf) return;
+        // His walk has just cried out for him (it hears the car first); a hidden officer is not heard, so the cry
+        // goes on from the ragdoll that takes his place.
+        var cry = Crying();
         Object.SetActive(false);
         if (policeragdoll != null)
             policeragdollobject = Instantiate(policeragdoll, Transform.Position + Vector3.UnitY, Transform.Rotation);
+        if (cry == null || policeragdollobject == null) return;
+        var source = policeragdollobject.GetComponent<SoundSource>() ?? policeragdollobject.Add(new SoundSource(cry.Clip, volume: cry.Volume));
+        source.Clip = cry.Clip;
+        source.Play();
+    }
+
+    // The voice that is crying out now, if any: a sound source of his other than his pistol's.
+    SoundSource? Crying()
+    {
+        var shot = GetComponent<SoundSource>();
+        foreach (var c in Object.Components)
+            if (c is SoundSource s && s != shot && s.IsPlaying && s.Clip != null) return s;
+        return null;
     }
 }

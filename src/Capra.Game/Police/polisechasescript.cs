@@ -162,9 +162,14 @@ public sealed class polisechasescript : Component
         if (shoot != null) shoot.Enabled = true;
         var anim = officer.GetComponent<Animator>();
         if (anim != null) anim.Enabled = true;
-        // On his feet he walks the streets like anyone else.
+        // On his feet he walks the streets like anyone else. He keeps the pose he got out in: the mesh does not pull
+        // him onto the pavement from the road (his shooting lets it hold him once he stands on it).
         var agent = officer.GetComponent<NavAgent>();
-        if (agent != null) agent.Enabled = true;
+        if (agent != null)
+        {
+            agent.UpdatePosition = false;
+            agent.Enabled = true;
+        }
         if (officer.Transform.Parent == null) return;
         officer.Transform.SetParent(null, true);
         // Out of the car he is nobody's driver: a kick at the empty car must not take him away.

@@ -82,8 +82,10 @@ public static class PoliceTemplates
         // Once physics carries him, he must not topple.
         body.Constraints = RigidBodyConstraints.FreezeRotation;
         officer.Add(new SoundSource(Shot));
+        // His cry when a car or a bike knocks him down, from a voice of its own: the pistol keeps its shot.
+        var voice = officer.Add(new SoundSource(null, volume: 0.9f));
         officer.Add(Pistol(officer, rig));
-        officer.Add(new AICharacterControl());
+        officer.Add(new AICharacterControl { deathSoundClips = GameSounds.DeathCries, voice = voice });
         officer.Add(new policeshootscript { policeragdoll = host.Templates.Get(TemplateNames.PoliceRagdoll) }).Enabled = !inCar;
     }
 

@@ -55,7 +55,10 @@ public static class StreetToughTemplates
         // The swing's reach in front of him: the goat walking into it is shoved.
         var reach = new SceneObject("BatReach", who.Transform, new Vector3(0f, 0.9f, 0.6f));
         reach.Add(new BoxCollider(new Vector3(1.2f, 1.6f, 1.2f)) { IsTrigger = true });
-        who.Add(new EnemyAttack { bat = who.Transform.FindDescendant(CharacterModels.BatName)?.Object, hitSound = crack });
+        var bat = who.Transform.FindDescendant(CharacterModels.BatName)?.Object;
+        // Out of sight from the first, also while he lurks and his charge has not started yet.
+        bat?.SetActive(false);
+        who.Add(new EnemyAttack { bat = bat, hitSound = crack });
         return who;
     }
 

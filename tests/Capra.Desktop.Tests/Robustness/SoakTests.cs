@@ -3,9 +3,10 @@ using System.Text.RegularExpressions;
 namespace Capra.Desktop.Tests.Robustness;
 
 /// <summary>
-/// Five minutes of game time of the headless demo, twice at once with one seed: each must end with the soak's
+/// Eight minutes of game time of the headless demo, twice at once with one seed: each must end with the soak's
 /// "ok" (no error logged, objects bounded, memory flat), the pilot must have played whole runs, and the two must
-/// have played exactly the same game.
+/// have played exactly the same game. Eight, so that several runs start after the warm-up and memory is compared
+/// run start to run start: a run lasts two to three minutes now that nobody waits for the goat at the start.
 /// </summary>
 public sealed class SoakTests : IDisposable
 {
@@ -20,17 +21,17 @@ public sealed class SoakTests : IDisposable
     }
 
     [Fact]
-    public async Task FiveMinuteSoak_PlaysRunAfterRun_WithNoErrorAndFlatMemory_AndRepeatsExactly()
+    public async Task EightMinuteSoak_PlaysRunAfterRun_WithNoErrorAndFlatMemory_AndRepeatsExactly()
     {
         var runs = new[] { "a", "b" }.Select(name => Task.Run(() => Child.Run(
-            new[] { "--soak", "5", "--seed", "3", "--data-dir", Path.Combine(dir, name) },
+            new[] { "--soak", "8", "--seed", "3", "--data-dir", Path.Combine(dir, name) },
             new Dictionary<string, string?> { ["DISPLAY"] = null }, seconds: 240))).ToArray();
         var results = await Task.WhenAll(runs);
         foreach (var r in results)
         {
             output.WriteLine(r.Output);
             Assert.True(r.ExitCode == 0, r.ToString());
-            Assert.Matches(@"(?m)^soak: ok game_minutes=5\.0 frames=18000 .*errors=0 ", r.Output);
+            Assert.Matches(@"(?m)^soak: ok game_minutes=8\.0 frames=28800 .*errors=0 ", r.Output);
             Assert.DoesNotContain("error", r.Errors);
             var demo = Regex.Match(r.Output, @"(?m)^demo: .*$").Value;
             int Count(string what) => int.Parse(Regex.Match(demo, what + @"=(\d+)").Groups[1].Value);

@@ -66,9 +66,9 @@ public sealed class ChaseTests
         Assert.True(officer.GetComponent<policeshootscript>()!.Enabled);
         Assert.Null(car.GetComponent<CarComponents>()!.driver);
         f.Frames(1);
-        // Released: he steps 5 m along world +Z, whichever way the car faces, and shoots from then on.
-        Assert.Equal(releasedAt.Z + 5f, officer.Transform.Position.Z, 1);
-        Assert.Equal(releasedAt.X, officer.Transform.Position.X, 1);
+        // Released: he steps 5 m along world +Z, whichever way the car faces (and at most a frame of his run), and shoots from then on.
+        Assert.Equal(releasedAt.Z + 5f, officer.Transform.Position.Z, 0.1);
+        Assert.Equal(releasedAt.X, officer.Transform.Position.X, 0.1);
         Assert.Equal(1, f.Host.Scheduler.CountPending("shoot", officer.GetComponent<policeshootscript>()));
         f.Frames(60);
         Assert.True(Angle(chase.door.Transform.LocalRotation, Quaternion.Identity) < 1f, "the door is shut again");

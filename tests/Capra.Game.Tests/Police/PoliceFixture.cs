@@ -45,8 +45,9 @@ internal sealed class PoliceFixture
         Host.Step(1f / 60f);
         Host.Step(1f / 60f);
         o.GetComponent<RigidBody>()!.IsKinematic = true;
-        // Held still: his agent rests, so he shoots from where he is put instead of wandering off.
+        // Held still: his agent rests and he does not run after the goat, so he shoots from where he is put.
         o.GetComponent<NavAgent>()!.Enabled = false;
+        o.GetComponent<policeshootscript>()!.chase = false;
         o.Transform.Position = Goat.Position + offset;
         return o.GetComponent<policeshootscript>()!;
     }

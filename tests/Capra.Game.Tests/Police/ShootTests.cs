@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Flow;
 using Capra.Game.Police;
+using Capra.Game.Sounds;
 using Capra.Game.Templates;
 
 namespace Capra.Game.Tests.Police;
@@ -85,5 +86,40 @@ public sealed class ShootTests
         var last = officer.Transform;
         Assert.Equal(last.Position + Vector3.UnitY, ragdoll.Transform.Position);
         Assert.Equal(last.Rotation, ragdoll.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(GameTags.MovingVehicle, true)]   // a traffic car: he becomes a ragdoll, which cries for him
+    [InlineData(GameTags.Yellow, false)]         // a bike: he freezes where he stands, and cries himself
+    public void Officer_KnockedDownByAVehicle_CriesOut_AndHisPistolKeepsItsShot(string tag, bool ragdoll)
+    {
+        var f = new PoliceFixture();
+        var officer = f.Officer(new Vector3(12f, 0f, 0f));
+        officer.GetComponent<RigidBody>()!.IsKinematic = false;
+        f.Frames(20);
+        var pistol = officer.GetComponent<SoundSource>()!;
+        var car = f.Host.Add(VehicleTemplates.TrafficCar(0));
+        car.Tag = tag;
+        var at = officer.Transform.Position;
+        car.Transform.SetPositionAndRotation(new Vector3(at.X - 8f, 0f, at.Z), Mathx.Euler(0f, 90f, 0f));
+        for (int i = 0; i < 120 && officer.GetComponent<AICharacterControl>() != null; i++)
+        {
+            car.Transform.Position += new Vector3(8f / 60f, 0f, 0f);
+            f.Frames(1);
+        }
+        Assert.Null(officer.GetComponent<AICharacterControl>());
+        Assert.Equal(!ragdoll, officer.Object.ActiveSelf);
+        var crying = ragdoll
+            ? officer.policeragdollobject!.GetComponent<SoundSource>()!
+            : officer.Object.Components.OfType<SoundSource>().Single(c => c != pistol);
+        Assert.Contains(crying.LastPlayed!, GameSounds.DeathCries);
+        Assert.True(crying.IsPlaying);
+        Assert.Same(PoliceTemplates.Shot, pistol.Clip);
+        if (!ragdoll)
+        {
+            // Frozen: a kinematic trigger with his animation stopped.
+            Assert.True(officer.GetComponent<RigidBody>()!.IsKinematic);
+            Assert.False(officer.GetComponent<Animator>()!.Enabled);
+        }
     }
 }

@@ -47,7 +47,7 @@ public sealed class ShotEffectsTests
     }
 
     [Fact]
-    public void AWalkingOfficer_StandsToAim_WhileTheGoatIsInRange_AndWalksOnWhenItLeaves()
+    public void AWalkingOfficer_StandsToAim_WhileTheGoatIsInRange_AndRunsAfterHerWhenSheLeaves()
     {
         var f = new PoliceFixture();
         // He steps 5 m along +Z as he starts, to 3 m beside the goat.
@@ -65,13 +65,17 @@ public sealed class ShotEffectsTests
         var to = Vector3.Normalize((f.Goat.Position - o.Transform.Position) with { Y = 0f });
         Assert.True(Vector3.Dot(to, o.Transform.Forward) > 0.99f, "facing the goat");
 
-        // Just past the range he still aims; well away he walks on.
+        // Just past the range he still aims; well away he runs after her again, until she is close enough.
         f.Player.Transform.Position = o.Transform.Position + new Vector3(-5.5f, 0.05f, 0f);
         f.Frames(10);
         Assert.True(shoot.Aiming);
+        f.Player.rb!.Constraints = RigidBodyConstraints.FreezeAll;
         f.Player.Transform.Position = o.Transform.Position + new Vector3(-12f, 0.05f, 0f);
         f.Frames(10);
         Assert.False(shoot.Aiming);
-        Assert.True(agent.Enabled);
+        Assert.True(shoot.Chasing);
+        Assert.True(f.Host.RunUntil(() => shoot.Aiming, 240), "he closes in");
+        float d = Vector3.Distance(o.Transform.Position with { Y = 0f }, f.Goat.Position with { Y = 0f });
+        Assert.InRange(d, policeshootscript.CloseIn - 0.3f, policeshootscript.CloseIn);
     }
 }

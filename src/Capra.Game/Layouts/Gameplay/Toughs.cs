@@ -7,29 +7,66 @@ using Capra.Game.Templates;
 namespace Capra.Game.Layouts.Gameplay;
 
 /// <summary>
-/// Who a player meets besides the crowd: a runner and a bat attacker up the goat's own sidewalk, circling
-/// attackers a street or two away, toughs standing their ground on the plaza and by the park gate; and the
-/// city's small scripts: four location markers, a detacher and two spinners.
+/// Who a player meets besides the crowd: circling attackers, bat attackers and runners spread over the city's
+/// blocks, each lurking on a sidewalk until the goat comes his way or the stars rise to his temper
+/// (<see cref="Lurk"/>); toughs standing their ground on the plaza and by the park gate; and the city's small
+/// scripts: four location markers, a detacher and two spinners. Nobody lurks within <see cref="StartClearance"/>
+/// of the goat's start or where she can see from it: a run starts in peace, and gets rougher with play.
 /// </summary>
 public static class Toughs
 {
     static float Up => CityPlan.SidewalkHeight;
 
+    /// <summary>How far from the goat's start the nearest lurker stands, at the least, metres.</summary>
+    public const float StartClearance = 60f;
+
+    /// <summary>The crime rate at which a lurker comes out whoever he is: one star, two, three, four.</summary>
+    public const float OneStar = 0.2f, TwoStars = 0.4f, ThreeStars = 0.6f, FourStars = 0.8f;
+
+    /// <summary>Runners pick no fights: only meeting one rouses him.</summary>
+    const float Never = float.MaxValue;
+
+    /// <summary>
+    /// Where the lurkers stand: block, offset on its sidewalk ring from the block's centre, template, and the crime
+    /// rate that rouses him. A ring round the start behind the first buildings, then the far blocks; none on the
+    /// goat's first street or in sight of her start (the tests look along every line from it).
+    /// </summary>
+    public static readonly (int I, int J, float X, float Z, string Template, float Rouse)[] Lurkers =
+    {
+        (1, 2, -14.5f, 12f, StreetToughTemplates.Circling2, OneStar),
+        (2, 0, -4f, 14.5f, StreetToughTemplates.Circling5, OneStar),
+        (3, 2, 14.5f, 4f, StreetToughTemplates.BatAttacker, TwoStars),
+        (2, 3, -14.5f, 4f, StreetToughTemplates.Runner, Never),
+        (4, 2, 4f, 14.5f, StreetToughTemplates.Circling5, TwoStars),
+        (0, 2, -14.5f, 4f, StreetToughTemplates.Circling5, ThreeStars),
+        (2, 4, 4f, 14.5f, StreetToughTemplates.Circling2, ThreeStars),
+        (0, 3, -4f, -14.5f, StreetToughTemplates.BatAttacker, ThreeStars),
+        (1, 0, -14.5f, -4f, StreetToughTemplates.Circling2, FourStars),
+        (3, 4, 4f, -14.5f, StreetToughTemplates.Circling5, FourStars),
+        (4, 1, 14.5f, 4f, StreetToughTemplates.BatAttacker, FourStars),
+        (4, 4, -14.5f, -12f, StreetToughTemplates.Runner, Never),
+    };
+
     public static void Build(GameHost host)
     {
         var root = host.Add(new SceneObject("Toughs"));
-        var goat = CityPlan.GoatStart;
-        // Up the goat's sidewalk, where she looks at the start: the runner near, the bat attacker farther on.
-        Place(host, root, StreetToughTemplates.Runner, goat.Position + new Vector3(12f, 0f, 0f), goat.Yaw);
-        Place(host, root, StreetToughTemplates.BatAttacker, goat.Position + new Vector3(20f, 0f, 0.5f), 270f);
-        // Across the crossing to the south-west and beyond the plaza to the east: they walk up within the first half minute.
-        Place(host, root, StreetToughTemplates.Circling2, CityPlan.BlockCenter(1, 1) + new Vector3(14.5f, Up, 14.5f), 45f);
-        Place(host, root, StreetToughTemplates.Circling5, CityPlan.BlockCenter(3, 2) + new Vector3(-14.5f, Up, 6f), 270f);
-        Place(host, root, StreetToughTemplates.Circling2, CityPlan.BlockCenter(1, 3) + new Vector3(14.5f, Up, -14.5f), 135f);
+        foreach (var (i, j, x, z, template, rouse) in Lurkers)
+        {
+            var at = CityPlan.BlockCenter(i, j) + new Vector3(x, Up, z);
+            var who = Place(host, root, template, at, OutToTheStreet(x, z));
+            if (who == null) continue;
+            Component? fighter = who.GetComponent<Rotate_Round>() ?? (Component?)who.GetComponent<EnemyAttack>() ?? who.GetComponent<EnemyRun>();
+            if (fighter != null) Lurk.Hide(who, fighter, rouse);
+        }
+        // Standing their ground: they only swing at a goat that walks right up to them.
         Place(host, root, StreetToughTemplates.ZoneTough, CityPlan.BlockCenter(2, 2) + new Vector3(-6f, Up, 6f), 135f);
         Place(host, root, StreetToughTemplates.ZoneTough, CityPlan.BlockCenter(1, 3) + new Vector3(6f, Up, -14.5f), 180f);
         Scripts(host);
     }
+
+    // A lurker on the sidewalk ring looks out over the street his side of the block faces.
+    static float OutToTheStreet(float x, float z) =>
+        MathF.Abs(x) >= MathF.Abs(z) ? (x > 0f ? 90f : 270f) : (z > 0f ? 0f : 180f);
 
     static void Scripts(GameHost host)
     {
@@ -73,9 +110,10 @@ public static class Toughs
         m.Add(new LocationIndicator());
     }
 
-    static void Place(GameHost host, SceneObject root, string template, Vector3 at, float yaw)
+    static SceneObject? Place(GameHost host, SceneObject root, string template, Vector3 at, float yaw)
     {
         var who = host.Instantiate(template, at, Mathx.Euler(0f, yaw, 0f));
         who?.Transform.SetParent(root.Transform, true);
+        return who;
     }
 }
