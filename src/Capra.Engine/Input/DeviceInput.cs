@@ -190,6 +190,9 @@ public sealed class DeviceInput
         }
     }
 
+    /// <summary>A gamepad axis as the desktop set it, read even while paused (the menus' focus follows the left stick).</summary>
+    internal float PadAxis(string name) => !Blocked && axes.TryGetValue(name, out float v) ? v : 0f;
+
     /// <summary>The device's raw axis: the same values without smoothing.</summary>
     public float GetAxisRaw(string name) => GetAxis(name);
 

@@ -3,7 +3,7 @@ using Capra.Engine;
 namespace Capra.Game.Flow;
 
 /// <summary>
-/// Esc pauses and resumes the run, but leaves it to an open settings or controls panel to close itself;
+/// Esc (and the pad's Start) pauses and resumes the run, but leaves it to an open settings or controls panel to close itself;
 /// F9 (a developer's key) ends the goat's life at once.
 /// </summary>
 public sealed class PauseKeys : Component
@@ -16,7 +16,7 @@ public sealed class PauseKeys : Component
     public override void Update()
     {
         if (ui == null) return;
-        if (Device.GetSystemKeyDown(Key.Escape) && !ui.lifedead && !PanelOpen())
+        if ((Device.GetSystemKeyDown(Key.Escape) || Device.GetSystemKeyDown(Key.PadStart)) && !ui.lifedead && !PanelOpen())
         {
             if (Time.TimeScale == 0f) ui.Resume();
             else ui.Pause();
