@@ -74,7 +74,8 @@ public sealed class FocusNavigator
         ForgetClosed();
         if (top != scopeObject)
         {
-            if (scopeObject != null && Focused != null) remembered[scopeObject] = Focused;
+            // A scope covered by another keeps its focus for when it is on top again; a closed one starts over.
+            if (scopeObject is { Host: not null, ActiveInHierarchy: true } && Focused != null) remembered[scopeObject] = Focused;
             scopeObject = top;
             Scope = scope;
             SetFocus(null);
