@@ -51,7 +51,8 @@ public static class OptionsLayout
         Button? first = null;
         foreach (var (key, label) in new[] { (OptionKeys.MasterVolume, "Master volume"), (OptionKeys.EffectsVolume, "Effects"), (OptionKeys.MusicVolume, "Music") })
         {
-            first ??= Stepper(host, t, s, key, label, y, steps => s.StepVolume(key, steps));
+            var down = Stepper(host, t, s, key, label, y, steps => s.StepVolume(key, steps));
+            first ??= down;
             y += 64;
         }
         Stepper(host, t, s, OptionKeys.MouseSensitivity, "Mouse look", y, s.StepSensitivity);
