@@ -23,6 +23,8 @@ public sealed class MainMenuScript : Component
     public SceneObject? goatspopup_wall;
     /// <summary>A short line over Play that tells the player when something they pressed cannot be done here.</summary>
     public TextLabel? notice;
+    /// <summary>The notice's backing, shown only while there is a notice.</summary>
+    public SceneObject? noticeBack;
 
     public const string PageNotOpened = "That page could not be opened on this computer.";
     /// <summary>How long a notice stays up, seconds of real time.</summary>
@@ -54,7 +56,11 @@ public sealed class MainMenuScript : Component
         if (noticeLeft > 0f)
         {
             noticeLeft -= Time.UnscaledDeltaTime;
-            if (noticeLeft <= 0f && notice != null) notice.Text = "";
+            if (noticeLeft <= 0f)
+            {
+                if (notice != null) notice.Text = "";
+                noticeBack?.SetActive(false);
+            }
         }
     }
 
@@ -63,6 +69,7 @@ public sealed class MainMenuScript : Component
     {
         if (notice == null) return;
         notice.Text = text;
+        noticeBack?.SetActive(true);
         noticeLeft = NoticeSeconds;
     }
 

@@ -67,9 +67,12 @@ public static partial class MainMenuLayout
         CoinTotal(host, menu.Transform);
         // Without a mouse there is no window to close: the menu has its own way out.
         Ui.Button(host, menu.Transform, "Quit", Anchor.TopLeft, new Vector2(24, 94), new Vector2(160, 52), "QUIT", nameof(script.Quit), script.Quit);
-        var notice = Ui.Label(host, menu.Transform, "Notice", Anchor.Bottom, new Vector2(0, -172), new Vector2(760, 40), "", 26f);
-        notice.Color = Color.Hex(0xFFB4A8);
+        var noticeBack = Ui.Image(host, menu.Transform, "Notice", Anchor.Bottom, new Vector2(0, -168), new Vector2(720, 46), new Color(0.08f, 0.1f, 0.14f, 0.82f));
+        var notice = Ui.Label(host, noticeBack.Object.Transform, "Text", Anchor.Stretch, default, default, "", 24f);
+        notice.Color = Color.Hex(0xFFC9BF);
+        noticeBack.Object.SetActive(false);
         script.notice = notice;
+        script.noticeBack = noticeBack.Object;
         // Keyboard and pad: the focus starts on Play; the menu has nothing to go back to.
         menu.Add(new FocusScope { First = new[] { play } });
 

@@ -83,8 +83,10 @@ public class MenuFocusTests
         Assert.True(host.Focus.FocusOn(host.Find("youtube")!.GetComponent<Button>()!));
         Tap(host, Key.PadA); // a headless host opens no pages
         Assert.Equal(MainMenuScript.PageNotOpened, menu.notice!.Text);
+        Assert.True(menu.notice.IsActiveAndEnabled);
         host.RunFrames((int)(MainMenuScript.NoticeSeconds * 60) + 2);
         Assert.Equal("", menu.notice.Text);
+        Assert.False(menu.noticeBack!.ActiveSelf);
 
         Assert.True(host.Focus.FocusOn(host.Find("Quit")!.GetComponent<Button>()!));
         Tap(host, Key.Return);
