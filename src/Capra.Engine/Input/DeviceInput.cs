@@ -122,6 +122,7 @@ public sealed class DeviceInput
     internal void Latch()
     {
         keys.Latch();
+        ReleaseSwallowed();
         pressed = pendingPressed;
         pendingPressed = Key.None;
         LatchTouches();
@@ -151,7 +152,24 @@ public sealed class DeviceInput
     /// </summary>
     public bool PointerConsumed { get; internal set; }
 
-    bool Consumed(Key key) => PointerConsumed && key == Key.Mouse0;
+    bool Consumed(Key key) => (PointerConsumed && key == Key.Mouse0) || swallowed[(int)key];
+
+    // Keys that pressed a menu button from the keyboard or the pad: hidden from the game until let go, through
+    // their release frame, so the A that pressed Resume never also throws the rope.
+    readonly bool[] swallowed = new bool[Enum.GetValues<Key>().Length + 1];
+
+    /// <summary>Hides every key held now from the game until it is let go (a menu press with a key or a pad button).</summary>
+    internal void SwallowHeldKeys()
+    {
+        for (int i = 0; i < swallowed.Length; i++)
+            if (keys.Held((Key)i)) swallowed[i] = true;
+    }
+
+    void ReleaseSwallowed()
+    {
+        for (int i = 0; i < swallowed.Length; i++)
+            if (swallowed[i] && !keys.WasHeld((Key)i)) swallowed[i] = false; // up since last frame: its release is behind it
+    }
 
     // The UI reads the primary button as the device reported it, before consumption.
     internal bool RawHeld(Key key) => keys.Held(key);

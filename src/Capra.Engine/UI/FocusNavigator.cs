@@ -195,11 +195,17 @@ public sealed class FocusNavigator
 
         if (Down(Key.PadB) || (scope?.EscapeIsBack == true && Kb(Key.Escape)))
         {
-            if (scope != null && scope.HasBack) { scope.PressBack(); return; }
+            if (scope != null && scope.HasBack)
+            {
+                d.SwallowHeldKeys();
+                scope.PressBack();
+                return;
+            }
         }
         if (Focused != null && (Down(Key.PadA) || Kb(Key.Return) || Kb(Key.Space)))
         {
             chosen = true;
+            d.SwallowHeldKeys(); // the pad's A is also the throw key: the game never sees this press
             Focused.Click();
             return;
         }

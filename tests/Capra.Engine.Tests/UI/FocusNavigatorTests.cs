@@ -134,6 +134,38 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void AKeyThatPressedAButton_IsHiddenFromTheGameUntilLetGo()
+    {
+        var m = new Menu();
+        var d = m.Ui.Device;
+        m.Panel.SetActive(false); // the button closes the menu, as Resume closes the pause panel
+        m.Ui.Host.Step(1 / 60f);
+        m.Panel.SetActive(true);
+        m.Ui.Host.Step(1 / 60f);
+        m.B["C"].AddListener("Close", () => m.Panel.SetActive(false));
+        // The desktop holds the throw key K with the pad's A.
+        d.SetKey(Key.PadA, true);
+        d.SetKey(Key.K, true);
+        d.SetKey(Key.W, true);
+        m.Ui.Host.Step(1 / 60f);
+        Assert.Equal(new[] { "C" }, m.Clicks);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.False(d.GetKey(Key.K) || d.GetKeyDown(Key.K) || d.GetKey(Key.W));
+            m.Ui.Host.Step(1 / 60f);
+        }
+        d.SetKey(Key.PadA, false);
+        d.SetKey(Key.K, false);
+        m.Ui.Host.Step(1 / 60f);
+        Assert.False(d.GetKeyUp(Key.K)); // the release is hidden too
+        Assert.False(d.GetKey(Key.W));   // still held since the press
+        d.SetKey(Key.K, true);
+        m.Ui.Host.Step(1 / 60f);
+        Assert.True(d.GetKeyDown(Key.K)); // a new press is the game's again
+        Assert.Single(m.Clicks);
+    }
+
+    [Fact]
     public void LeftStick_MovesOnceAsItLeans_ThenRepeatsWhileHeld()
     {
         var m = new Menu();
