@@ -119,7 +119,7 @@ public static partial class MainMenuLayout
     }
 
     /// <summary>Where the goat screen's tip sits: left of the stand, clear of the goat's card on the right at any window shape.</summary>
-    internal static readonly (Vector2 position, Vector2 size) GoatTipPlace = (new Vector2(40, -30), new Vector2(400, 300));
+    static readonly (Vector2 position, Vector2 size) GoatTipPlace = (new Vector2(40, -30), new Vector2(400, 300));
 
     /// <summary>A tip over the goat screen: how coins buy goats. Its OK closes it and its backdrop.</summary>
     static (SceneObject wall, SceneObject popup) GoatPopup(GameHost host, Transform parent)
