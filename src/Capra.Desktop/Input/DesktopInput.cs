@@ -132,6 +132,8 @@ internal sealed class DesktopInput : IDisposable
 
     void FeedPad(DeviceInput d, float dt)
     {
+        // The pad's own keys are no keyboard keys, so the keyboard pass above never lets them go: up unless held.
+        for (var k = Key.PadA; k <= Key.PadSelect; k++) d.SetKey(k, false);
         if (!Raylib.IsGamepadAvailable(0))
         {
             foreach (var name in PadAxes) d.SetAxis(name, 0f);

@@ -28,7 +28,10 @@ internal sealed class UiRenderer : IDisposable
         {
             switch (w)
             {
-                case Button b: DrawImage(b, b.CurrentColor); break;
+                case Button b:
+                    DrawImage(b, b.CurrentColor);
+                    if (b.IsFocused) DrawFocus(b);
+                    break;
                 case Image img: DrawImage(img, img.Color); break;
                 case TextLabel l: DrawLabel(l); break;
                 case VirtualJoystick j: DrawStick(j); break;
@@ -58,6 +61,23 @@ internal sealed class UiRenderer : IDisposable
             if (shown < tw && img.EmptyColor.A > 0f) Blit(tex, img.Sprite, tx, r.Y, tw, r.Height, 1f, img.EmptyColor);
             if (shown > 0f && color.A > 0f) Blit(tex, img.Sprite, tx, r.Y, tw, r.Height, shown / tw, color);
         }
+    }
+
+    static readonly RColor FocusRing = new(255, 210, 63, 255);
+    static readonly RColor FocusRim = new(20, 24, 32, 200);
+
+    /// <summary>The keyboard and gamepad focus: a gold ring round the button, with a dark rim so it reads on any ground.</summary>
+    void DrawFocus(Button b)
+    {
+        var r = b.GetScreenRect();
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float k = b.Scale;
+        float gap = MathF.Max(2f, 4f * k), ring = MathF.Max(2f, 4f * k), rim = MathF.Max(1f, 2f * k);
+        var inner = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        var outer = new Rectangle(inner.X - rim, inner.Y - rim, inner.Width + 2 * rim, inner.Height + 2 * rim);
+        Raylib.DrawRectangleLinesEx(outer, ring + 2 * rim, FocusRim);
+        Raylib.DrawRectangleLinesEx(inner, ring, FocusRing);
+        DrawCalls += 2;
     }
 
     void Fill(ScreenRect r, EColor c)

@@ -122,6 +122,7 @@ public sealed class DeviceInput
     internal void Latch()
     {
         keys.Latch();
+        ReleaseSwallowed();
         pressed = pendingPressed;
         pendingPressed = Key.None;
         LatchTouches();
@@ -204,7 +205,24 @@ public sealed class DeviceInput
     /// </summary>
     public bool PointerConsumed { get; internal set; }
 
-    bool Consumed(Key key) => PointerConsumed && key == Key.Mouse0;
+    bool Consumed(Key key) => (PointerConsumed && key == Key.Mouse0) || swallowed[(int)key];
+
+    // Keys that pressed a menu button from the keyboard or the pad: hidden from the game until let go, through
+    // their release frame, so the A that pressed Resume never also throws the rope.
+    readonly bool[] swallowed = new bool[Enum.GetValues<Key>().Length + 1];
+
+    /// <summary>Hides every key held now from the game until it is let go (a menu press with a key or a pad button).</summary>
+    internal void SwallowHeldKeys()
+    {
+        for (int i = 0; i < swallowed.Length; i++)
+            if (keys.Held((Key)i)) swallowed[i] = true;
+    }
+
+    void ReleaseSwallowed()
+    {
+        for (int i = 0; i < swallowed.Length; i++)
+            if (swallowed[i] && !keys.WasHeld((Key)i)) swallowed[i] = false; // up since last frame: its release is behind it
+    }
 
     // The UI reads the primary button as the device reported it, before consumption.
     internal bool RawHeld(Key key) => keys.Held(key);
@@ -242,6 +260,9 @@ public sealed class DeviceInput
                 return pad;
         }
     }
+
+    /// <summary>A gamepad axis as the desktop set it, read even while paused (the menus' focus follows the left stick).</summary>
+    internal float PadAxis(string name) => !Blocked && axes.TryGetValue(name, out float v) ? v : 0f;
 
     /// <summary>The device's raw axis: the same values without smoothing.</summary>
     public float GetAxisRaw(string name) => GetAxis(name);

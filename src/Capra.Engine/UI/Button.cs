@@ -23,8 +23,8 @@ public class Button : Image
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.7f, 1f);
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
 
-    /// <summary>The colour to draw this frame, from the button's state.</summary>
-    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HoverColor : NormalColor;
+    /// <summary>The colour to draw this frame, from the button's state; the keyboard and gamepad focus lights it as hovering does.</summary>
+    public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HoverColor : NormalColor;
 
     public override bool BlocksPointer => true;
 

@@ -8,8 +8,13 @@ public sealed partial class GameHost
 {
     readonly ScreenInput screenInput = new();
 
-    // Runs between the device's latch and the touch layer's, so on-screen controls act in the same frame.
-    partial void ProcessScreenInput() => screenInput.Process(this);
+    // Runs between the device's latch and the touch layer's, so on-screen controls act in the same frame; the
+    // keyboard and gamepad focus comes after the pointer, so a click that opens a panel is seen by it.
+    partial void ProcessScreenInput()
+    {
+        screenInput.Process(this);
+        Focus.Process(this);
+    }
 }
 
 /// <summary>The order widgets draw in (and, reversed, are hit in).</summary>

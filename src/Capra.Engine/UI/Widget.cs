@@ -35,6 +35,9 @@ public abstract class Widget : Component
     /// <summary>True while the mouse pointer is over this control and no other control holds a press.</summary>
     public bool IsHovered { get; internal set; }
 
+    /// <summary>True while the keyboard and gamepad focus is on this control (<see cref="FocusNavigator"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>True while a press that began on this control lasts.</summary>
     public bool IsPressed { get; internal set; }
 

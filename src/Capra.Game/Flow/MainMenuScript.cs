@@ -21,6 +21,16 @@ public sealed class MainMenuScript : Component
     public SceneObject?[] goats = Array.Empty<SceneObject?>();
     public SceneObject? goatspopup;
     public SceneObject? goatspopup_wall;
+    /// <summary>A short line over Play that tells the player when something they pressed cannot be done here.</summary>
+    public TextLabel? notice;
+    /// <summary>The notice's backing, shown only while there is a notice.</summary>
+    public SceneObject? noticeBack;
+
+    public const string PageNotOpened = "That page could not be opened on this computer.";
+    /// <summary>How long a notice stays up, seconds of real time.</summary>
+    public const float NoticeSeconds = 3f;
+
+    float noticeLeft;
 
     public override void Start()
     {
@@ -43,7 +53,28 @@ public sealed class MainMenuScript : Component
         int music = Store.GetInt(StoreKeys.Music);
         if (music == 0) ShowSoundButtons(on: false);
         else if (music == 1) ShowSoundButtons(on: true);
+        if (noticeLeft > 0f)
+        {
+            noticeLeft -= Time.UnscaledDeltaTime;
+            if (noticeLeft <= 0f)
+            {
+                if (notice != null) notice.Text = "";
+                noticeBack?.SetActive(false);
+            }
+        }
     }
+
+    /// <summary>Shows a notice over Play for a few seconds.</summary>
+    public void Notify(string text)
+    {
+        if (notice == null) return;
+        notice.Text = text;
+        noticeBack?.SetActive(true);
+        noticeLeft = NoticeSeconds;
+    }
+
+    /// <summary>Leaves the game (the menu's QUIT: a gamepad has no window to close).</summary>
+    public void Quit() => Host.RequestQuit();
 
     /// <summary>The goat model of the goat in play; a stored index outside 0..2 is clamped.</summary>
     void ShowGoat()
@@ -111,9 +142,15 @@ public sealed class MainMenuScript : Component
     {
         var opener = Host.Services.Get<IPageOpener>();
         if (opener == null)
+        {
             Log.Once("store-page", "store page: " + StorePageSettings.Address);
+            Notify(PageNotOpened);
+        }
         else if (!opener.Open(StorePageSettings.Address))
+        {
             Log.Once("store-page-failed", "store page could not be opened: " + StorePageSettings.Address);
+            Notify(PageNotOpened);
+        }
     }
 }
 

@@ -3,9 +3,9 @@ using Capra.Engine;
 namespace Capra.Game.Flow;
 
 /// <summary>
-/// Esc pauses and resumes the run, but leaves it to an open settings or controls panel to close itself, and to a
-/// cover over the game (the sponsor overlay, the advert card): Esc closes the cover and pauses nothing in the same
-/// press. F9 (a developer's key) ends the goat's life at once.
+/// Esc (and the pad's Start) pauses and resumes the run, but leaves it to an open settings or controls panel to close
+/// itself, and to a cover over the game (the sponsor overlay, the advert card): Esc closes the cover and pauses nothing
+/// in the same press. F9 (a developer's key) ends the goat's life at once.
 /// </summary>
 public sealed class PauseKeys : Component
 {
@@ -17,7 +17,8 @@ public sealed class PauseKeys : Component
     public override void Update()
     {
         if (ui == null) return;
-        if (Device.GetSystemKeyDown(Key.Escape) && !ui.lifedead && !PanelOpen() && !Promo.GameCovers.OwnsBackPress(Host))
+        if ((Device.GetSystemKeyDown(Key.Escape) || Device.GetSystemKeyDown(Key.PadStart)) && !ui.lifedead && !PanelOpen()
+            && !Promo.GameCovers.OwnsBackPress(Host))
         {
             if (Time.TimeScale == 0f) ui.Resume();
             else ui.Pause();

@@ -104,7 +104,22 @@ public sealed class SettingsPanel : Component
     public void Listen(KeyAction action)
     {
         Listening = Listening == action ? null : action;
+        // Enter or Space that pressed the button from the keyboard is not the key being asked for.
+        listenFrame = Time.FrameCount;
         Refresh();
+    }
+
+    long listenFrame = -1;
+
+    /// <summary>Back (the pad's B): gives up a waiting key button first, and closes the panel after.</summary>
+    public void Back()
+    {
+        if (Listening != null)
+        {
+            Listening = null;
+            Refresh();
+        }
+        else Close();
     }
 
     public void ResetKeys()
@@ -121,7 +136,7 @@ public sealed class SettingsPanel : Component
         if (Listening != null)
         {
             var key = Device.PressedKey;
-            if (key == Key.None) return;
+            if (key == Key.None || Time.FrameCount == listenFrame) return;
             if (key == Key.Escape && Listening != KeyBindings.Pause) Listening = null;
             else if (KeyBindings.Set(Store, Listening, key)) Listening = null;
             Refresh();

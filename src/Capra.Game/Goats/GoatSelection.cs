@@ -21,8 +21,14 @@ public sealed class GoatSelection : Component
     public SceneObject? menu;
     public SceneObject? goatSelection;
     public TextLabel? coinText;
+    /// <summary>The price line of each goat's card: its price until it is bought, then that it is owned.</summary>
+    public TextLabel?[] prices = new TextLabel?[3];
     /// <summary>"Not enough coins", by the buy buttons; shown for a moment after a refused purchase.</summary>
     public SceneObject? noCoins;
+
+    public const string OwnedText = "OWNED";
+    public static readonly Color PriceColor = Color.Hex(0xFFE08A);
+    public static readonly Color OwnedColor = Color.Hex(0x9BE07A);
 
     float noCoinsLeft;
     int noCoinsGoat = -1;
@@ -47,6 +53,7 @@ public sealed class GoatSelection : Component
         for (int i = 0; i < details.Length; i++) details[i]?.SetActive(i == g);
         if (Owned(g)) ShowPlay(g);
         else ShowBuy(g);
+        ShowPrices();
         if (Store.GetInt(StoreKeys.GoatNum) == 0) Store.SetInt(StoreKeys.Available, 0);
         noCoinsLeft -= Time.DeltaTime;
         if (noCoinsLeft <= 0f || g != noCoinsGoat) noCoins?.SetActive(false);
@@ -117,6 +124,21 @@ public sealed class GoatSelection : Component
     void ShowGoat(int g)
     {
         for (int i = 0; i < goats.Length; i++) goats[i]?.SetActive(i == g);
+    }
+
+    /// <summary>What each card says under its blurb: "OWNED" once the goat is the player's, else what it costs.</summary>
+    public static string PriceText(SettingsStore store, int goat) =>
+        IsOwned(store, goat) ? OwnedText : (goat == 1 ? SecondGoatPrice : ThirdGoatPrice).ToString(System.Globalization.CultureInfo.InvariantCulture) + " COINS";
+
+    void ShowPrices()
+    {
+        for (int i = 0; i < prices.Length; i++)
+        {
+            var label = prices[i];
+            if (label == null) continue;
+            label.Text = PriceText(Store, i);
+            label.Color = Owned(i) ? OwnedColor : PriceColor;
+        }
     }
 
     void ShowCoins()

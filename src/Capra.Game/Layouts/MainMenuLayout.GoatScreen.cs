@@ -17,8 +17,6 @@ public static partial class MainMenuLayout
         "Black as a city night.\nThe police never saw a thing.",
     };
 
-    static readonly string[] Prices = { "FREE", GoatSelection.SecondGoatPrice + " COINS", GoatSelection.ThirdGoatPrice + " COINS" };
-
     static SceneObject GoatScreen(GameHost host, Transform parent, SceneObject menu, SceneObject?[] goats, MainMenuScript script)
     {
         var panel = Ui.Panel(host, parent, "GoatSelection").Object;
@@ -26,7 +24,7 @@ public static partial class MainMenuLayout
         var sel = panel.Add(new GoatSelection { goats = goats, menu = menu, goatSelection = panel });
 
         Ui.Label(host, t, "Title", Anchor.Top, new Vector2(0, 30), new Vector2(700, 70), "CHOOSE YOUR GOAT", 52f).Color = Color.Hex(0xFFF4D6);
-        Ui.Button(host, t, "Back", Anchor.TopLeft, new Vector2(24, 24), new Vector2(180, 58), "BACK", nameof(sel.Back), sel.Back);
+        var back = Ui.Button(host, t, "Back", Anchor.TopLeft, new Vector2(24, 24), new Vector2(180, 58), "BACK", nameof(sel.Back), sel.Back);
 
         Ui.Image(host, t, "CoinBack", Anchor.TopRight, new Vector2(-24, 24), new Vector2(240, 58), new Color(0, 0, 0, 0.4f));
         Ui.Image(host, t, "CoinIcon", Anchor.TopRight, new Vector2(-212, 29), new Vector2(48, 48), Color.White, HudSprites.Coin);
@@ -40,7 +38,7 @@ public static partial class MainMenuLayout
         watch.GetComponentInChildren<TextLabel>()!.FontSize = 22f;
         reward.watchButton = watch;
 
-        for (int i = 0; i < 3; i++) sel.details[i] = Details(host, t, i);
+        for (int i = 0; i < 3; i++) (sel.details[i], sel.prices[i]) = Details(host, t, i);
 
         Ui.Button(host, t, "previous", Anchor.Bottom, new Vector2(-250, -76), new Vector2(100, 72), "<", nameof(sel.previous), sel.previous);
         Ui.Button(host, t, "next", Anchor.Bottom, new Vector2(250, -76), new Vector2(100, 72), ">", nameof(sel.next), sel.next);
@@ -55,22 +53,30 @@ public static partial class MainMenuLayout
         sel.play2 = PlayButton(host, t, "play2", script);
         sel.play3 = PlayButton(host, t, "play3", script);
 
+        // Keyboard and pad: the focus starts on the goat's main action, and back leaves the screen.
+        panel.Add(new FocusScope
+        {
+            First = new[] { sel.play1, sel.play2, sel.play3, sel.buy1, sel.buy2 }.Select(o => o?.GetComponent<Button>()).ToArray(),
+            Back = back,
+        });
+
         panel.SetActive(false);
         return panel;
     }
 
     /// <summary>One goat's card at the right of the stand: face, name, a line about it and its price.</summary>
-    static SceneObject Details(GameHost host, Transform parent, int goat)
+    static (SceneObject card, TextLabel price) Details(GameHost host, Transform parent, int goat)
     {
         var card = Ui.Image(host, parent, "details" + goat, Anchor.Right, new Vector2(-40, -30), new Vector2(380, 300), Card);
         var t = card.Object.Transform;
         Ui.Image(host, t, "Face", Anchor.TopLeft, new Vector2(22, 20), new Vector2(72, 72), Color.White, HudSprites.Goat(goat));
         Ui.Label(host, t, "Name", Anchor.TopLeft, new Vector2(110, 20), new Vector2(250, 72), GoatLooks.Names[goat], 44f, TextAlign.MiddleLeft);
         Ui.Label(host, t, "Blurb", Anchor.TopLeft, new Vector2(22, 112), new Vector2(340, 90), Blurbs[goat], 22f, TextAlign.UpperLeft);
-        var price = Ui.Label(host, t, "Price", Anchor.BottomLeft, new Vector2(22, -20), new Vector2(340, 56), Prices[goat], 34f, TextAlign.MiddleLeft);
+        // The goat screen writes the price, or that the goat is owned, every frame.
+        var price = Ui.Label(host, t, "Price", Anchor.BottomLeft, new Vector2(22, -20), new Vector2(340, 56), "", 34f, TextAlign.MiddleLeft);
         price.Color = Gold;
         card.Object.SetActive(false);
-        return card.Object;
+        return (card.Object, price);
     }
 
     static SceneObject BuyButton(GameHost host, Transform parent, string name, int price, GoatSelection sel)

@@ -14,12 +14,12 @@ public static partial class MainMenuLayout
     /// Follow, share and videos down the left side, each opening the game's page of that kind; with the rate button
     /// they take turns at a little bounce so the eye finds them.
     /// </summary>
-    static void PromotionButtons(GameHost host, SceneObject menu, Button rate)
+    static void PromotionButtons(GameHost host, SceneObject menu, Button rate, Flow.MainMenuScript script)
     {
         var t = menu.Transform;
-        var fb = PromoButton(host, t, "fb", new Vector2(24, -100), "FOLLOW US", MenuPromoPages.Follow);
-        var share = PromoButton(host, t, "share", new Vector2(24, -30), "SHARE", MenuPromoPages.Share);
-        var youtube = PromoButton(host, t, "youtube", new Vector2(24, 40), "VIDEOS", MenuPromoPages.Videos);
+        var fb = PromoButton(host, t, "fb", new Vector2(24, -100), "FOLLOW US", MenuPromoPages.Follow, script);
+        var share = PromoButton(host, t, "share", new Vector2(24, -30), "SHARE", MenuPromoPages.Share, script);
+        var youtube = PromoButton(host, t, "youtube", new Vector2(24, 40), "VIDEOS", MenuPromoPages.Videos, script);
         Attention(rate, "Rateanim", "ratetrial");
         Attention(fb, "fbanim", "fbtrial");
         Attention(share, "Sharerackanim", "sharetrial");
@@ -27,8 +27,12 @@ public static partial class MainMenuLayout
         menu.Add(new AnimationPlayScript { fb = fb.Object, share = share.Object, youtube = youtube.Object, rate = rate.Object });
     }
 
-    static Button PromoButton(GameHost host, Transform menu, string name, Vector2 at, string caption, string page) =>
-        Ui.Button(host, menu, name, Anchor.Left, at, new Vector2(210, 58), caption, "OpenPage", () => MenuPromoPages.Open(host, page));
+    // A page that will not open says so on the menu rather than doing nothing.
+    static Button PromoButton(GameHost host, Transform menu, string name, Vector2 at, string caption, string page, Flow.MainMenuScript script) =>
+        Ui.Button(host, menu, name, Anchor.Left, at, new Vector2(210, 58), caption, "OpenPage", () =>
+        {
+            if (!MenuPromoPages.Open(host, page)) script.Notify(Flow.MainMenuScript.PageNotOpened);
+        });
 
     /// <summary>The button's animator: idle, then on its turn a bounce (play state) that settles in its done-state.</summary>
     static void Attention(Button button, string play, string done)

@@ -47,7 +47,7 @@ public static partial class MainMenuLayout
         var title = Ui.Label(host, menu.Transform, "Title", Anchor.Top, new Vector2(0, 40), new Vector2(800, 110), "CAPRA", 96f);
         title.Color = Color.Hex(0xFFF4D6);
         Ui.Label(host, menu.Transform, "Tagline", Anchor.Top, new Vector2(0, 140), new Vector2(800, 40), "a goat, a rope and a city", 30f);
-        Ui.Button(host, menu.Transform, "Play", Anchor.Bottom, new Vector2(0, -70), new Vector2(300, 86), "PLAY", nameof(script.Play), script.Play);
+        var play = Ui.Button(host, menu.Transform, "Play", Anchor.Bottom, new Vector2(0, -70), new Vector2(300, 86), "PLAY", nameof(script.Play), script.Play);
         Ui.Button(host, menu.Transform, "Goats", Anchor.Bottom, new Vector2(-330, -76), new Vector2(240, 72), "GOATS", nameof(script.Goat), script.Goat);
         // The menu never opens the rating panel itself: the menu's rate button does.
         SceneObject? ratings = null;
@@ -56,7 +56,7 @@ public static partial class MainMenuLayout
             ratings?.SetActive(true);
             menu.SetActive(false);
         });
-        PromotionButtons(host, menu, rate);
+        PromotionButtons(host, menu, rate, script);
         CrossPromotion(host, menu.Transform);
         script.volOff = Ui.Button(host, menu.Transform, "volOff", Anchor.TopRight, new Vector2(-24, 24), new Vector2(230, 58),
             "SOUND: ON", nameof(script.VolumeOff), script.VolumeOff).Object;
@@ -65,6 +65,16 @@ public static partial class MainMenuLayout
         script.volOn.SetActive(false);
         script.menu = menu;
         CoinTotal(host, menu.Transform);
+        // Without a mouse there is no window to close: the menu has its own way out.
+        Ui.Button(host, menu.Transform, "Quit", Anchor.TopLeft, new Vector2(24, 94), new Vector2(160, 52), "QUIT", nameof(script.Quit), script.Quit);
+        var noticeBack = Ui.Image(host, menu.Transform, "Notice", Anchor.Bottom, new Vector2(0, -168), new Vector2(720, 46), new Color(0.08f, 0.1f, 0.14f, 0.82f));
+        var notice = Ui.Label(host, noticeBack.Object.Transform, "Text", Anchor.Stretch, default, default, "", 24f);
+        notice.Color = Color.Hex(0xFFC9BF);
+        noticeBack.Object.SetActive(false);
+        script.notice = notice;
+        script.noticeBack = noticeBack.Object;
+        // Keyboard and pad: the focus starts on Play; the menu has nothing to go back to.
+        menu.Add(new FocusScope { First = new[] { play } });
 
         var (settings, controls) = OptionsLayout.Build(host, new SceneObject?[] { menu });
         Ui.Button(host, menu.Transform, "Settings", Anchor.TopRight, new Vector2(-24, 94), new Vector2(230, 58), "SETTINGS", nameof(settings.Open), settings.Open);
@@ -74,6 +84,11 @@ public static partial class MainMenuLayout
         ratings = script.ratings = RatingPanel(host, canvas.Object.Transform, script);
         (script.goatspopup_wall, script.goatspopup) = GoatPopup(host, canvas.Object.Transform);
         PromoPopup(host, canvas.Object.Transform, ads);
+        if (ads.popup != null)
+        {
+            var close = ads.popup.GetComponentsInChildren<Button>(includeInactive: true).FirstOrDefault(b => b.Name == nameof(ads.ClosePopUp));
+            ads.popup.Add(new FocusScope { First = new[] { close }, Back = close });
+        }
         canvas.Object.Add(new newscripted());
     }
 
@@ -96,28 +111,33 @@ public static partial class MainMenuLayout
         stars.Color = Gold;
         Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -50), new Vector2(600, 60), "ENJOYING CAPRA?", 44f);
         Ui.Label(host, t, "Ask", Anchor.Center, new Vector2(0, 5), new Vector2(600, 40), "Give the goat a few stars on the store!", 26f);
-        Ui.Button(host, t, "oks", Anchor.Center, new Vector2(-140, 95), new Vector2(240, 70), "RATE NOW", nameof(script.oks), script.oks);
-        Ui.Button(host, t, "cancels", Anchor.Center, new Vector2(140, 95), new Vector2(240, 70), "LATER", nameof(script.cancels), script.cancels);
+        var ok = Ui.Button(host, t, "oks", Anchor.Center, new Vector2(-140, 95), new Vector2(240, 70), "RATE NOW", nameof(script.oks), script.oks);
+        var later = Ui.Button(host, t, "cancels", Anchor.Center, new Vector2(140, 95), new Vector2(240, 70), "LATER", nameof(script.cancels), script.cancels);
+        panel.Add(new FocusScope { First = new[] { ok }, Back = later });
         panel.SetActive(false);
         return panel;
     }
+
+    /// <summary>Where the goat screen's tip sits: left of the stand, clear of the goat's card on the right at any window shape.</summary>
+    static readonly (Vector2 position, Vector2 size) GoatTipPlace = (new Vector2(40, -30), new Vector2(400, 300));
 
     /// <summary>A tip over the goat screen: how coins buy goats. Its OK closes it and its backdrop.</summary>
     static (SceneObject wall, SceneObject popup) GoatPopup(GameHost host, Transform parent)
     {
         var wall = Ui.Panel(host, parent, "goatspopup_wall", Dim).Object;
         var popup = Ui.Panel(host, parent, "goatspopup").Object;
-        var t = popup.Transform;
-        Ui.Image(host, t, "Card", Anchor.Center, Vector2.Zero, new Vector2(640, 300), Card);
-        Ui.Image(host, t, "Coin", Anchor.Center, new Vector2(0, -105), new Vector2(56, 56), Color.White, Gameplay.HudSprites.Coin);
-        Ui.Label(host, t, "Title", Anchor.Center, new Vector2(0, -50), new Vector2(600, 56), "NEW GOATS", 42f).Color = Gold;
-        Ui.Label(host, t, "Tip", Anchor.Center, new Vector2(0, 10), new Vector2(600, 70),
-            "Every catch in the city earns coins.\nSave them up to buy HAZEL and NIGHT!", 24f);
-        Ui.Button(host, t, "Close", Anchor.Center, new Vector2(0, 95), new Vector2(220, 64), "OK", "CloseGoatPopup", () =>
+        var card = Ui.Image(host, popup.Transform, "Card", Anchor.Left, GoatTipPlace.position, GoatTipPlace.size, Card);
+        var t = card.Object.Transform;
+        Ui.Image(host, t, "Coin", Anchor.Top, new Vector2(0, 18), new Vector2(56, 56), Color.White, Gameplay.HudSprites.Coin);
+        Ui.Label(host, t, "Title", Anchor.Top, new Vector2(0, 76), new Vector2(380, 50), "NEW GOATS", 40f).Color = Gold;
+        Ui.Label(host, t, "Tip", Anchor.Top, new Vector2(0, 130), new Vector2(380, 80),
+            "Every catch in the city earns coins.\nSave them up to buy\nHAZEL and NIGHT!", 22f);
+        var close = Ui.Button(host, t, "Close", Anchor.Bottom, new Vector2(0, -22), new Vector2(200, 60), "OK", "CloseGoatPopup", () =>
         {
             popup.SetActive(false);
             wall.SetActive(false);
         });
+        popup.Add(new FocusScope { First = new[] { close }, Back = close });
         wall.SetActive(false);
         popup.SetActive(false);
         return (wall, popup);

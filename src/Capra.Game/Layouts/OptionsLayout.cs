@@ -49,9 +49,11 @@ public static class OptionsLayout
         Header(host, t, "KEYS (click, then press a key)", 290);
 
         float y = -205;
+        Button? first = null;
         foreach (var (key, label) in new[] { (OptionKeys.MasterVolume, "Master volume"), (OptionKeys.EffectsVolume, "Effects"), (OptionKeys.MusicVolume, "Music") })
         {
-            Stepper(host, t, s, key, label, y, steps => s.StepVolume(key, steps));
+            var down = Stepper(host, t, s, key, label, y, steps => s.StepVolume(key, steps));
+            first ??= down;
             y += 64;
         }
         Stepper(host, t, s, OptionKeys.MouseSensitivity, "Mouse look", y, s.StepSensitivity);
@@ -86,17 +88,21 @@ public static class OptionsLayout
         Ui.Button(host, t, "ResetKeys", Anchor.Center, new Vector2(290, 270), new Vector2(260, 58), "RESET KEYS", nameof(s.ResetKeys), s.ResetKeys);
         var back = Ui.Button(host, t, "SettingsBack", Anchor.Center, new Vector2(-290, 270), new Vector2(260, 58), "DONE", nameof(s.Close), s.Close);
         back.NormalColor = Color.Hex(0x9BE07A).WithAlpha(0.92f);
+        // Keyboard and pad: the panel answers Esc itself (it also gives up a key prompt); while a key button waits,
+        // the keyboard is the prompt's and only the pad moves the focus.
+        t.Object.Add(new FocusScope { First = new[] { first }, BackAction = s.Back, EscapeIsBack = false, KeyboardTaken = () => s.Listening != null });
         return t.Object;
     }
 
     /// <summary>A row of the left column: name, −, a level bar with its value, +.</summary>
-    static void Stepper(GameHost host, Transform t, SettingsPanel s, string key, string label, float y, Action<int> step)
+    static Button Stepper(GameHost host, Transform t, SettingsPanel s, string key, string label, float y, Action<int> step)
     {
         RowLabel(host, t, label, -445, y);
-        Ui.Button(host, t, key + ":-", Anchor.Center, new Vector2(-305, y), new Vector2(46, 46), "-", "Down", () => step(-1));
+        var down = Ui.Button(host, t, key + ":-", Anchor.Center, new Vector2(-305, y), new Vector2(46, 46), "-", "Down", () => step(-1));
         s.bars[key] = Ui.Bar(host, t, key + ":bar", Anchor.Center, new Vector2(-175, y + 10), new Vector2(180, 12), Heading, 0f);
         s.values[key] = Ui.Label(host, t, key + ":value", Anchor.Center, new Vector2(-175, y - 10), new Vector2(180, 26), "", 22f);
         Ui.Button(host, t, key + ":+", Anchor.Center, new Vector2(-45, y), new Vector2(46, 46), "+", "Up", () => step(1));
+        return down;
     }
 
     static void RowLabel(GameHost host, Transform t, string text, float x, float y, float size = 24f, float width = 210) =>
@@ -111,6 +117,7 @@ public static class OptionsLayout
         ControlsPanel.BuildTable(host, t, c);
         var close = Ui.Button(host, t, "ControlsClose", Anchor.Center, new Vector2(0, ControlsPanel.CloseY), new Vector2(240, 46), "CLOSE", nameof(c.Close), c.Close);
         close.NormalColor = Color.Hex(0x9BE07A).WithAlpha(0.92f);
+        t.Object.Add(new FocusScope { First = new[] { close }, Back = close, EscapeIsBack = false }); // Esc: the panel's own
         return t.Object;
     }
 }

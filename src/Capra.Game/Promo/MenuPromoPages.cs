@@ -9,9 +9,11 @@ public static class MenuPromoPages
     public const string Share = "https://share.example.com/?text=Capra%3A%20a%20goat%2C%20a%20rope%20and%20a%20city";
     public const string Videos = "https://video.example.com/@capragoat";
 
-    /// <summary>Opens one of the pages through the web facility; a page that will not open is logged once.</summary>
-    public static void Open(GameHost host, string page)
+    /// <summary>Opens one of the pages through the web facility; a page that will not open is logged once, and false.</summary>
+    public static bool Open(GameHost host, string page)
     {
-        if (!host.Web().OpenUrl(page)) host.Log.Once("promo-page:" + page, "promotions: page not opened: " + page);
+        if (host.Web().OpenUrl(page)) return true;
+        host.Log.Once("promo-page:" + page, "promotions: page not opened: " + page);
+        return false;
     }
 }

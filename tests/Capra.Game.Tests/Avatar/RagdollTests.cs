@@ -126,6 +126,8 @@ public class RagdollTests
         p.Damage(-50f);                   // a dead goat takes nothing, not even healing
         Assert.Equal(0f, p.life);
         s.Frames(120);
+        // The end panel is up by now and Space would press its Play again: hide it, the goat is what is tested.
+        Capra.Game.Flow.InGameUIScript.ingameuis?.gameend?.SetActive(false);
         s.Hold(3, Key.Space);             // dead: Space does not stand it up
         Assert.Equal(RagdollState.ragdolled, s.Ragdoll.state);
 

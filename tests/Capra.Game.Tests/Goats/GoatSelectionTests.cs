@@ -131,3 +131,42 @@ public class GoatSelectionTests
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 }
+
+public class GoatScreenLookTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, "OWNED")]
+    [InlineData(1, 0, 0, "5000 COINS")]
+    [InlineData(2, 0, 0, "10000 COINS")]
+    [InlineData(1, 1, 0, "OWNED")]
+    [InlineData(2, 1, 0, "10000 COINS")]
+    [InlineData(2, 0, 1, "OWNED")]
+    public void EachCard_ShowsItsPrice_UntilTheGoatIsOwned(int goat, int available1, int available2, string shown)
+    {
+        var host = Menu((StoreKeys.GoatNum, goat), (StoreKeys.Available1, available1), (StoreKeys.Available2, available2));
+        Click(host, "Goats");
+        host.RunFrames(2);
+        var screen = host.FindComponent<GoatSelection>()!;
+        Assert.Equal(shown, screen.prices[goat]!.Text);
+        Assert.Equal(shown == GoatSelection.OwnedText ? GoatSelection.OwnedColor : GoatSelection.PriceColor, screen.prices[goat]!.Color);
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    public void TheNewGoatsTip_KeepsClearOfTheGoatCard_AtAnyWindowShape(int width, int height)
+    {
+        var host = Menu((StoreKeys.Displayed, 1));
+        host.Device.ScreenWidth = width;
+        host.Device.ScreenHeight = height;
+        Click(host, "Goats");
+        host.RunFrames(125); // the tip comes 2 s later
+        var tip = host.Find("goatspopup")!.GetComponentsInChildren<Image>().Single(i => i.Name == "Card").GetScreenRect();
+        var card = host.FindComponent<GoatSelection>()!.details[0]!.GetComponent<Image>()!.GetScreenRect();
+        Assert.True(host.Find("goatspopup")!.ActiveSelf);
+        Assert.True(tip.XMax <= card.X, $"tip {tip} runs into the card {card}");
+        Assert.True(tip.X >= 0 && tip.Y >= 0 && tip.YMax <= height, $"tip {tip} leaves the {width}x{height} window");
+    }
+}

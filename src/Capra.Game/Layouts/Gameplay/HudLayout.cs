@@ -113,9 +113,11 @@ public static class HudLayout
     static SceneObject PausePanel(GameHost host, Transform hud, InGameUIScript ui)
     {
         var t = Dialog(host, hud, "Paused", "PAUSED", 64f, titleY: -190);
-        Choice(host, t, "Resume", -100, nameof(ui.Resume), ui.Resume);
+        var resume = Choice(host, t, "Resume", -100, nameof(ui.Resume), ui.Resume);
         Choice(host, t, "Restart", -22, nameof(ui.Restart), ui.Restart);
         Choice(host, t, "Home", 56, nameof(ui.Home), ui.Home);
+        // Keyboard and pad: the focus starts on Resume and the pad's B resumes; Esc is the pause keys' own.
+        t.Object.Add(new FocusScope { First = new[] { resume }, Back = resume, EscapeIsBack = false });
         return t.Object;
     }
 
@@ -132,8 +134,9 @@ public static class HudLayout
         var earned = Ui.Label(host, t, "Earned", Anchor.Center, new Vector2(0, -90), new Vector2(800, 50), "", 32f);
         earned.Color = Color.Hex(0xFFE08A);
         t.Object.Add(new RunCoinsText { label = earned });
-        Choice(host, t, "Play again", 10, nameof(ui.Restart), ui.Restart);
-        Choice(host, t, "Home", 100, nameof(ui.Home), ui.Home);
+        var again = Choice(host, t, "Play again", 10, nameof(ui.Restart), ui.Restart);
+        var home = Choice(host, t, "Home", 100, nameof(ui.Home), ui.Home);
+        t.Object.Add(new FocusScope { First = new[] { again }, Back = home }); // keyboard and pad: back is Home
         return t.Object;
     }
 
@@ -155,6 +158,6 @@ public static class HudLayout
     }
 
     /// <summary>One of a dialog's buttons, stacked down the middle.</summary>
-    static void Choice(GameHost host, Transform dialog, string caption, float y, string operation, Action op) =>
+    static Button Choice(GameHost host, Transform dialog, string caption, float y, string operation, Action op) =>
         Ui.Button(host, dialog, caption, Anchor.Center, new Vector2(0, y), new Vector2(320, 72), caption, operation, op);
 }
