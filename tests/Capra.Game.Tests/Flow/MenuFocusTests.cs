@@ -238,11 +238,17 @@ public class MenuFocusTests
         if (Focused(host) == "ClosePopUp") Tap(host, Key.PadB);
         Assert.Equal("Play", Focused(host));
         Tap(host, Key.PadA);
+        // The advert the loading scene asks for may come: B skips it, as Esc does.
+        Assert.True(host.RunUntil(() => host.Scenes.Current == SceneNames.Gameplay || host.Ads.IsShowing, 400));
+        if (host.Ads.IsShowing)
+        {
+            Tap(host, Key.PadB);
+            Assert.True(host.RunUntil(() => !host.Ads.IsShowing, 3));
+        }
         Assert.True(host.RunUntil(() => host.Scenes.Current == SceneNames.Gameplay, 400));
         host.RunFrames(30);
         Assert.Null(host.Focus.Focused);
-        // The advert the loading scene asked for may be on: it runs out by itself (its card answers Esc and B of its own).
-        Assert.True(host.RunUntil(() => !host.Ads.IsShowing, 600));
+        Assert.False(host.Ads.IsShowing);
 
         Tap(host, Key.PadStart);
         Assert.Equal("Resume", Focused(host));
