@@ -158,12 +158,13 @@ internal static class BlockContent
     public const float LowWallHeight = 1.2f;
 
     /// <summary>Where the big crate and the low wall stand on the plaza, in the plaza's own frame.</summary>
-    public static readonly Vector3 CargoCratePlace = new(3.5f, 0f, -11.9f), LowWallPlace = new(-12f, 0f, -12.1f);
+    public static readonly Vector3 CargoCratePlace = new(7f, 0f, -11.35f), LowWallPlace = new(-6f, 0f, -11f);
     public static readonly Vector3 CargoCrateSize = new(1.5f, CargoCrateHeight, 1.5f), LowWallSize = new(4f, LowWallHeight, 0.5f);
 
     /// <summary>
-    /// Something to climb in the first street: a big shipping crate a few steps ahead of the goat's start and a
-    /// low wall behind it, on the plaza's edge off the pavement, both a little over a metre and marked as ledges.
+    /// Something to climb in the first street: a big shipping crate a dozen steps ahead of the goat's start, past the
+    /// food cart, and a low wall just on its left, on the plaza's edge off the pavement and clear of the props and the
+    /// weapon stands there, both a little over a metre and marked as ledges.
     /// </summary>
     static void StartStreetLedges(SceneObject block, MeshBuilder b)
     {
