@@ -142,7 +142,8 @@ public sealed partial class PlayerBehaviour
         if (!GoatIsDead) return;
         if (!dead)
         {
-            Die();
+            // The life left is kept as the blow left it; the display and the police read it as it is.
+            Collapse();
             return;
         }
         if (RagdollState == RagdollState.animated) ToggleRagdoll();
@@ -200,6 +201,11 @@ public sealed partial class PlayerBehaviour
     public void Die()
     {
         life = 0f;
+        Collapse();
+    }
+
+    void Collapse()
+    {
         dead = true;
         audioSource?.PlayOneShot(GoatBodySounds.PainBleat);
         if (RagdollState == RagdollState.animated) ToggleRagdoll();

@@ -46,11 +46,20 @@ public sealed class ActionPrompt : Component
         return null;
     }
 
-    /// <summary>The line for an action, with the jump key the player has chosen.</summary>
+    Key lineKey;
+    string? lineAction, line;
+
+    /// <summary>The line for an action, with the jump key the player has chosen (made again only when either changes).</summary>
     public string LineFor(string what)
     {
-        var key = KeyBindings.KeyName(KeyBindings.Get(Store, KeyBindings.Jump)).ToUpper(CultureInfo.InvariantCulture);
-        return $"{key} / {PadButton}  {what}";
+        var key = KeyBindings.Get(Store, KeyBindings.Jump);
+        if (line == null || key != lineKey || !ReferenceEquals(what, lineAction))
+        {
+            lineKey = key;
+            lineAction = what;
+            line = $"{KeyBindings.KeyName(key).ToUpper(CultureInfo.InvariantCulture)} / {PadButton}  {what}";
+        }
+        return line;
     }
 
     public override void Start() => Apply();

@@ -158,13 +158,13 @@ internal static class BlockContent
     public const float LowWallHeight = 1.2f;
 
     /// <summary>Where the big crate and the low wall stand on the plaza, in the plaza's own frame.</summary>
-    public static readonly Vector3 CargoCratePlace = new(7f, 0f, -11.35f), LowWallPlace = new(-6f, 0f, -11f);
-    public static readonly Vector3 CargoCrateSize = new(1.5f, CargoCrateHeight, 1.5f), LowWallSize = new(4f, LowWallHeight, 0.5f);
+    public static readonly Vector3 CargoCratePlace = new(7f, 0f, -11.35f), LowWallPlace = new(11f, 0f, -10.6f);
+    public static readonly Vector3 CargoCrateSize = new(1.5f, CargoCrateHeight, 1.5f), LowWallSize = new(3f, LowWallHeight, 0.5f);
 
     /// <summary>
     /// Something to climb in the first street: a big shipping crate a dozen steps ahead of the goat's start, past the
-    /// food cart, and a low wall just on its left, on the plaza's edge off the pavement and clear of the props and the
-    /// weapon stands there, both a little over a metre and marked as ledges.
+    /// food cart, and a low wall a few steps further, on the plaza's edge off the pavement, clear of the props and the
+    /// weapon stands there and off the line of the goat's first throws; both a little over a metre and marked as ledges.
     /// </summary>
     static void StartStreetLedges(SceneObject block, MeshBuilder b)
     {
