@@ -18,8 +18,11 @@ public sealed class ActionPrompt : Component
     /// <summary>The gamepad button that presses the jump key (the desktop binds the right shoulder to it).</summary>
     public const string PadButton = "RB";
 
-    /// <summary>Where the line sits: bottom centre, above the weapon panel, between the stick and the buttons.</summary>
-    public static readonly (Vector2 position, Vector2 size) Place = (new Vector2(0, -150), new Vector2(340, 46));
+    /// <summary>
+    /// Where the line sits: just above the crosshair, clear of the goat (which the camera keeps in the lower middle,
+    /// lying or standing), of the hint line at the top, of the life bar, the map and the on-screen controls.
+    /// </summary>
+    public static readonly (Vector2 position, Vector2 size) Place = (new Vector2(0, -110), new Vector2(340, 46));
 
     public PlayerBehaviour? player;
     public TextLabel? label;
@@ -100,8 +103,8 @@ public sealed class ActionPrompt : Component
     public static ActionPrompt Create(GameHost host, Transform display, PlayerBehaviour player)
     {
         var o = host.Create("ActionPrompt", display);
-        var back = Ui.Image(host, o.Transform, "PromptBack", Anchor.Bottom, Place.position, Place.size, new Color(0f, 0f, 0f, 0f));
-        var label = Ui.Label(host, o.Transform, "PromptText", Anchor.Bottom, Place.position, Place.size, "", 24f);
+        var back = Ui.Image(host, o.Transform, "PromptBack", Anchor.Center, Place.position, Place.size, new Color(0f, 0f, 0f, 0f));
+        var label = Ui.Label(host, o.Transform, "PromptText", Anchor.Center, Place.position, Place.size, "", 24f);
         label.Color = Color.Hex(0xFFF1E0).WithAlpha(0f);
         return o.Add(new ActionPrompt { player = player, label = label, back = back });
     }

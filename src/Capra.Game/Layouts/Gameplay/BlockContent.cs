@@ -59,9 +59,12 @@ internal static class BlockContent
                 }
                 // The faces toward the block's narrow inner gaps stay plain.
                 int blind = (qx == 0 ? 1 << 1 : 1 << 3) | (qz == 0 ? 1 << 2 : 1 << 0);
-                CityProps.Building(b, center, size, facade, rng, blind);
+                var roofHouse = CityProps.Building(b, center, size, facade, rng, blind);
                 var obj = new SceneObject("Building", block.Transform, default, GameTags.Building);
                 StaticBodies.Box(obj, center + new Vector3(0, height / 2f, 0), size);
+                // The stair house on the roof is solid too: a goat that lands up there walks round it, and the camera
+                // keeps it out of the view instead of looking through its walls.
+                if (roofHouse is Bounds house) StaticBodies.Box(obj, house.Center, house.Size);
                 // Its walls are solid: what stands wholly behind them is not drawn.
                 obj.Add(new Occluder(center + new Vector3(0, height / 2f, 0), size));
                 if (rng.NextDouble() < 0.6)

@@ -30,17 +30,25 @@ public static class CityProps
     /// too narrow to look into. Their windows are still drawn from <paramref name="rng"/>, so the rest of the
     /// city comes out the same either way.
     /// </summary>
-    public static void Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng, int blindFaces = 0)
+    /// <returns>The stair house on the roof, when the building has one, so the layout can make it solid.</returns>
+    public static Bounds? Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng, int blindFaces = 0)
     {
         var c = baseCenter + new Vector3(0, size.Y / 2f, 0);
         b.Box(c, size, facade);
         b.Box(baseCenter + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), facade.Scaled(0.8f));
+        Bounds? roofHouse = null;
         if (rng.NextDouble() < 0.5)
-            b.Box(baseCenter + new Vector3(size.X * 0.2f, size.Y + 0.9f, -size.Z * 0.15f), new Vector3(2.2f, 1.5f, 2.2f), Color.Hex(0x8C8C8C));
+        {
+            var at = baseCenter + new Vector3(size.X * 0.2f, size.Y + 0.9f, -size.Z * 0.15f);
+            var extent = new Vector3(2.2f, 1.5f, 2.2f);
+            b.Box(at, extent, Color.Hex(0x8C8C8C));
+            roofHouse = new Bounds(at - extent / 2f, at + extent / 2f);
+        }
         // A blind face's windows go to a builder that is dropped.
         MeshBuilder? unseen = null;
         for (int face = 0; face < 4; face++)
             Facade((blindFaces & (1 << face)) != 0 ? unseen ??= new MeshBuilder() : b, baseCenter, size, face, rng);
+        return roofHouse;
     }
 
     /// <summary>Windows on one face: 0 = -Z, 1 = +X, 2 = +Z, 3 = -X.</summary>
