@@ -129,6 +129,21 @@ public class StuckStateTests
         Assert.InRange(FramesUntilSeen(p, g.Host, 60), 0, 60);
     }
 
+    [Fact]
+    public void OnARoof_AStairHouseBetweenTheCameraAndTheGoat_IsKeptOutOfTheView()
+    {
+        var g = new GoatFixture();
+        var p = g.Player;
+        // A stair house on a roof (2.2 × 1.5 × 2.2): the goat stands a metre east of it, the camera looks east from behind it.
+        var house = g.Host.FindComponents<BoxCollider>().Select(c => c.Bounds)
+            .First(b => MathF.Abs(b.Size.X - 2.2f) < 0.01f && MathF.Abs(b.Size.Y - 1.5f) < 0.01f && b.Min.Y > 6f);
+        p.Transform.Position = new Vector3(house.Max.X + 1f, house.Min.Y - 0.1f, house.Center.Z);
+        p.cameraBehaviour!.camAngleX = 90f;
+        g.Frames(20);
+        Assert.Equal(house.Min.Y - 0.15f, g.Position.Y, 1);
+        Assert.InRange(FramesUntilSeen(p, g.Host, 60), 0, 60);
+    }
+
     static bool Tall(GameHost host, Vector3 at) =>
         host.Physics.RayCast(at + Vector3.UnitY * 40f, -Vector3.UnitY, out var hit, 40f) && hit.Point.Y > 8f && hit.ColliderObject?.Tag == GameTags.Building;
 
