@@ -59,18 +59,21 @@ public sealed partial class PlayerBehaviour
             return;
         }
         var middle = Transform.Position + Transform.Up * BodyMiddle;
-        if (Trapping(middle, 0.2f) == null)
+        // The middle itself inside: a body pressed into a wall is left to the physics, which pushes it out.
+        var holder = Trapping(middle, 0.05f);
+        if (holder == null)
         {
             trappedFor = 0;
             return;
         }
         if (++trappedFor < TrappedFrames) return;
         trappedFor = 0;
+        var was = Transform.Position;
         if (!FreeSpot(out var spot)) return;
         Transform.Position = spot;
         if (rb != null) rb.Velocity = Vector3.Zero;
         freedCount++;
-        Log.Once("goat:trapped", "the goat was stuck inside the city's geometry and was moved out to the nearest free spot.");
+        Log.Once("goat:trapped", $"the goat was stuck inside {holder.Object.Name} at {was} and was moved out to the nearest free spot, {spot}.");
     }
 
     /// <summary>The first fixed collider within <paramref name="radius"/> of <paramref name="point"/>, or null.</summary>
