@@ -20,12 +20,13 @@ public static class GoatAnimations
     static Quaternion Pitch(float deg) => Mathx.Euler(deg, 0f, 0f);
 
     /// <summary>A leg swing of amplitude <paramref name="swing"/> with the knee (or hock) folding as it comes forward.</summary>
-    static AnimationClip Leg(AnimationClip c, string upper, float swing, float bend, float phase, bool hind, float lift = 0f)
+    static AnimationClip Leg(AnimationClip c, string upper, float swing, float bend, float phase, bool hind, float lift = 0f, float fold = 0f)
     {
         c.Rotate(upper, t => Pitch(lift + swing * Wave(t, phase)));
-        // The lower leg folds while the leg travels forward (the second half of the swing).
+        // The lower leg folds while the leg travels forward (the second half of the swing), on top of a
+        // steady fold (a crouch keeps its knees bent all the time).
         float dir = hind ? -1f : 1f;
-        c.Rotate(upper + "/" + LowerName(upper), t => Pitch(dir * bend * MathF.Max(0f, -MathF.Cos((t + phase) * MathF.Tau - 0.6f))));
+        c.Rotate(upper + "/" + LowerName(upper), t => Pitch(dir * (fold + bend * MathF.Max(0f, -MathF.Cos((t + phase) * MathF.Tau - 0.6f)))));
         return c;
     }
 
@@ -35,19 +36,26 @@ public static class GoatAnimations
         return leaf.Replace("Upper", "Lower", StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A stride. <paramref name="crouchBend"/> is the crouch's zig-zag: each upper leg leans this far (front ones
+    /// forward, hind ones back) and each lower leg folds twice as far the other way, so the feet stay under the body
+    /// as the hips drop by <paramref name="hipsDrop"/>; the neck then reaches low and forward, a goat stalking.
+    /// </summary>
     static AnimationClip Gait(string name, float length, float swing, float bend, bool bound, float bob, float hipsDrop = 0f, float crouchBend = 0f)
     {
         var c = new AnimationClip(name, length, loop: true);
         float fl = 0f, fr = 0.5f, hl = bound ? 0.1f : 0.5f, hr = bound ? 0.6f : 0f;
         if (bound) { fr = 0.08f; hl = 0.5f; hr = 0.58f; }
-        Leg(c, FL, swing, bend + crouchBend, fl, false, -crouchBend * 0.5f);
-        Leg(c, FR, swing, bend + crouchBend, fr, false, -crouchBend * 0.5f);
-        Leg(c, HL, swing, bend + crouchBend, hl, true, crouchBend * 0.5f);
-        Leg(c, HR, swing, bend + crouchBend, hr, true, crouchBend * 0.5f);
+        float fold = 2f * crouchBend;
+        Leg(c, FL, swing, bend, fl, false, -crouchBend, fold);
+        Leg(c, FR, swing, bend, fr, false, -crouchBend, fold);
+        Leg(c, HL, swing, bend, hl, true, crouchBend, fold);
+        Leg(c, HR, swing, bend, hr, true, crouchBend, fold);
         c.Move(Hips, t => new Vector3(0f, -hipsDrop + bob * MathF.Abs(Wave(t)), 0f));
-        c.Rotate(Spine, t => Pitch(bound ? 6f * Wave(t, 0.25f) : 1.5f * Wave(t * 2f)));
-        c.Rotate(Neck, t => Pitch(-8f + (bound ? 6f : 3f) * Wave(t * 2f, 0.1f)));
-        c.Rotate(Head, t => Pitch(4f * Wave(t * 2f, 0.35f)));
+        float low = crouchBend > 0f ? 1f : 0f;
+        c.Rotate(Spine, t => Pitch(6f * low + (bound ? 6f * Wave(t, 0.25f) : 1.5f * Wave(t * 2f))));
+        c.Rotate(Neck, t => Pitch(-8f + 30f * low + (bound ? 6f : 3f) * Wave(t * 2f, 0.1f)));
+        c.Rotate(Head, t => Pitch(-20f * low + 4f * Wave(t * 2f, 0.35f)));
         return c;
     }
 
@@ -64,8 +72,9 @@ public static class GoatAnimations
 
     public static AnimationClip Walk() => Gait("Walk", 0.95f, 24f, 38f, bound: false, bob: 0.025f);
     public static AnimationClip Run() => Gait("Run", 0.5f, 42f, 55f, bound: true, bob: 0.07f);
-    public static AnimationClip CrouchIdle() => Gait("CrouchIdle", 2f, 2f, 2f, bound: false, bob: 0f, hipsDrop: 0.22f, crouchBend: 40f);
-    public static AnimationClip CrouchWalk() => Gait("CrouchWalk", 1.2f, 16f, 20f, bound: false, bob: 0.01f, hipsDrop: 0.22f, crouchBend: 40f);
+    // Legs of 0.72 (upper and lower 0.36 each) leaning 50 degrees with the knees folded 100 stand 0.46 tall: the hips drop 0.26.
+    public static AnimationClip CrouchIdle() => Gait("CrouchIdle", 2f, 2f, 2f, bound: false, bob: 0f, hipsDrop: 0.26f, crouchBend: 50f);
+    public static AnimationClip CrouchWalk() => Gait("CrouchWalk", 1.2f, 12f, 14f, bound: false, bob: 0.01f, hipsDrop: 0.26f, crouchBend: 50f);
 
     /// <summary>In the air: forelegs tucked, hind legs stretched back.</summary>
     public static AnimationClip Airborne()

@@ -127,8 +127,34 @@ public sealed class CameraBehaviour : Component
         var path = eye - o;
         float length = path.Length();
         if (!(length > 1e-4f)) return;
-        if (!Physics.SphereCast(o, Clearance, path / length, out var block, length, ObstructionMask)) return;
-        float keep = Mathx.Clamp01(block.Distance / length);
+        if (Physics.SphereCast(o, Clearance, path / length, out var block, length, ObstructionMask))
+        {
+            float keep = Mathx.Clamp01(block.Distance / length);
+            cam.LocalPosition = local *= keep;
+            eye = pitch.TransformPoint(local);
+            length *= keep;
+        }
+        OutOfBodies(cam, local, eye, o, length);
+    }
+
+    readonly List<Collider> bodyScratch = new();
+
+    /// <summary>
+    /// The view is kept clear of ragdolls only where the eye would sit inside one: a person kicked or flung past the
+    /// camera tumbles through where the eye is, and the view showed the inside of the body. Then the eye comes in to
+    /// just in front of that body (the goat's own bones are never queried).
+    /// </summary>
+    void OutOfBodies(Transform cam, Vector3 local, Vector3 eye, Vector3 o, float length)
+    {
+        if (!(length > 1e-4f)) return;
+        const int bodies = 1 << GameLayers.Ragdoll;
+        bodyScratch.Clear();
+        if (Physics.OverlapSphere(eye, Clearance, bodyScratch, bodies) == 0) return;
+        var dir = (eye - o) / length;
+        // A sweep that finds nothing met the body only at its very end: come in by the eye's own width.
+        float keep = Physics.SphereCast(o, Clearance, dir, out var body, length, bodies)
+            ? Mathx.Clamp01(body.Distance / length)
+            : Mathx.Clamp01((length - 2f * Clearance) / length);
         cam.LocalPosition = local * keep;
     }
 

@@ -28,8 +28,15 @@ public sealed partial class PlayerBehaviour
     /// <summary>Length of the climb probe, downward from <see cref="ClimbProbeOrigin"/>.</summary>
     public const float ClimbProbeLength = 1.8f;
 
+    /// <summary>
+    /// The goat stands on its feet facing a "Climbable" ledge the jump key would climb now: what the on-screen
+    /// prompt tells the player. Worked out by the climb probe each movement step.
+    /// </summary>
+    public bool ClimbInReach { get; private set; }
+
     void Climb()
     {
+        ClimbInReach = false;
         bool hit = Physics.RayCast(ClimbProbeOrigin(), -Transform.Up, out var h, ClimbProbeLength);
         if (!hit || RagdollState != RagdollState.animated || IsReloading)
         {
@@ -45,6 +52,7 @@ public sealed partial class PlayerBehaviour
         climbHit = true;
         climbY = h.Point.Y;
         if (h.ColliderObject?.Tag != GameTags.Climbable || pathMaker == null || pathMaker.play) return;
+        ClimbInReach = !climbing && inMoveState && climbY - Transform.Position.Y > MinClimbHeight;
         if (controller == null || !(controller.automaticClimb || Device.GetKey(controller.JumpKey))) return;
         equippedbefore = HolsterForClimb();
         // Only a ledge worth climbing starts the mover: played on a lower one it would carry the goat along

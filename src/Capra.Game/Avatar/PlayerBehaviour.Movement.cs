@@ -14,12 +14,12 @@ public sealed partial class PlayerBehaviour
 
     void PlayerMovement()
     {
-        if (dead) return;
         if (GoatIsDead)
         {
-            // Life has run out: the controls no longer move the goat, and it stops where it stands.
+            // Life has run out: the controls no longer move the goat, which falls where it stands.
             moveAxis = Vector3.Zero;
-            if (rb != null && grounded) rb.Velocity = new Vector3(0f, rb.Velocity.Y, 0f);
+            ClimbInReach = false;
+            CollapseWhenOutOfLife();
             return;
         }
         AnimatorMovementState();

@@ -111,7 +111,42 @@ public sealed partial class PlayerBehaviour
         if (MendIfBroken()) return;
         if (hips.Transform.Parent == null) Transform.Position = hips.Transform.Position;
         if (controller == null || !Device.GetKey(controller.JumpKey)) return;
-        if (Physics.SphereCast(Transform.Position + Transform.Up, 0.2f, -Transform.Up, out _, 3f)) ToggleRagdoll();
+        if (GroundToStandOn()) ToggleRagdoll();
+    }
+
+    /// <summary>The stand-up's ground test: something solid within 3 m below the lying body.</summary>
+    bool GroundToStandOn() => Physics.SphereCast(Transform.Position + Transform.Up, 0.2f, -Transform.Up, out _, 3f);
+
+    /// <summary>
+    /// The goat lies limp, at rest, on ground it can get up from, and is not dead: the jump key would stand it up
+    /// now. What the on-screen prompt tells the player.
+    /// </summary>
+    public bool LiesLimpAndStill
+    {
+        get
+        {
+            if (GoatIsDead || RagdollState != RagdollState.ragdolled) return false;
+            var hips = Hips;
+            if (hips == null || hips.IsKinematic || hips.Speed > StandUpSpeedLimit) return false;
+            return GroundToStandOn();
+        }
+    }
+
+    /// <summary>
+    /// Life has run out, by <see cref="Die"/> or worn down by officers and attackers: the goat collapses as
+    /// <see cref="Die"/> has it, limp where it stood, and stays down. Without this a goat shot to nothing stood
+    /// upright under the banner. A goat caught getting up (blending back) drops again once it is animated.
+    /// </summary>
+    void CollapseWhenOutOfLife()
+    {
+        if (!GoatIsDead) return;
+        if (!dead)
+        {
+            // The life left is kept as the blow left it; the display and the police read it as it is.
+            Collapse();
+            return;
+        }
+        if (RagdollState == RagdollState.animated) ToggleRagdoll();
     }
 
     /// <summary>True when a bone has reached a position that is not a number.</summary>
@@ -166,6 +201,11 @@ public sealed partial class PlayerBehaviour
     public void Die()
     {
         life = 0f;
+        Collapse();
+    }
+
+    void Collapse()
+    {
         dead = true;
         audioSource?.PlayOneShot(GoatBodySounds.PainBleat);
         if (RagdollState == RagdollState.animated) ToggleRagdoll();

@@ -119,15 +119,16 @@ public sealed partial class PlayerBehaviour : Component
             var p = Transform.Position;
             p = Mathx.Interpolate(p, p + cam.Up, 0.21f);
             p = Mathx.Interpolate(p, p + 3f * cam.Forward, 0.151f);
-            Transform.Position = AboveGround(Transform.Position, p);
+            Transform.Position = ClearOfWalls(Transform.Position, AboveGround(Transform.Position, p));
         }
         if (flyend && !flynow && !grounded && cam != null)
         {
             var p = Transform.Position;
             p = Mathx.Interpolate(p, p - cam.Up, 0.2f);
             p = Mathx.Interpolate(p, p + cam.Forward, 0.151f);
-            Transform.Position = AboveGround(Transform.Position, p);
+            Transform.Position = ClearOfWalls(Transform.Position, AboveGround(Transform.Position, p));
         }
+        FreeIfTrapped();
         FootStepAudio();
         JetKey();
     }

@@ -90,6 +90,38 @@ public class ClimbTests
         Assert.True(f.Player.inMoveState, "not back on its feet");
     }
 
+    [Theory]
+    [InlineData("CargoCrate")] // deep enough to stand on: the goat ends on its top
+    [InlineData("LowWall")]    // half a metre thick: the goat goes over it onto the plaza
+    public void TheFirstStreetsLedges_ShowTheClimbPrompt_AndClimbAtTheFirstSpacePress(string which)
+    {
+        var f = new GoatFixture();
+        var p = f.Player;
+        var prompt = f.Host.FindComponent<Capra.Game.Flow.ActionPrompt>()!;
+        var plaza = CityPlan.BlockCenter(2, 2);
+        var (place, size) = which == "CargoCrate"
+            ? (BlockContent.CargoCratePlace, BlockContent.CargoCrateSize)
+            : (BlockContent.LowWallPlace, BlockContent.LowWallSize);
+        float top = CityPlan.SidewalkHeight + size.Y;
+        // On the goat's sidewalk, level with the ledge, turned toward the plaza; walk up to it.
+        p.Transform.Position = new Vector3(plaza.X + place.X + 0.3f, CityPlan.SidewalkHeight, CityPlan.GoatStart.Position.Z);
+        p.cameraBehaviour!.camAngleX = 0f;
+        f.Frames(10);
+        Assert.False(prompt.Showing);
+        for (int i = 0; i < 180 && !p.ClimbInReach; i++) f.Hold(1, Key.W);
+        Assert.True(p.ClimbInReach, $"never in reach of the {which}: stopped at {f.Position}");
+        Assert.True(f.Host.RunUntil(() => prompt.alpha >= 1f, 60), "no climb prompt");
+        Assert.Equal("SPACE / RB  climb", prompt.label!.Text);
+
+        f.Hold(1, Key.Space);
+        Assert.True(p.climbing, "the first Space press did not climb");
+        Assert.True(f.Host.RunUntil(() => !p.pathMaker!.play && p.inMoveState, 240), "the climb never ended");
+        f.Frames(30);
+        if (which == "CargoCrate") Assert.Equal(top, f.Position.Y, 1);
+        else Assert.True(f.Position.Z > plaza.Z + place.Z + size.Z / 2f, $"not over the wall: {f.Position}");
+        Assert.False(prompt.Showing);
+    }
+
     [Fact]
     public void ThePathMover_StepsThroughItsPoints_AndLetsGoPastTheLast()
     {

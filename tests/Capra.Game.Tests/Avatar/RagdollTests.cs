@@ -139,20 +139,50 @@ public class RagdollTests
         Assert.Equal(RagdollState.animated, s.Ragdoll.state);
     }
 
+    [Theory]
+    [InlineData("strike")] // an attacker's last strike lowers life straight to nothing
+    [InlineData("F9")]     // the test key
+    [InlineData("Damage")] // the avatar's own damage entry
+    public void AtLifeZero_TheGoatCollapses_AndLiesThereUnderTheBannerAndTheEndPanel(string how)
+    {
+        var g = new GoatFixture();
+        var p = g.Player;
+        var ui = Capra.Game.Flow.InGameUIScript.ingameuis!;
+        float feet = g.Position.Y;
+        switch (how)
+        {
+            case "strike": p.life = 1f; p.life -= 1f; break;
+            case "F9": g.Hold(1, Key.F9); break;
+            default: p.Damage(250f); break;
+        }
+        g.Frames(60);
+        Assert.True(p.dead);
+        Assert.True(ui.lifedead);
+        Assert.Equal(RagdollState.ragdolled, p.ragdollh!.state);
+        Assert.False(p.playerAnimator!.Enabled);
+        // Within a second the body lies on the pavement: the hips at a lying height, no bone standing tall.
+        Assert.InRange(p.boneRb[0]!.Transform.Position.Y, feet - 0.1f, feet + 0.45f);
+        Assert.All(p.boneRb, b => Assert.True(b!.Transform.Position.Y < feet + 0.75f, $"{b.Object.Name} still stands up"));
+        // It stays down through the end panel: Space and W do nothing.
+        g.Hold(30, Key.Space, Key.W);
+        g.Frames(90);
+        Assert.True(ui.gameend!.ActiveSelf);
+        Assert.Equal(RagdollState.ragdolled, p.ragdollh.state);
+        Assert.InRange(p.boneRb[0]!.Transform.Position.Y, feet - 0.1f, feet + 0.45f);
+    }
+
     [Fact]
-    public void LifeLoweredDirectly_EndsTheGoatsLifeWithoutDeathOrRagdoll()
+    public void AGoatThatDiesWhileGettingUp_DropsAgainOnceItIsOnItsFeet()
     {
         var s = new BodyStage();
         var p = s.Player;
-        p.life = 0f;                      // as an officer's last shot leaves it
-        s.Frames(10);
-        Assert.False(p.dead);
-        Assert.Equal(RagdollState.animated, s.Ragdoll.state);
-        Assert.True(p.GoatIsDead);
-        Assert.True(Capra.Game.Flow.InGameUIScript.ingameuis!.lifedead);
-        var before = s.Position;
-        s.Hold(30, Key.W);
-        Assert.True(Vector3.Distance(s.Position, before) < 0.05f, "a goat out of life still walks");
+        s.LieDown();
+        p.ToggleRagdoll();
+        Assert.Equal(RagdollState.blendToAnim, s.Ragdoll.state);
+        p.life = 0f;
+        s.Frames(60);
+        Assert.True(p.dead);
+        Assert.Equal(RagdollState.ragdolled, s.Ragdoll.state);
     }
 
     [Fact]

@@ -59,9 +59,12 @@ internal static class BlockContent
                 }
                 // The faces toward the block's narrow inner gaps stay plain.
                 int blind = (qx == 0 ? 1 << 1 : 1 << 3) | (qz == 0 ? 1 << 2 : 1 << 0);
-                CityProps.Building(b, center, size, facade, rng, blind);
+                var roofHouse = CityProps.Building(b, center, size, facade, rng, blind);
                 var obj = new SceneObject("Building", block.Transform, default, GameTags.Building);
                 StaticBodies.Box(obj, center + new Vector3(0, height / 2f, 0), size);
+                // The stair house on the roof is solid too: a goat that lands up there walks round it, and the camera
+                // keeps it out of the view instead of looking through its walls.
+                if (roofHouse is Bounds house) StaticBodies.Box(obj, house.Center, house.Size);
                 // Its walls are solid: what stands wholly behind them is not drawn.
                 obj.Add(new Occluder(center + new Vector3(0, height / 2f, 0), size));
                 if (rng.NextDouble() < 0.6)
@@ -100,14 +103,16 @@ internal static class BlockContent
         b.Box(front + new Vector3(0f, ShopHeight - 0.3f, 0f), new Vector3(cell * 0.9f, 0.35f, 0.05f), facade.Scaled(0.65f));
         var shop = new SceneObject("Shop", block.Transform, default, GameTags.Climbable);
         StaticBodies.Box(shop, shopCenter + new Vector3(0f, ShopHeight / 2f, 0f), shopSize);
+        CityProps.ClimbEdge(b, shopCenter + new Vector3(0f, ShopHeight / 2f, 0f), shopSize);
 
         // The dock: a concrete step the width of the shop front, its edge on the pavement.
         var dockCenter = center + new Vector3(0f, DockHeight / 2f, street * (cell / 2f - DockDepth / 2f));
         var dockSize = new Vector3(cell * 0.8f, DockHeight, DockDepth);
         b.Box(dockCenter, dockSize, Concrete);
-        b.Box(dockCenter + new Vector3(0f, DockHeight / 2f + 0.01f, street * (DockDepth / 2f - 0.08f)), new Vector3(cell * 0.8f, 0.02f, 0.16f), Color.Hex(0xF2C14E));
         var dock = new SceneObject("LoadingDock", block.Transform, default, GameTags.Climbable);
         StaticBodies.Box(dock, dockCenter, dockSize);
+        // Marked on the street front and the ends; its back is against the shop.
+        CityProps.ClimbEdge(b, dockCenter, dockSize, street > 0f ? 0b1011 : 0b1110);
     }
 
     /// <summary>The centre square: a fountain, trees, benches and a kiosk whose low roof is a ledge.</summary>
@@ -139,6 +144,45 @@ internal static class BlockContent
         b.Box(k + new Vector3(-1.52f, 1.05f, 0), new Vector3(0.02f, 0.9f, 1.8f), Color.Hex(0x5C86A8));
         var kiosk = new SceneObject("Kiosk", block.Transform, default, GameTags.Climbable);
         StaticBodies.Box(kiosk, k + new Vector3(0, KioskHeight / 2f, 0), new Vector3(3.2f, KioskHeight, 2.6f));
+        CityProps.ClimbEdge(b, k + new Vector3(0, KioskHeight / 2f, 0), new Vector3(3.2f, KioskHeight, 2.6f));
+        // The sign over the kiosk turns on a mast standing on its roof.
+        b.Cylinder(k + new Vector3(0, KioskHeight, 0), k + new Vector3(0, KioskSignHeight - H - 0.25f, 0), 0.05f, Color.Hex(0x3A3F47), 6);
+
+        StartStreetLedges(block, b);
+    }
+
+    /// <summary>Height of the middle of the sign that turns over the kiosk, above the plaza's ground.</summary>
+    public const float KioskSignHeight = 3.6f;
+
+    /// <summary>Height of the big crate on the plaza's edge by the goat's start.</summary>
+    public const float CargoCrateHeight = 1.3f;
+
+    /// <summary>Height of the low wall on the plaza's edge behind the goat's start.</summary>
+    public const float LowWallHeight = 1.2f;
+
+    /// <summary>Where the big crate and the low wall stand on the plaza, in the plaza's own frame.</summary>
+    public static readonly Vector3 CargoCratePlace = new(7f, 0f, -11.35f), LowWallPlace = new(11f, 0f, -10.6f);
+    public static readonly Vector3 CargoCrateSize = new(1.5f, CargoCrateHeight, 1.5f), LowWallSize = new(3f, LowWallHeight, 0.5f);
+
+    /// <summary>
+    /// Something to climb in the first street: a big shipping crate a dozen steps ahead of the goat's start, past the
+    /// food cart, and a low wall a few steps further, on the plaza's edge off the pavement, clear of the props and the
+    /// weapon stands there and off the line of the goat's first throws; both a little over a metre and marked as ledges.
+    /// </summary>
+    static void StartStreetLedges(SceneObject block, MeshBuilder b)
+    {
+        var crateFoot = CargoCratePlace + new Vector3(0, H, 0);
+        CityProps.CargoCrate(b, crateFoot, CargoCrateSize);
+        var crateCenter = crateFoot + new Vector3(0, CargoCrateHeight / 2f, 0);
+        CityProps.ClimbEdge(b, crateCenter, CargoCrateSize);
+        var crate = new SceneObject("CargoCrate", block.Transform, default, GameTags.Climbable);
+        StaticBodies.Box(crate, crateCenter, CargoCrateSize);
+
+        var wallCenter = LowWallPlace + new Vector3(0, H + LowWallHeight / 2f, 0);
+        b.Box(wallCenter, LowWallSize, Stone.Scaled(0.95f));
+        CityProps.ClimbEdge(b, wallCenter, LowWallSize);
+        var wall = new SceneObject("LowWall", block.Transform, default, GameTags.Climbable);
+        StaticBodies.Box(wall, wallCenter, LowWallSize);
     }
 
     /// <summary>A lawn with trees inside a low wall.</summary>
@@ -164,8 +208,8 @@ internal static class BlockContent
         var gardenCenter = new Vector3(0, H + GardenWallHeight / 2f, w);
         var gardenSize = new Vector3(inner, GardenWallHeight, 0.4f);
         b.Box(gardenCenter, gardenSize, Stone.Scaled(0.92f));
-        b.Box(gardenCenter + new Vector3(0, GardenWallHeight / 2f + 0.04f, 0), new Vector3(inner + 0.1f, 0.08f, 0.5f), Stone);
         StaticBodies.Box(garden, gardenCenter, gardenSize);
+        CityProps.ClimbEdge(b, gardenCenter, gardenSize, 0b0101);
         for (int t = 0; t < 9; t++)
         {
             var p = new Vector3(-9f + (t % 3) * 9f + (float)rng.NextDouble() * 2f, H, -8f + (t / 3) * 8f + (float)rng.NextDouble() * 2f);

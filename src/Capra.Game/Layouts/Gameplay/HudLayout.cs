@@ -43,6 +43,7 @@ public static class HudLayout
         Crosshair.Build(host, canva.Transform, rope);
         LosePolice.Create(host, canva.Transform, player, rope);
         WeaponDisplay.Create(host, canva.Transform, player);
+        ActionPrompt.Create(host, canva.Transform, player);
 
         var ui = canvas.Object.Add(new InGameUIScript
         {

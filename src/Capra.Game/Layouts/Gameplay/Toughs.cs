@@ -80,11 +80,13 @@ public static class Toughs
 
         // A sign turning over the kiosk, and a little windmill in the park whose sails are built on a stand-in
         // and freed at start so they turn about their own hub.
-        var sign = new SceneObject("KioskSign", root.Transform, plaza + new Vector3(8.5f, 3.6f, 0f));
-        sign.Transform.Rotation = Mathx.Euler(0f, 90f, 0f);
+        // Its spin axis (its own Z) stands upright, so it turns on the mast on the kiosk's roof like a shop sign.
+        var sign = new SceneObject("KioskSign", root.Transform, plaza + new Vector3(8.5f, BlockContent.KioskSignHeight, 0f));
+        sign.Transform.Rotation = Mathx.Euler(-90f, 0f, 0f);
         var b = new MeshBuilder();
-        b.Box(Vector3.Zero, new Vector3(1.6f, 0.5f, 0.08f), Color.Hex(0xE84A3C));
-        b.Box(new Vector3(0f, 0f, -0.05f), new Vector3(1.2f, 0.25f, 0.02f), Color.Hex(0xFFF3C4));
+        b.Box(Vector3.Zero, new Vector3(1.6f, 0.08f, 0.5f), Color.Hex(0xE84A3C));
+        b.Box(new Vector3(0f, -0.05f, 0f), new Vector3(1.2f, 0.02f, 0.25f), Color.Hex(0xFFF3C4));
+        b.Box(new Vector3(0f, 0.05f, 0f), new Vector3(1.2f, 0.02f, 0.25f), Color.Hex(0xFFF3C4));
         sign.Add(new MeshRenderer(b.Build("kiosk-sign"), Material.Default));
         sign.Add(new TimerRotation());
 

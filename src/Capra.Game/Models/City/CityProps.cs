@@ -30,17 +30,25 @@ public static class CityProps
     /// too narrow to look into. Their windows are still drawn from <paramref name="rng"/>, so the rest of the
     /// city comes out the same either way.
     /// </summary>
-    public static void Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng, int blindFaces = 0)
+    /// <returns>The stair house on the roof, when the building has one, so the layout can make it solid.</returns>
+    public static Bounds? Building(MeshBuilder b, Vector3 baseCenter, Vector3 size, Color facade, Random rng, int blindFaces = 0)
     {
         var c = baseCenter + new Vector3(0, size.Y / 2f, 0);
         b.Box(c, size, facade);
         b.Box(baseCenter + new Vector3(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.4f, 0.3f, size.Z + 0.4f), facade.Scaled(0.8f));
+        Bounds? roofHouse = null;
         if (rng.NextDouble() < 0.5)
-            b.Box(baseCenter + new Vector3(size.X * 0.2f, size.Y + 0.9f, -size.Z * 0.15f), new Vector3(2.2f, 1.5f, 2.2f), Color.Hex(0x8C8C8C));
+        {
+            var at = baseCenter + new Vector3(size.X * 0.2f, size.Y + 0.9f, -size.Z * 0.15f);
+            var extent = new Vector3(2.2f, 1.5f, 2.2f);
+            b.Box(at, extent, Color.Hex(0x8C8C8C));
+            roofHouse = new Bounds(at - extent / 2f, at + extent / 2f);
+        }
         // A blind face's windows go to a builder that is dropped.
         MeshBuilder? unseen = null;
         for (int face = 0; face < 4; face++)
             Facade((blindFaces & (1 << face)) != 0 ? unseen ??= new MeshBuilder() : b, baseCenter, size, face, rng);
+        return roofHouse;
     }
 
     /// <summary>Windows on one face: 0 = -Z, 1 = +X, 2 = +Z, 3 = -X.</summary>
@@ -126,5 +134,69 @@ public static class CityProps
     {
         b.Cylinder(foot, foot + new Vector3(0, 0.9f, 0), 0.28f, Color.Hex(0x2F6B45), 8);
         b.Cylinder(foot + new Vector3(0, 0.9f, 0), foot + new Vector3(0, 0.96f, 0), 0.31f, Pole, 8);
+    }
+
+    /// <summary>The yellow of the climb marking.</summary>
+    public static readonly Color ClimbYellow = Color.Hex(0xF2C14E);
+    static readonly Color ClimbDark = Color.Hex(0x2B2B2B);
+
+    /// <summary>
+    /// The mark of a ledge the goat can climb, the same on every one: a yellow and black striped band round the
+    /// top of its faces and a yellow rim on its top. Only "Climbable" ledges carry it. <paramref name="center"/>
+    /// and <paramref name="size"/> are the ledge's box; <paramref name="faces"/> picks the sides that get the band
+    /// (bits: +z, +x, -z, -x), so a side against a wall stays plain.
+    /// </summary>
+    public static void ClimbEdge(MeshBuilder b, Vector3 center, Vector3 size, int faces = 0b1111)
+    {
+        const float band = 0.12f, proud = 0.015f, stripe = 0.35f, rim = 0.14f;
+        var h = size / 2f;
+        float top = center.Y + h.Y;
+        // The rim on the top, a little over the surface so it never flickers with it.
+        foreach (var (at, sz) in new[]
+        {
+            (new Vector3(0, 0, h.Z - rim / 2f), new Vector3(size.X, 0.02f, rim)),
+            (new Vector3(0, 0, -h.Z + rim / 2f), new Vector3(size.X, 0.02f, rim)),
+            (new Vector3(h.X - rim / 2f, 0, 0), new Vector3(rim, 0.02f, size.Z - 2f * rim)),
+            (new Vector3(-h.X + rim / 2f, 0, 0), new Vector3(rim, 0.02f, size.Z - 2f * rim)),
+        })
+            b.Box(new Vector3(center.X, top + 0.01f, center.Z) + at, sz, ClimbYellow);
+        for (int f = 0; f < 4; f++)
+        {
+            if ((faces & (1 << f)) == 0) continue;
+            bool alongX = f % 2 == 0;
+            float sign = f < 2 ? 1f : -1f;
+            float length = alongX ? size.X : size.Z;
+            int n = Math.Max(1, (int)MathF.Round(length / stripe));
+            float piece = length / n;
+            for (int k = 0; k < n; k++)
+            {
+                float t = -length / 2f + piece * (k + 0.5f);
+                var at = alongX
+                    ? new Vector3(center.X + t, top - band / 2f, center.Z + sign * (h.Z + proud / 2f))
+                    : new Vector3(center.X + sign * (h.X + proud / 2f), top - band / 2f, center.Z + t);
+                var sz = alongX ? new Vector3(piece, band, proud) : new Vector3(proud, band, piece);
+                b.Box(at, sz, k % 2 == 0 ? ClimbYellow : ClimbDark);
+            }
+        }
+    }
+
+    /// <summary>A big wooden shipping crate standing on <paramref name="foot"/>, boarded and battened.</summary>
+    public static void CargoCrate(MeshBuilder b, Vector3 foot, Vector3 size)
+    {
+        var plank = Color.Hex(0xB88A55);
+        var batten = Color.Hex(0x8A6238);
+        var h = size / 2f;
+        b.Box(foot + new Vector3(0, h.Y, 0), size - new Vector3(0.04f, 0f, 0.04f), plank);
+        // Battens up the corners and across each face.
+        foreach (var x in new[] { -h.X + 0.05f, h.X - 0.05f })
+            foreach (var z in new[] { -h.Z + 0.05f, h.Z - 0.05f })
+                b.Box(foot + new Vector3(x, h.Y, z), new Vector3(0.1f, size.Y, 0.1f), batten);
+        foreach (var y in new[] { 0.06f, h.Y })
+        {
+            b.Box(foot + new Vector3(0, y, h.Z), new Vector3(size.X, 0.1f, 0.03f), batten);
+            b.Box(foot + new Vector3(0, y, -h.Z), new Vector3(size.X, 0.1f, 0.03f), batten);
+            b.Box(foot + new Vector3(h.X, y, 0), new Vector3(0.03f, 0.1f, size.Z), batten);
+            b.Box(foot + new Vector3(-h.X, y, 0), new Vector3(0.03f, 0.1f, size.Z), batten);
+        }
     }
 }

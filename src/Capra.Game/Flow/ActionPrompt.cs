@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+using Capra.Engine;
+using Capra.Game.Avatar;
+
+namespace Capra.Game.Flow;
+
+/// <summary>
+/// One line low in the middle of the display that tells the player what the jump key does right now: stand a
+/// limp goat up, or climb the ledge it faces. It names the player's own key (rebindable) and the gamepad's right
+/// shoulder, fades in once the moment has lasted a little (a tumbling body that brushes still for a frame does not
+/// flash it) and fades out as soon as the moment is over.
+/// </summary>
+public sealed class ActionPrompt : Component
+{
+    public const string StandUp = "stand up";
+    public const string ClimbUp = "climb";
+    /// <summary>The gamepad button that presses the jump key (the desktop binds the right shoulder to it).</summary>
+    public const string PadButton = "RB";
+
+    /// <summary>
+    /// Where the line sits: just above the crosshair, clear of the goat (which the camera keeps in the lower middle,
+    /// lying or standing), of the hint line at the top, of the life bar, the map and the on-screen controls.
+    /// </summary>
+    public static readonly (Vector2 position, Vector2 size) Place = (new Vector2(0, -110), new Vector2(340, 46));
+
+    public PlayerBehaviour? player;
+    public TextLabel? label;
+    public Image? back;
+    /// <summary>Seconds a moment must last before the line comes.</summary>
+    public float settleSeconds = 0.3f;
+    /// <summary>Seconds of the fade in or out.</summary>
+    public float fadeSeconds = 0.25f;
+
+    /// <summary>How much the line shows, 0 to 1.</summary>
+    public float alpha;
+    /// <summary>The action the line names now (kept while it fades out); null before the first.</summary>
+    public string? action;
+
+    string? pending;
+    float pendingFor;
+
+    /// <summary>What the jump key would do now, or null.</summary>
+    string? Wanted()
+    {
+        if (player == null || player.IsDestroyed || InGameUIScript.GoatIsDead) return null;
+        if (player.LiesLimpAndStill) return StandUp;
+        if (player.ClimbInReach) return ClimbUp;
+        return null;
+    }
+
+    Key lineKey;
+    string? lineAction, line;
+
+    /// <summary>The line for an action, with the jump key the player has chosen (made again only when either changes).</summary>
+    public string LineFor(string what)
+    {
+        var key = KeyBindings.Get(Store, KeyBindings.Jump);
+        if (line == null || key != lineKey || !ReferenceEquals(what, lineAction))
+        {
+            lineKey = key;
+            lineAction = what;
+            line = $"{KeyBindings.KeyName(key).ToUpper(CultureInfo.InvariantCulture)} / {PadButton}  {what}";
+        }
+        return line;
+    }
+
+    public override void Start() => Apply();
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var want = Wanted();
+        if (want != pending) { pending = want; pendingFor = 0f; }
+        else pendingFor += dt;
+        bool show = want != null && (pendingFor >= settleSeconds || (alpha > 0f && want == action));
+        if (show) action = want;
+        float step = fadeSeconds > 0f ? dt / fadeSeconds : 1f;
+        alpha = show ? MathF.Min(1f, alpha + step) : MathF.Max(0f, alpha - step);
+        Apply();
+    }
+
+    /// <summary>True while the line can be read.</summary>
+    public bool Showing => alpha > 0f && action != null;
+
+    void Apply()
+    {
+        bool visible = Showing;
+        if (label != null)
+        {
+            label.Enabled = visible;
+            if (action != null) label.Text = LineFor(action);
+            label.Color = label.Color.WithAlpha(alpha);
+        }
+        if (back != null)
+        {
+            back.Enabled = visible;
+            back.Color = back.Color.WithAlpha(0.55f * alpha);
+        }
+    }
+
+    /// <summary>The prompt on a display: a dark strip with the line on it.</summary>
+    public static ActionPrompt Create(GameHost host, Transform display, PlayerBehaviour player)
+    {
+        var o = host.Create("ActionPrompt", display);
+        var back = Ui.Image(host, o.Transform, "PromptBack", Anchor.Center, Place.position, Place.size, new Color(0f, 0f, 0f, 0f));
+        var label = Ui.Label(host, o.Transform, "PromptText", Anchor.Center, Place.position, Place.size, "", 24f);
+        label.Color = Color.Hex(0xFFF1E0).WithAlpha(0f);
+        return o.Add(new ActionPrompt { player = player, label = label, back = back });
+    }
+}
