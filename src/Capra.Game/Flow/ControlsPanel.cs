@@ -34,7 +34,7 @@ public sealed class ControlsPanel : Component
         new("Kick", new[] { KeyBindings.Kick }, "", "KICK", "X / square"),
         new("Jet", new[] { KeyBindings.Jet }, "", "JET", "Y / triangle"),
         new("Run", new[] { KeyBindings.Run }, "", "RUN", "left shoulder"),
-        new("Jump", new[] { KeyBindings.Jump }, "", "-", "right shoulder"),
+        new("Jump, climb, stand up", new[] { KeyBindings.Jump }, "", "-", "right shoulder"),
         new("Crouch (toggle)", new[] { KeyBindings.Crouch }, "", "-", "-"),
         // The weapon keys are the goat's own (the controller's), not moved in SETTINGS.
         new(PickUpAction, Array.Empty<KeyAction>(), "walk into it, or E", "walk into it", "walk into it"),
@@ -42,7 +42,8 @@ public sealed class ControlsPanel : Component
         new(ShootAction, Array.Empty<KeyAction>(), "left mouse button (held)", "-", "right trigger"),
         new(ReloadAction, Array.Empty<KeyAction>(), "R", "-", "left trigger"),
         new(ChooseAction, Array.Empty<KeyAction>(), "3 to 9 and 0, or the wheel", "-", "d-pad right / left"),
-        new("Pause", new[] { KeyBindings.Pause }, "", "II, top right", "-"),
+        new("Pause", new[] { KeyBindings.Pause }, "", "II, top right", "Start"),
+        new("Menus", Array.Empty<KeyAction>(), "arrows or Tab, Enter, Esc", "tap", "d-pad, A, B"),
         new("Lose the police", new[] { KeyBindings.LosePolice }, "", "LOSE THE POLICE (stars)", "-"),
         new("These controls", Array.Empty<KeyAction>(), "F1", "CONTROLS in the menus", "-"),
         new("Fullscreen", Array.Empty<KeyAction>(), "F11", "SETTINGS", "-"),
@@ -62,7 +63,7 @@ public sealed class ControlsPanel : Component
     /// <summary>The four columns (action, keyboard, on screen, gamepad): left edge from the card's centre, and width.</summary>
     public static readonly (float Left, float Width)[] Columns = { (-589, 270), (-307, 350), (55, 284), (351, 238) };
 
-    public const float HeadY = -262f, FirstRowY = -230f, RowPitch = 27f, NoteY = 262f;
+    public const float HeadY = -264f, FirstRowY = -234f, RowPitch = 25f, NoteY = 268f;
     public const float ActionFont = 19f, CellFont = 18f, HeadFont = 19f, NoteFont = 16f;
 
     static readonly Color Heading = Color.Hex(0xFFE08A);

@@ -65,7 +65,7 @@ public class ControlsPanelTests
         Click(host, "Controls");
         host.RunFrames(1);
         var help = host.FindComponent<ControlsPanel>()!;
-        int move = 0, jump = ControlsPanel.Rows.ToList().FindIndex(r => r.Action == "Jump");
+        int move = 0, jump = ControlsPanel.Rows.ToList().FindIndex(r => r.Action.StartsWith("Jump"));
         Assert.Equal("I A S D or the arrows", help.keyboardCells[move]!.Text);
         Assert.NotEqual(Color.White, help.keyboardCells[move]!.Color);
         Assert.Equal("Space", help.keyboardCells[jump]!.Text);
