@@ -144,7 +144,7 @@ public static class HudLayout
     static SceneObject AdvertOverlay(GameHost host, Transform hud, ropethrowscript rope)
     {
         var t = Dialog(host, hud, "Loadings", "A word from our sponsors...", 44f, titleY: -60);
-        Ui.Label(host, t, "Hint", Anchor.Center, Vector2.Zero, new Vector2(900, 40), "Close this to get back to the streets.", 24f);
+        Ui.Label(host, t, "Hint", Anchor.Center, Vector2.Zero, new Vector2(900, 40), "Close this (or press Esc) to get back to the streets.", 24f);
         Choice(host, t, "Close", 90, nameof(rope.closeLoading), rope.closeLoading);
         return t.Object;
     }
