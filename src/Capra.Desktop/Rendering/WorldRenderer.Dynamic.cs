@@ -46,6 +46,8 @@ internal sealed partial class WorldRenderer
             var box = r.WorldBounds;
             // Cars in the next street and people behind a building are not drawn.
             if (Occluded(eye, box)) continue;
+            // Nor a person the camera is inside of.
+            if (r.BodyNearCamera is { } hips && NearCamera.Hides(eye, hips.Position)) continue;
             float dist = MathF.Max(0.1f, Vector3.Distance(eye, box.Center));
             float pixels = box.Extents.Length() * pixelsAtOne / dist;
             if (pixels < ProxyPixels && mesh.TriangleCount > 12) mesh = Proxy(mesh);

@@ -34,6 +34,13 @@ public sealed class MeshRenderer : Component
     public bool CastsBlobShadow { get; set; }
 
     /// <summary>
+    /// For a part of a person: the body's hips. While the camera's eye is inside the space that body takes up
+    /// (<see cref="NearCamera.Hides"/>), the part is not drawn, so a walker passing the camera, or one the camera
+    /// ends up in, never fills the view from inside.
+    /// </summary>
+    public Transform? BodyNearCamera { get; set; }
+
+    /// <summary>
     /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update"/>
     /// after the frame's late updates (the desktop calls it before drawing); true until the first update,
     /// and always true in headless runs that never call it.
@@ -81,5 +88,19 @@ public sealed class MeshRenderer : Component
             }
             return staticBounds;
         }
+    }
+}
+
+/// <summary>When a person's body is so close to the camera that it would fill the view from inside.</summary>
+public static class NearCamera
+{
+    /// <summary>Horizontal reach round the hips, metres: a shoulder's width and a little more.</summary>
+    public const float Radius = 0.75f;
+
+    /// <summary>Whether the eye sits inside the body round <paramref name="hips"/>: close beside it, from the knees to above the head.</summary>
+    public static bool Hides(System.Numerics.Vector3 eye, System.Numerics.Vector3 hips)
+    {
+        float dx = eye.X - hips.X, dz = eye.Z - hips.Z, dy = eye.Y - hips.Y;
+        return dx * dx + dz * dz < Radius * Radius && dy > -0.6f && dy < 1.2f;
     }
 }

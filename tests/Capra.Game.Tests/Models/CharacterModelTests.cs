@@ -36,6 +36,21 @@ public class CharacterModelTests
     }
 
     [Theory, MemberData(nameof(AllKinds))]
+    public void EveryPart_HidesAroundItsOwnHips_WhenTheCameraIsInsideTheBody(CharacterKind kind)
+    {
+        var rig = CharacterModels.BuildRig(kind);
+        var hips = rig.Bones[CharacterBone.Hips];
+        var parts = rig.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(parts);
+        // Every part, the bat included, follows the body's own hips (a copy must not point at another body's).
+        Assert.All(parts, r => Assert.Same(hips, r.BodyNearCamera));
+        var at = hips.Position;
+        Assert.True(NearCamera.Hides(at + new Vector3(0.3f, 0.7f, 0.2f), at));   // the eye in the chest
+        Assert.False(NearCamera.Hides(at + new Vector3(0f, 1.5f, -3.5f), at)); // the usual view behind the goat
+        Assert.False(NearCamera.Hides(at + new Vector3(0f, 3f, 0f), at));      // looking down from above
+    }
+
+    [Theory, MemberData(nameof(AllKinds))]
     public void Skeleton_IsOneNamedBoneEachInTheHumanChains(CharacterKind kind)
     {
         var root = CharacterModels.Build(kind);

@@ -40,14 +40,19 @@ public static class CharacterModels
         {
             var parent = BodyPlan.ParentOf(bone) is { } p ? bones[p] : skeletonParent;
             var obj = new SceneObject(bone.ToString(), parent, plan.JointOffset(bone));
-            obj.Add(new MeshRenderer(PartMesh(outfit, plan, bone), material) { CastsBlobShadow = bone == CharacterBone.Hips });
             bones[bone] = obj.Transform;
+            obj.Add(new MeshRenderer(PartMesh(outfit, plan, bone), material)
+            {
+                CastsBlobShadow = bone == CharacterBone.Hips,
+                BodyNearCamera = bones[CharacterBone.Hips],
+            });
             shapes[bone] = plan.Shape(bone);
         }
         if (outfit.CarriesBat)
         {
             var wood = kind == CharacterKind.Kind5 ? Color.Hex(0xB4B8C0) : Color.Hex(0xB07A3C);
-            new SceneObject(BatName, bones[CharacterBone.RightHand]).Add(new MeshRenderer(HeadParts.Bat(wood, plan.S), material));
+            new SceneObject(BatName, bones[CharacterBone.RightHand])
+                .Add(new MeshRenderer(HeadParts.Bat(wood, plan.S), material) { BodyNearCamera = bones[CharacterBone.Hips] });
         }
         return new CharacterRig(root, kind, outfit, bones, shapes);
     }
