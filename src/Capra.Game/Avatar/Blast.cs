@@ -18,8 +18,7 @@ public static class Blast
     /// <summary>Seconds a blown-over person's ragdoll lies in the street.</summary>
     public const float RagdollLife = 20f;
 
-    public static bool IsVehicle(string tag) => tag is GameTags.StationaryVehicle or GameTags.MovingVehicle or GameTags.PoliceAi
-        or GameTags.Vehicle or GameTags.Yellow or GameTags.Red or GameTags.Black or GameTags.StationaryBike;
+    public static bool IsVehicle(string tag) => TagGroups.Vehicles.Contains(tag);
 
     /// <summary>The person kind a tag belongs to, or null for anything else.</summary>
     public static CharacterKind? PersonKind(string tag)

@@ -17,11 +17,7 @@ public sealed class CreateAI : Component
     // in from out of sight. When every draw is in view, the first on the mesh is used as it is.
     const int ViewDraws = 6;
 
-    static readonly HashSet<string> Occupants = new()
-    {
-        GameTags.Human, GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5,
-        GameTags.MovingVehicle, GameTags.Yellow, GameTags.Red, GameTags.Black, GameTags.Girl, GameTags.Player,
-    };
+    static readonly TagGroup Occupants = TagGroups.PersonSpawnOccupants;
 
     public float InstantiateTime = 2f;
     public bool createHumans = true;

@@ -60,7 +60,7 @@ public sealed class Crosshair : Component
         GameTags.MovingVehicle => "CAR",
         GameTags.StationaryVehicle => "PARKED CAR",
         GameTags.Vehicle => "VEHICLE",
-        GameTags.Yellow or GameTags.Red or GameTags.Black => "BIKE",
+        _ when TagGroups.Bikes.Contains(tag) => "BIKE",
         _ => "PERSON",
     };
 

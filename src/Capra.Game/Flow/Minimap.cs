@@ -40,19 +40,21 @@ public sealed class Minimap : Component
     public static Color? ColourOf(string tag) => tag != null && DotColours.TryGetValue(tag, out var c) ? c : null;
 
     /// <summary>Every tag with a dot, and its colour: the scan looks for these tags and no others.</summary>
-    static readonly Dictionary<string, Color> DotColours = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Color> DotColours = Dots(
+        (TagGroups.Traffic, Traffic), (TagGroups.People, People), (new TagGroup(GameTags.PoliceAi), PoliceCars),
+        (TagGroups.Officers, Officers));
+
+    static Dictionary<string, Color> Dots(params (TagGroup group, Color colour)[] rows)
     {
-        [GameTags.MovingVehicle] = Traffic, [GameTags.Yellow] = Traffic, [GameTags.Red] = Traffic, [GameTags.Black] = Traffic,
-        [GameTags.Human] = People, [GameTags.Girl] = People, [GameTags.Kind1] = People, [GameTags.Kind2] = People,
-        [GameTags.Kind3] = People, [GameTags.Kind4] = People, [GameTags.Kind5] = People,
-        [GameTags.PoliceAi] = PoliceCars,
-        [GameTags.Police] = Officers,
-    };
+        var d = new Dictionary<string, Color>(StringComparer.Ordinal);
+        foreach (var (group, colour) in rows)
+            foreach (var tag in group) d[tag] = colour;
+        return d;
+    }
 
     static readonly string[] MapTags = DotColours.Keys.ToArray();
 
-    static bool IsVehicle(string tag) => tag is GameTags.MovingVehicle or GameTags.Yellow or GameTags.Red
-        or GameTags.Black or GameTags.PoliceAi;
+    static bool IsVehicle(string tag) => TagGroups.Driven.Contains(tag);
 
     public override void Start()
     {

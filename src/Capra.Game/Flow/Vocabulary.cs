@@ -76,7 +76,7 @@ public static class GameTags
     public const string Location4 = "location4";
 
     /// <summary>The tags of traffic that runs people down: cars and the three bikes.</summary>
-    public static bool IsTraffic(string tag) => tag is MovingVehicle or Yellow or Black or Red;
+    public static bool IsTraffic(string tag) => TagGroups.Traffic.Contains(tag);
 }
 
 /// <summary>Objects looked up or compared by name.</summary>

@@ -155,7 +155,7 @@ public sealed class ComeDown : Component
         return wall.Max.Y - me.Min.Y;
     }
 
-    static bool IsWall(string tag) => tag is GameTags.Building or GameTags.Climbable or GameTags.Wall;
+    static bool IsWall(string tag) => TagGroups.Walls.Contains(tag);
 
     /// <summary>Fallen through the street (a fast fling can tunnel): back on top of it.</summary>
     Vector3 AboveGround()

@@ -5,22 +5,9 @@ namespace Capra.Game.Rope;
 
 public sealed partial class ropethrowscript
 {
-    /// <summary>Reach of each rope target, metres, and whether its walking stops when the rope attaches.</summary>
-    internal static readonly Dictionary<string, (float reach, bool stopWalking)> Targets = new(StringComparer.Ordinal)
-    {
-        [GameTags.Human] = (30f, true), [GameTags.Kind1] = (30f, true), [GameTags.Kind2] = (30f, false),
-        [GameTags.Kind3] = (30f, true), [GameTags.Kind4] = (30f, true), [GameTags.Kind5] = (30f, false),
-        [GameTags.Girl] = (30f, false), [GameTags.Police] = (30f, true), [GameTags.Vehicle] = (30f, false),
-        [GameTags.StationaryVehicle] = (30f, false), [GameTags.MovingVehicle] = (50f, false), [GameTags.PoliceAi] = (50f, false),
-        [GameTags.Yellow] = (50f, false), [GameTags.Red] = (50f, false), [GameTags.Black] = (50f, false),
-    };
-
-    static readonly HashSet<string> PickTags = new(StringComparer.Ordinal)
-    {
-        GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5, GameTags.Girl, GameTags.Police,
-        GameTags.Vehicle, GameTags.StationaryVehicle, GameTags.MovingVehicle, GameTags.PoliceAi, GameTags.Yellow,
-        GameTags.Black, GameTags.Red, GameTags.StationaryBike, GameTags.Human,
-    };
+    /// <summary>Reach of each rope target, metres, and whether its walking stops when the rope attaches (a view of <see cref="RopeKinds"/>).</summary>
+    internal static readonly Dictionary<string, (float reach, bool stopWalking)> Targets =
+        RopeKinds.All.ToDictionary(k => k.Tag, k => (k.Reach, k.StopsWalking), StringComparer.Ordinal);
 
     void EaseSpread()
     {
@@ -46,13 +33,14 @@ public sealed partial class ropethrowscript
             if (!lineHit) return;
             jrlt = Vector3.Distance(Transform.Position, centerHit.Point);
             var target = centerHit.HitObject;
-            if (target == null || !Targets.TryGetValue(target.Tag, out var kind)) continue;
-            if (!(jrlt < kind.reach))
+            var kind = RopeKinds.Of(target?.Tag);
+            if (target == null || kind == null) continue;
+            if (!(jrlt < kind.Reach))
             {
                 pullnear = false;
                 continue;
             }
-            if (kind.stopWalking) StopWalking(target);
+            if (kind.StopsWalking) StopWalking(target);
             ShowRope(true);
             SetPoint(0, gb.Transform.Position);
             SetPoint(1, tgpos);
@@ -72,10 +60,11 @@ public sealed partial class ropethrowscript
         var at = new RopeAim(true, h.Point, Vector3.Distance(Transform.Position, h.Point), null, null, 0f);
         var target = h.HitObject;
         // A wall or the street is no catch whatever lies between: the second ray is only cast for a target.
-        if (target == null || !Targets.TryGetValue(target.Tag, out var kind)) return at;
+        var kind = RopeKinds.Of(target?.Tag);
+        if (target == null || kind == null) return at;
         // A throw whose line from the rope origin finds nothing ends without a catch.
         if (!Physics.LineCheck(gb.Transform.Position, h.Point + cam.Forward, out _)) return at;
-        return at with { Target = target, Tag = target.Tag, Reach = kind.reach };
+        return at with { Target = target, Tag = target.Tag, Reach = kind.Reach };
     }
 
     static void StopWalking(SceneObject target)
@@ -92,7 +81,7 @@ public sealed partial class ropethrowscript
         var cam = pbb?.cam;
         if (cam == null) return;
         if (!Physics.RayCast(Transform.Position + Vector3.UnitY, cam.Forward, out var h, 5f)) return;
-        if (h.Distance <= 1.7f && h.HitObject != null && PickTags.Contains(h.HitObject.Tag)) pulledObject = h.ColliderObject;
+        if (h.Distance <= 1.7f && h.HitObject != null && TagGroups.CloseRangePick.Contains(h.HitObject.Tag)) pulledObject = h.ColliderObject;
     }
 
     void ShowRope(bool shown)

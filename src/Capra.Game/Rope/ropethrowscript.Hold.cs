@@ -11,68 +11,54 @@ public sealed partial class ropethrowscript
         var target = Target;
         if (target == null) return;
         string tag = target.Tag;
-        if (IsPerson(tag) || tag == GameTags.Girl || tag == GameTags.Police)
+        var kind = RopeKinds.Of(tag);
+        if (kind?.Catch is RopeCatch.Person or RopeCatch.Officer)
         {
-            bool police = tag == GameTags.Police;
-            var copy = police ? policeragdollobject : ragdollobject;
-            var held = police ? policergdobject : rgdobject;
-            if (Flying) SetGravity(copy, false);
-            else
-            {
-                SetCameraDistance(5f);
-                SetGravity(copy, true);
-            }
+            bool officer = kind.Catch == RopeCatch.Officer;
+            var copy = officer ? policeragdollobject : ragdollobject;
+            var held = officer ? policergdobject : rgdobject;
+            HoldUp(copy, kind);
             ShowRope(true);
             TargetColliderObject?.SetActive(false);
             SetPoint(0, Origin);
             if (held != null && !held.IsDestroyed)
             {
                 SetPoint(1, held.Transform.Position);
-                Approach(held, 1.5f * Dt);
+                Approach(held, PullRate * Dt);
             }
             return;
         }
         // A vehicle that fell earlier (it is dynamic now) hangs on the rope again like one never let go.
-        if (IsVehicleTag(tag)) ComeDown.Carry(target);
-        switch (tag)
+        if (TagGroups.Vehicles.Contains(tag)) ComeDown.Carry(target);
+        if (kind == null) return;
+        switch (kind.Catch)
         {
-            case GameTags.Vehicle:
-                if (Flying) SetGravity(target, false);
-                else
-                {
-                    SetCameraDistance(5f);
-                    SetGravity(target, true);
-                }
+            case RopeCatch.Vehicle:
+                HoldUp(target, kind);
                 ShowRope(true);
                 SetPoint(0, Origin);
                 SetPoint(1, target.Transform.Position);
-                Approach(target, 1.5f * Dt);
+                Approach(target, PullRate * Dt);
                 break;
-            case GameTags.StationaryVehicle:
-                SetCameraDistance(1.8f);
+            case RopeCatch.ParkedCar:
+                SetCameraDistance(kind.HoldCameraDistance);
                 ShowRope(true);
-                SetPoint(0, Origin);
-                SetPoint(1, target.Transform.Position);
-                if (Vector3.Distance(target.Transform.Position, GetPoint(0)) > 6f)
-                {
-                    Approach(target, 1.5f * Dt);
-                    Tumble(target, 0.2f);
-                }
+                DistanceTail(target, kind);
                 break;
-            case GameTags.MovingVehicle or GameTags.PoliceAi:
+            case RopeCatch.Car or RopeCatch.PoliceCar:
             {
-                SetCameraDistance(1.8f);
+                SetCameraDistance(kind.HoldCameraDistance);
                 ShowRope(true);
                 var ai = target.GetComponent<AIVehicle>();
                 if (ai != null) ai.forwardSpeed = 0f;
                 var car = target.GetComponent<CarComponents>();
                 if (car != null && car.driving) car.driving = false;
-                DistanceTail(target);
+                DistanceTail(target, kind);
                 break;
             }
-            case GameTags.Yellow or GameTags.Red or GameTags.Black:
+            case RopeCatch.Bike:
             {
-                SetCameraDistance(6f);
+                SetCameraDistance(kind.HoldCameraDistance);
                 ShowRope(true);
                 var ai = target.GetComponent<AIVehicle>();
                 if (ai != null)
@@ -86,17 +72,33 @@ public sealed partial class ropethrowscript
                     var bike = target.GetComponent<BikeComponents>();
                     if (bike != null) bike.driving = false;
                 }
-                DistanceTail(target);
+                DistanceTail(target, kind);
                 break;
             }
         }
     }
 
-    void DistanceTail(SceneObject target)
+    /// <summary>What hangs on the rope floats while the goat flies; on foot it falls as usual and the camera comes in.</summary>
+    void HoldUp(SceneObject? hanging, RopeKind kind)
+    {
+        if (Flying) SetGravity(hanging, false);
+        else
+        {
+            SetCameraDistance(kind.HoldCameraDistance);
+            SetGravity(hanging, true);
+        }
+    }
+
+    /// <summary>The held vehicle follows the rope, dragged in only while farther than its kind's slack.</summary>
+    void DistanceTail(SceneObject target, RopeKind kind)
     {
         SetPoint(0, Origin);
         SetPoint(1, target.Transform.Position);
-        if (Vector3.Distance(target.Transform.Position, GetPoint(0)) > 8f) Approach(target, 1.5f * Dt);
+        if (Vector3.Distance(target.Transform.Position, GetPoint(0)) > kind.HoldSlack)
+        {
+            Approach(target, PullRate * Dt);
+            if (kind.HoldTumble != 0f) Tumble(target, kind.HoldTumble);
+        }
     }
 
     static void SetGravity(SceneObject? root, bool on)
@@ -117,16 +119,16 @@ public sealed partial class ropethrowscript
             ragdollobject = null;
             return;
         }
-        switch (target.Tag)
+        switch (RopeKinds.Of(target.Tag)?.Catch)
         {
-            case GameTags.MovingVehicle:
+            case RopeCatch.Car:
                 EnableIfPresent(target.GetComponent<AIVehicle>());
                 EnableIfPresent(target.GetComponent<VehicleControl>());
                 break;
-            case GameTags.PoliceAi:
+            case RopeCatch.PoliceCar:
                 EnableIfPresent(target.GetComponent<AIVehicle>());
                 break;
-            case GameTags.Yellow or GameTags.Red or GameTags.Black:
+            case RopeCatch.Bike:
                 EnableIfPresent(target.GetComponent<AIVehicle>());
                 EnableIfPresent(target.GetComponent<BikeControl>());
                 break;
@@ -142,7 +144,7 @@ public sealed partial class ropethrowscript
     /// </summary>
     void LetGoOfVehicle(SceneObject? target)
     {
-        if (target == null || !(pullnear || cancelpull) || !IsVehicleTag(target.Tag)) return;
+        if (target == null || !(pullnear || cancelpull) || !TagGroups.Vehicles.Contains(target.Tag)) return;
         if (target.GetComponent<RigidBody>() != null) ComeDown.Drop(target);
     }
 

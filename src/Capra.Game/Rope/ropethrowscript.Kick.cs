@@ -26,43 +26,44 @@ public sealed partial class ropethrowscript
             objecthit = true;
             pulledObject = target;
             // The fling moves it by hand, even if it had already fallen once.
-            if (IsVehicleTag(target.Tag)) ComeDown.Carry(target);
+            if (TagGroups.Vehicles.Contains(target.Tag)) ComeDown.Carry(target);
         }
         // Whatever the hoof meets, the rope goes; a vehicle it was holding falls.
         if (Target != target) LetGoOfVehicle(Target);
         ShowRope(false);
         pullnear = cancelpull = false;
-        switch (target.Tag)
+        var kind = RopeKinds.Of(target.Tag);
+        switch (kind?.Catch)
         {
-            case GameTags.MovingVehicle:
+            case RopeCatch.Car:
                 var ai = target.GetComponent<AIVehicle>();
                 if (ai != null) ai.forwardSpeed = 0f;
-                EjectDriver(target);
+                EjectDriver(target, kind);
                 break;
-            case GameTags.PoliceAi:
+            case RopeCatch.PoliceCar:
                 // A kicked police car gives up the chase for good and loses its officer.
                 var chase = target.GetComponent<Police.polisechasescript>();
                 if (chase != null) chase.Enabled = false;
-                EjectDriver(target);
+                EjectDriver(target, kind);
                 break;
-            case GameTags.Yellow or GameTags.Red or GameTags.Black:
-                EjectRider(target);
+            case RopeCatch.Bike:
+                EjectRider(target, kind);
                 break;
         }
         if (kickSound != null && !kickSound.IsPlaying) kickSound.Play();
     }
 
-    void EjectDriver(SceneObject car)
+    void EjectDriver(SceneObject car, RopeKind kind)
     {
         var c = car.GetComponent<CarComponents>();
         if (c?.driver == null) return;
         c.driver.Object.SetActive(false);
         c.driver = null;
-        AddCoins(35);
+        AddCoins(kind.KickCoins);
     }
 
     // The rider's copy just falls off the bike: the rope has nothing to do with it.
-    void EjectRider(SceneObject bike)
+    void EjectRider(SceneObject bike, RopeKind kind)
     {
         var ai = bike.GetComponent<AIVehicle>();
         if (ai != null)
@@ -76,10 +77,10 @@ public sealed partial class ropethrowscript
         b.driving = false;
         rider.Object.SetActive(false);
         b.driver = null;
-        die[0]?.Play();
-        AddCoins(20);
-        ragdollobject = RagdollCopyAt(ragdoll[RagdollIndex(bike.Tag)], rider.Position, rider.Rotation);
-        rgdobject = HeldPart(ragdollobject, bike.Tag);
+        Cry(kind);
+        AddCoins(kind.KickCoins);
+        ragdollobject = RagdollCopyAt(RagdollOf(kind), rider.Position, rider.Rotation);
+        rgdobject = HeldPart(ragdollobject, kind);
     }
 
     /// <summary>0.15 s after a kick frame that struck a body: the fling starts.</summary>
@@ -88,9 +89,10 @@ public sealed partial class ropethrowscript
         objecthit = true;
         justgo = true;
         var target = Alive(superrays.HitObject);
-        if (target == null || !IsBike(target.Tag)) return;
+        var kind = RopeKinds.Of(target?.Tag);
+        if (target == null || kind?.Catch != RopeCatch.Bike) return;
         // Red and black bikes only give up a rider they still carry when they can be ridden by the goat.
-        if (target.Tag != GameTags.Yellow && target.GetComponent<BikeControl>() == null) return;
+        if (!kind.KickTakesRiderWithoutControl && target.GetComponent<BikeControl>() == null) return;
         var ai = target.GetComponent<AIVehicle>();
         if (ai != null) ai.pull = true;
         var b = target.GetComponent<BikeComponents>();
@@ -100,7 +102,7 @@ public sealed partial class ropethrowscript
         b.driver.Object.SetActive(false);
         b.driver = null;
         var at = Alive(superrays.ColliderObject) ?? target;
-        ragdollobject = RagdollCopyAt(ragdoll[RagdollIndex(target.Tag)], at.Transform.Position, at.Transform.Rotation);
+        ragdollobject = RagdollCopyAt(RagdollOf(kind), at.Transform.Position, at.Transform.Rotation);
     }
 
     public void jussgo()
@@ -110,11 +112,12 @@ public sealed partial class ropethrowscript
         // A kicked vehicle was flung by hand; once the fling ends it is left to gravity, so it lands
         // instead of hanging where the kick left it (and out of any building the fling pushed it into).
         var kicked = Alive(superrays.HitObject);
-        if (kicked != null && kicked.GetComponent<RigidBody>() != null && IsVehicleTag(kicked.Tag)) ComeDown.Drop(kicked);
+        if (kicked != null && kicked.GetComponent<RigidBody>() != null && TagGroups.Vehicles.Contains(kicked.Tag)) ComeDown.Drop(kicked);
     }
 
-    static bool IsVehicleTag(string tag) => tag is GameTags.StationaryVehicle or GameTags.MovingVehicle or GameTags.PoliceAi
-        or GameTags.Vehicle or GameTags.Yellow or GameTags.Red or GameTags.Black or GameTags.StationaryBike;
+    // Each fling frame of a kicked character's copy, whatever its kind, and the forward push of its send-off.
+    static readonly Fling CopyFling = new(0.13f, 0.251f, 3f);
+    const float SendOffForward = 0.251f;
 
     /// <summary>Frame step 4, while the fling runs: the kicked body and the kicked character's copy sail off.</summary>
     void FlingStep()
@@ -124,18 +127,17 @@ public sealed partial class ropethrowscript
         var kicked = Alive(superrays.HitObject);
         if (kicked != null && kicked.GetComponent<RigidBody>() != null)
         {
-            bool person = kicked.Tag is GameTags.Kind1 or GameTags.Kind2 or GameTags.Kind3 or GameTags.Kind4
-                or GameTags.Kind5 or GameTags.Girl;
-            Push(kicked, n.Up, person ? 0.2f : 0.13f);
-            Push(kicked, n.Forward, person ? 0.251f : 0.5f);
-            Tumble(kicked, person ? 3f : 4f);
+            var fling = RopeKinds.FlingOf(kicked.Tag);
+            Push(kicked, n.Up, fling.Up);
+            Push(kicked, n.Forward, fling.Forward);
+            Tumble(kicked, fling.Tumble);
         }
         var copy = Alive(hitObject);
         if (justgo && copy != null)
         {
-            Push(copy, n.Forward, 0.251f);
-            Push(copy, n.Up, 0.13f);
-            Tumble(copy, 3f);
+            Push(copy, n.Forward, CopyFling.Forward);
+            Push(copy, n.Up, CopyFling.Up);
+            Tumble(copy, CopyFling.Tumble);
             MovedWhole(copy);
         }
     }
@@ -150,59 +152,62 @@ public sealed partial class ropethrowscript
     void KickEffects()
     {
         var target = pulledObject!;
-        string tag = target.Tag;
-        if (tag is GameTags.MovingVehicle or GameTags.PoliceAi)
+        var kind = RopeKinds.Of(target.Tag);
+        switch (kind?.Catch)
         {
-            var chase = target.GetComponent<Police.polisechasescript>();
-            if (chase != null) chase.rotate = true;
+            case RopeCatch.Car or RopeCatch.PoliceCar:
+                var chase = target.GetComponent<Police.polisechasescript>();
+                if (chase != null) chase.rotate = true;
+                break;
+            case RopeCatch.Bike:
+                if (target.GetComponent<BikeControl>() != null) target.Transform.Child(0, 2, 8)?.Object.SetActive(false);
+                break;
+            case RopeCatch.Officer:
+                OfficerSwap(target, kind);
+                break;
+            case RopeCatch.Person:
+                CharacterSwap(target, kind);
+                break;
         }
-        else if (IsBike(tag))
-        {
-            if (target.GetComponent<BikeControl>() != null) target.Transform.Child(0, 2, 8)?.Object.SetActive(false);
-        }
-        else if (tag == GameTags.Police) OfficerSwap(target);
-        else if (IsPerson(tag) || tag == GameTags.Girl) CharacterSwap(target);
         Schedule(stopObjecthit, 2f);
         Schedule(stopPoliceObjecthit, 2f);
     }
 
-    void CharacterSwap(SceneObject who)
+    void CharacterSwap(SceneObject who, RopeKind kind)
     {
         var toGoat = Transform.Position - who.Transform.Position;
         if (toGoat.LengthSquared() > 1e-8f)
             who.Transform.Rotation = Quaternion.Slerp(who.Transform.Rotation, Mathx.LookRotation(toGoat), Mathx.Clamp01(0.1f * Dt));
         if (!ragdollcreated) return;
         ragdollcreated = false;
-        string tag = who.Tag;
-        die[tag == GameTags.Girl ? 1 : 0]?.Play();
+        Cry(kind);
         TakeOut(who);
-        AddCoins(15);
-        hitObject = RagdollCopyAt(ragdoll[RagdollIndex(tag)], who.Transform.Position, who.Transform.Rotation);
-        Kills();
+        AddCoins(kind.KickCoins);
+        hitObject = RagdollCopyAt(RagdollOf(kind), who.Transform.Position, who.Transform.Rotation);
+        CountKills(kind.KickKills);
         Destroy(who);
         if (hitObject == null) return;
-        if (tag == GameTags.Human)
+        if (kind.SendOffForce > 0f)
         {
-            // This one is shot off by the physics rather than pushed along the neck.
-            var part = hitObject.Transform.Child(2, 0);
-            part?.Object.GetComponent<RigidBody>()?.AddForce(part.Forward * 1000f, ForceMode.Force);
+            // This one is shot off by the physics rather than pushed along the neck: a push on its held part.
+            var part = hitObject.Transform.Child(kind.HeldPart);
+            part?.Object.GetComponent<RigidBody>()?.AddForce(part.Forward * kind.SendOffForce, ForceMode.Force);
         }
-        else if (tag == GameTags.Kind2) SendOff(hitObject, 0.13f, 8f);
-        else SendOff(hitObject, 0.11f, 10f);
+        else SendOff(hitObject, kind);
     }
 
     // Officers are not turned toward the goat first, and they have their own swap latch.
-    void OfficerSwap(SceneObject officer)
+    void OfficerSwap(SceneObject officer, RopeKind kind)
     {
         if (!policeragdollcreated) return;
         policeragdollcreated = false;
-        die[0]?.Play();
+        Cry(kind);
         TakeOut(officer);
-        AddCoins(20);
+        AddCoins(kind.KickCoins);
         hitObject = RagdollCopyAt(policeragdoll, officer.Transform.Position, officer.Transform.Rotation);
-        if (hitObject != null) SendOff(hitObject, 0.11f, 10f);
+        if (hitObject != null) SendOff(hitObject, kind);
         Destroy(officer);
-        Kills();
+        CountKills(kind.KickKills);
     }
 
     static void TakeOut(SceneObject who)
@@ -212,15 +217,15 @@ public sealed partial class ropethrowscript
         who.SetActive(false);
     }
 
-    void SendOff(SceneObject copy, float up, float tumble)
+    void SendOff(SceneObject copy, RopeKind kind)
     {
         var n = neck?.Transform;
         if (n != null)
         {
-            Push(copy, n.Up, up);
-            Push(copy, n.Forward, 0.251f);
+            Push(copy, n.Up, kind.SendOffUp);
+            Push(copy, n.Forward, SendOffForward);
         }
-        Tumble(copy, tumble);
+        Tumble(copy, kind.SendOffTumble);
         MovedWhole(copy);
     }
 

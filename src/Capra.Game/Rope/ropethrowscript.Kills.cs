@@ -114,7 +114,7 @@ public sealed partial class ropethrowscript
         foreach (var o in FindObjectsWithTag(GameTags.PoliceAi)) Destroy(o);
         foreach (var o in FindObjectsWithTag(GameTags.Police))
             if (o.GetComponent<policeshootscript>() != null) Destroy(o);
-        foreach (var tag in new[] { GameTags.Kind2, GameTags.Kind5 })
+        foreach (var tag in TagGroups.Attackers)
             foreach (var o in FindObjectsWithTag(tag))
                 if (o.GetComponent<Rotate_Round>() != null) Destroy(o);
     }

@@ -32,134 +32,147 @@ public sealed partial class ropethrowscript
     float RopeDistance => Vector3.Distance(GetPoint(0), GetPoint(1));
     bool Flying => pbb != null && (pbb.flynow || pbb.flyend);
 
-    static bool IsPerson(string tag) => tag is GameTags.Kind1 or GameTags.Kind2 or GameTags.Kind3 or GameTags.Kind4
-        or GameTags.Kind5 or GameTags.Human;
+    /// <summary>The rope target's row in the table of kinds, or null when it is gone or no rope target.</summary>
+    RopeKind? TargetKind => RopeKinds.Of(Target?.Tag);
 
-    static bool IsBike(string tag) => tag is GameTags.Yellow or GameTags.Red or GameTags.Black;
-
-    static int RagdollIndex(string tag) => tag switch
-    {
-        GameTags.Kind1 => 0, GameTags.Kind2 => 1, GameTags.Kind3 or GameTags.Yellow => 2, GameTags.Kind4 or GameTags.Red => 3,
-        GameTags.Kind5 or GameTags.Black => 4, GameTags.Human => 5, GameTags.Girl => 6, _ => -1,
-    };
+    // Pulls per frame, as shares of the way to the goat's end of the rope: the target, and a fresh copy's held part.
+    const float PullRate = 1.5f, HeldPartPullRate = 5f;
+    // Tumble of each frame of a pull.
+    const float PullTumble = 0.2f;
 
     void ReelIn()
     {
         var target = Target;
         if (target == null) return;
-        string tag = target.Tag;
-        if (IsPerson(tag) || tag == GameTags.Girl || tag == GameTags.Police)
+        var kind = RopeKinds.Of(target.Tag);
+        if (kind == null) return;
+        switch (kind.Catch)
         {
-            bool girl = tag == GameTags.Girl, police = tag == GameTags.Police;
-            float reach = girl ? 17f : police ? 8f : 12f;
-            SetPoint(0, Origin);
-            if (girl) SetPoint(1, target.Transform.Position);
-            if (RopeDistance < reach)
-            {
-                Swap();
-                die[girl ? 1 : 0]?.Play();
-                var copy = RagdollCopy(police ? policeragdoll : ragdoll[RagdollIndex(tag)]);
-                var held = HeldPart(copy, tag);
-                if (police) { policeragdollobject = copy; policergdobject = held; }
-                else { ragdollobject = copy; rgdobject = held; }
-                Kills();
-                AddCoins(police ? 15 : 10);
-                if (held != null)
-                {
-                    SetPoint(1, held.Transform.Position);
-                    Approach(held, 5f * Dt);
-                    Tumble(held, 0.2f);
-                }
-            }
-            else
-            {
-                Lift(target, 0.2f);
-                SetPoint(1, target.Transform.Position);
-                Approach(target, 1.5f * Dt);
-                Tumble(target, 0.2f);
-            }
-            return;
-        }
-        switch (tag)
-        {
-            case GameTags.Vehicle:
-                SetPoint(0, Origin);
-                if (RopeDistance < 10f) Swap();
-                else Lift(target, 0.26f);
-                SetPoint(1, target.Transform.Position);
-                Approach(target, 1.5f * Dt);
-                Tumble(target, 0.2f);
+            case RopeCatch.Person or RopeCatch.Officer:
+                ReelInPerson(target, kind);
                 break;
-            case GameTags.StationaryVehicle:
+            case RopeCatch.Vehicle:
+                SetPoint(0, Origin);
+                if (RopeDistance < kind.SwapDistance) Swap();
+                else Lift(target, kind.Lift);
+                SetPoint(1, target.Transform.Position);
+                Approach(target, PullRate * Dt);
+                Tumble(target, PullTumble);
+                break;
+            case RopeCatch.ParkedCar:
             {
-                bool close = RopeDistance <= 30f;
+                bool close = RopeDistance <= kind.SwapDistance;
                 if (close)
                 {
                     Swap();
-                    AddCoins(20);
+                    AddCoins(kind.CatchCoins);
                 }
-                else Lift(target, 0.26f);
+                else Lift(target, kind.Lift);
                 SetPoint(0, Origin);
                 SetPoint(1, target.Transform.Position);
                 if (!close)
                 {
-                    Approach(target, 1.5f * Dt);
-                    Tumble(target, 0.2f);
+                    Approach(target, PullRate * Dt);
+                    Tumble(target, PullTumble);
                 }
                 break;
             }
-            case GameTags.MovingVehicle or GameTags.PoliceAi:
-                if (RopeDistance <= 50f)
+            case RopeCatch.Car or RopeCatch.PoliceCar:
+                if (RopeDistance <= kind.SwapDistance)
                 {
                     Swap();
                     SetPoint(0, Origin);
                     SetPoint(1, target.Transform.Position);
-                    Kills();
-                    AddCoins(29);
-                    Tumble(target, 0.2f);
+                    CountKills(kind.CatchKills);
+                    AddCoins(kind.CatchCoins);
+                    Tumble(target, PullTumble);
                     var driver = target.GetComponent<CarComponents>()?.driver;
                     driver?.Object.SetActive(false);
                 }
-                else DragFar(target);
+                else DragFar(target, kind);
                 break;
-            case GameTags.Yellow or GameTags.Red or GameTags.Black:
-                if (RopeDistance <= 50f) BikeCaught(target, tag);
-                else DragFar(target);
+            case RopeCatch.Bike:
+                if (RopeDistance <= kind.SwapDistance) BikeCaught(target, kind);
+                else DragFar(target, kind);
                 break;
         }
     }
 
-    void DragFar(SceneObject target)
+    /// <summary>People and officers: pulled closer until the rope is short enough, then swapped for a held ragdoll.</summary>
+    void ReelInPerson(SceneObject target, RopeKind kind)
     {
-        Lift(target, 0.26f);
+        bool officer = kind.Catch == RopeCatch.Officer;
         SetPoint(0, Origin);
-        SetPoint(1, target.Transform.Position);
-        Approach(target, 1.5f * Dt);
+        if (kind.ReachesTargetFirst) SetPoint(1, target.Transform.Position);
+        if (RopeDistance < kind.SwapDistance)
+        {
+            Swap();
+            Cry(kind);
+            var copy = RagdollCopy(officer ? policeragdoll : RagdollOf(kind));
+            var held = HeldPart(copy, kind);
+            if (officer) { policeragdollobject = copy; policergdobject = held; }
+            else { ragdollobject = copy; rgdobject = held; }
+            CountKills(kind.CatchKills);
+            AddCoins(kind.CatchCoins);
+            if (held != null)
+            {
+                SetPoint(1, held.Transform.Position);
+                Approach(held, HeldPartPullRate * Dt);
+                Tumble(held, PullTumble);
+            }
+        }
+        else
+        {
+            Lift(target, kind.Lift);
+            SetPoint(1, target.Transform.Position);
+            Approach(target, PullRate * Dt);
+            Tumble(target, PullTumble);
+        }
     }
 
-    void BikeCaught(SceneObject target, string tag)
+    void CountKills(int kills)
     {
-        Swap();
-        Kills();
-        die[0]?.Play();
-        AddCoins(25);
+        for (int i = 0; i < kills; i++) Kills();
+    }
+
+    void Cry(RopeKind kind)
+    {
+        if (kind.Cry >= 0 && kind.Cry < die.Length) die[kind.Cry]?.Play();
+    }
+
+    Template? RagdollOf(RopeKind kind) => kind.Ragdoll >= 0 && kind.Ragdoll < ragdoll.Length ? ragdoll[kind.Ragdoll] : null;
+
+    void DragFar(SceneObject target, RopeKind kind)
+    {
+        Lift(target, kind.Lift);
         SetPoint(0, Origin);
         SetPoint(1, target.Transform.Position);
-        Tumble(target, 0.2f);
+        Approach(target, PullRate * Dt);
+    }
+
+    void BikeCaught(SceneObject target, RopeKind kind)
+    {
+        Swap();
+        CountKills(kind.CatchKills);
+        Cry(kind);
+        AddCoins(kind.CatchCoins);
+        SetPoint(0, Origin);
+        SetPoint(1, target.Transform.Position);
+        Tumble(target, PullTumble);
         var bike = target.GetComponent<BikeComponents>();
         if (bike?.driver == null) return;
         bike.driving = false;
         bike.driver.Object.SetActive(false);
         var riderAt = bike.driver;
         bike.driver = null;
-        var copy = RagdollCopyAt(ragdoll[RagdollIndex(tag)], riderAt.Position, riderAt.Rotation);
+        var copy = RagdollCopyAt(RagdollOf(kind), riderAt.Position, riderAt.Rotation);
         ragdollobject = copy;
-        rgdobject = HeldPart(copy, tag);
+        rgdobject = HeldPart(copy, kind);
         if (rgdobject != null)
         {
             SetPoint(1, rgdobject.Transform.Position);
-            Approach(rgdobject, 5f * Dt);
-            Tumble(rgdobject, 0.2f);
+            Approach(rgdobject, HeldPartPullRate * Dt);
+            Tumble(rgdobject, PullTumble);
         }
     }
 
@@ -179,21 +192,8 @@ public sealed partial class ropethrowscript
     SceneObject? RagdollCopyAt(Template? template, Vector3 position, Quaternion rotation) =>
         template == null ? null : Instantiate(template, position + Vector3.UnitY, rotation);
 
-    static SceneObject? HeldPart(SceneObject? copy, string tag)
-    {
-        if (copy == null) return null;
-        int[] path = tag switch
-        {
-            GameTags.Kind1 => new[] { 0, 0 },
-            GameTags.Kind2 or GameTags.Kind5 or GameTags.Black => new[] { 1, 0, 0, 0 },
-            GameTags.Kind3 or GameTags.Kind4 or GameTags.Yellow or GameTags.Red => new[] { 3, 0, 0, 0 },
-            GameTags.Girl => new[] { 1 },
-            GameTags.Human => new[] { 2, 0 },
-            GameTags.Police => new[] { 0 },
-            _ => Array.Empty<int>(),
-        };
-        return copy.Transform.Child(path)?.Object;
-    }
+    /// <summary>The part of a ragdoll copy that the rope holds, at its kind's child path.</summary>
+    static SceneObject? HeldPart(SceneObject? copy, RopeKind kind) => copy?.Transform.Child(kind.HeldPart)?.Object;
 
     void Approach(SceneObject obj, float f) => obj.Transform.Position = Mathx.Interpolate(obj.Transform.Position, GetPoint(0), f);
 

@@ -27,12 +27,7 @@ public static class TrafficSpawner
 
     static readonly string[] Bikes = { TemplateNames.BikeYellow, TemplateNames.BikeRed, TemplateNames.BikeBlack };
 
-    static readonly HashSet<string> Occupants = new()
-    {
-        GameTags.MovingVehicle, GameTags.PoliceAi, GameTags.Yellow, GameTags.Red, GameTags.Black, GameTags.Player,
-        GameTags.Human, GameTags.Girl, GameTags.Kind1, GameTags.Kind2, GameTags.Kind3, GameTags.Kind4, GameTags.Kind5,
-        GameTags.Police, GameTags.Bone,
-    };
+    static readonly TagGroup Occupants = TagGroups.VehicleSpawnOccupants;
 
     sealed class State
     {
