@@ -133,4 +133,38 @@ public class ChangesDuringHooksTests
         Assert.Equal(destroyed, Heard(frame, "OnDestroyed"));
         Assert.Equal("", Heard(frame + 1, "OnDestroyed"));
     }
+
+    /// <summary>Hears its animator's event; one of them takes its own animator away in the handler.</summary>
+    sealed class Ticker : Component
+    {
+        public List<string> Journal = null!;
+        public string Id = "";
+        public bool RemovesAnimator;
+
+        void Tick()
+        {
+            Journal.Add(Id);
+            if (RemovesAnimator) Object.RemoveComponent(GetComponent<Animator>()!);
+        }
+    }
+
+    [Fact]
+    public void AnimatorRemovedByItsOwnEvent_TheOtherAnimatorsStillPlayThatFrame()
+    {
+        var h = TestHosts.New();
+        var journal = new List<string>();
+        foreach (var id in new[] { "a", "b", "c" })
+        {
+            var graph = new AnimatorGraph();
+            graph.AddState("Walk", new AnimationClip("walk", 1f, loop: true).AddEvent(0f, "Tick"));
+            var o = new SceneObject(id);
+            o.Add(new Animator(graph));
+            o.Add(new Ticker { Journal = journal, Id = id, RemovesAnimator = id == "b" });
+            h.Add(o);
+        }
+        h.Step(0.125f);
+        Assert.Equal(new[] { "a", "b", "c" }, journal);
+        h.Step(1f);
+        Assert.Equal(new[] { "a", "b", "c", "a", "c" }, journal);
+    }
 }
