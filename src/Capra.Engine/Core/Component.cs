@@ -22,9 +22,13 @@ public abstract partial class Component
 {
     bool enabled = true;
 
+    /// <summary>The object this component sits on.</summary>
     public SceneObject Object { get; private set; } = null!;
+    /// <summary>The object's transform.</summary>
     public Transform Transform => Object.Transform;
+    /// <summary>The object's name.</summary>
     public string Name => Object.Name;
+    /// <summary>The object's tag.</summary>
     public string Tag => Object.Tag;
 
     internal bool Woken { get; set; }
@@ -37,6 +41,7 @@ public abstract partial class Component
     /// <summary>The host running this component. Throws while the object is not in a scene.</summary>
     public GameHost Host => Object?.Host ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene.");
 
+    /// <summary>Whether the component gets its frame hooks; switching runs <see cref="OnEnabled"/> or <see cref="OnDisabled"/>.</summary>
     public bool Enabled
     {
         get => enabled;
@@ -64,45 +69,75 @@ public abstract partial class Component
     internal void Attach(SceneObject owner) => Object = owner;
 
     // Hooks ------------------------------------------------------------------------------------
+    /// <summary>Called once when the object first enters the scene active (or is first activated).</summary>
     public virtual void Wake() { }
+    /// <summary>Called once before the first frame hook, on the frame after the component joined or was enabled.</summary>
     public virtual void Start() { }
+    /// <summary>Called every frame while the component is running.</summary>
     public virtual void Update() { }
+    /// <summary>Called before every fixed physics step.</summary>
     public virtual void PhysicsStep() { }
+    /// <summary>Called every frame after updates, delayed calls, routines and animation.</summary>
     public virtual void LateUpdate() { }
+    /// <summary>Called after animation each frame, to set IK goals for that frame.</summary>
     public virtual void OnIkPass() { }
+    /// <summary>Called while the desktop draws, to draw immediate-mode labels.</summary>
     public virtual void OnLabelPass(ILabelPass labels) { }
+    /// <summary>Called when the component stops running: disabled, its object deactivated, removed or destroyed.</summary>
     public virtual void OnDisabled() { }
+    /// <summary>Called when the component starts running again: enabled, or its object activated.</summary>
     public virtual void OnEnabled() { }
+    /// <summary>Called once when the component is removed or its object destroyed.</summary>
     public virtual void OnDestroyed() { }
+    /// <summary>Called when the game quits, before the scene is destroyed.</summary>
     public virtual void OnQuit() { }
 
     // Services of the host ----------------------------------------------------------------------
+    /// <summary>The host's clock.</summary>
     public GameTime Time => Host.Time;
+    /// <summary>The host's settings store.</summary>
     public SettingsStore Store => Host.Store;
+    /// <summary>The host's scene loader.</summary>
     public SceneLoader Scenes => Host.Scenes;
+    /// <summary>The touch input layer (device plus on-screen controls).</summary>
     public TouchInput Touch => Host.Touch;
+    /// <summary>The on-screen joystick input layer.</summary>
     public JoystickInput Joystick => Host.Joystick;
+    /// <summary>The keyboard, mouse and gamepad.</summary>
     public DeviceInput Device => Host.Device;
+    /// <summary>The host's debug log.</summary>
     public DebugLog Log => Host.Log;
+    /// <summary>The host's seeded random source.</summary>
     public RandomSource Random => Host.Random;
+    /// <summary>The advertising service.</summary>
     public IAdvertService Ads => Host.Ads;
+    /// <summary>The scene's navigation mesh.</summary>
     public NavMesh Navigation => Host.Navigation;
 
     // Conveniences -------------------------------------------------------------------------------
+    /// <summary>The first live component of a type on this object, or null.</summary>
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    /// <summary>This object's component of a type, else the nearest parent's, or null.</summary>
     public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+    /// <summary>This object's component of a type, else the first found depth first among its children, or null.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
         Object.GetComponentInChildren<T>(includeInactive);
+    /// <summary>Every component of a type on this object and its children, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
         Object.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>The first active object with this tag, or null.</summary>
     public SceneObject? FindWithTag(string tag) => Host.FindWithTag(tag);
+    /// <summary>Every active object with this tag, in creation order.</summary>
     public List<SceneObject> FindObjectsWithTag(string tag) => Host.FindObjectsWithTag(tag);
+    /// <summary>The first active object with this name, or null.</summary>
     public SceneObject? Find(string name) => Host.Find(name);
 
+    /// <summary>A copy of a named template at a pose, or null when no template has that name.</summary>
     public SceneObject? Instantiate(string template, Vector3 position, Quaternion rotation) =>
         Host.Instantiate(template, position, rotation);
 
+    /// <summary>A copy of a template at a pose.</summary>
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation) =>
         Host.Instantiate(template, position, rotation);
 
@@ -123,5 +158,6 @@ public abstract partial class Component
     /// <summary>Starts a routine: it runs to its first wait now, then resumes each frame after delayed calls.</summary>
     public Routine StartRoutine(IEnumerator routine) => Host.Routines.Start(this, routine);
 
+    /// <summary>Stops every routine running on this component's object (its other components' too).</summary>
     public void StopRoutines() => Host.Routines.StopAll(Object);
 }

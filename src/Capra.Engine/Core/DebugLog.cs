@@ -12,12 +12,17 @@ public sealed class DebugLog
     readonly List<string> lines = new(MaxKept);
     readonly HashSet<string> onceKeys = new();
 
+    /// <summary>Where each line is also written, or null to keep lines only.</summary>
     public TextWriter? Writer { get; set; }
 
+    /// <summary>The lines kept so far, oldest first.</summary>
     public IReadOnlyList<string> Lines => lines;
 
+    /// <summary>Logs an ordinary line.</summary>
     public void Info(string message) => Write(message);
+    /// <summary>Logs a line starting "warning: ".</summary>
     public void Warn(string message) => Write("warning: " + message);
+    /// <summary>Logs a line starting "error: ".</summary>
     public void Error(string message) => Write("error: " + message);
 
     /// <summary>Writes a line only the first time a key is seen.</summary>
@@ -26,8 +31,10 @@ public sealed class DebugLog
         if (onceKeys.Add(key)) Write(message);
     }
 
+    /// <summary>True when some kept line contains this text.</summary>
     public bool Contains(string fragment) => lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 
+    /// <summary>Forgets the kept lines.</summary>
     public void Clear() => lines.Clear();
 
     void Write(string line)

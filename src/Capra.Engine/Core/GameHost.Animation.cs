@@ -13,14 +13,20 @@ public sealed partial class GameHost
         animatedThisFrame.Clear();
         float dt = Time.DeltaTime;
         int count = animators.Count;
-        for (int i = 0; i < count && i < animators.Count; i++)
+        // Animation events call game code, which may add or remove components: a pass like the hooks'.
+        BeginPass();
+        try
         {
-            var a = animators[i];
-            if (!IsAnimating(a)) continue;
-            animatedThisFrame.Add(a);
-            try { a.AdvanceFrame(dt); }
-            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(a, "Animation", ex); }
+            for (int i = 0; i < count && i < animators.Count; i++)
+            {
+                var a = animators[i];
+                if (!IsAnimating(a)) continue;
+                animatedThisFrame.Add(a);
+                try { a.AdvanceFrame(dt); }
+                catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(a, "Animation", ex); }
+            }
         }
+        finally { EndPass(); }
     }
 
     /// <summary>Right after the IK pass: the animators of this frame apply their look-at and limb goals.</summary>

@@ -98,13 +98,18 @@ public sealed partial class GameHost
     public void RunLabelPass(ILabelPass labels)
     {
         int count = labelPassHooks.Count;
-        for (int i = 0; i < count && i < labelPassHooks.Count; i++)
+        BeginPass();
+        try
         {
-            var c = labelPassHooks[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.OnLabelPass(labels); }
-            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, nameof(Component.OnLabelPass), ex); }
+            for (int i = 0; i < count && i < labelPassHooks.Count; i++)
+            {
+                var c = labelPassHooks[i];
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                try { c.OnLabelPass(labels); }
+                catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, nameof(Component.OnLabelPass), ex); }
+            }
         }
+        finally { EndPass(); }
     }
 
     /// <summary>End of the frame: queued destructions, then a requested scene load.</summary>

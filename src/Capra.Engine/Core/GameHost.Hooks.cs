@@ -125,8 +125,33 @@ public sealed partial class GameHost
         }
     }
 
+    // Changes made while a pass walks the lists take effect between passes. An addition goes on the end of its
+    // lists at once, but a pass visits only what was listed when it began, so a newcomer first hears the next pass.
+    // A removal (the component is marked destroyed at once, so no walk calls it again) leaves the lists as they are
+    // until the outermost pass ends; then they are compacted. Outside a pass a removal compacts at once.
+    int passDepth;
+    bool hookListsStale;
+
+    /// <summary>True while a pass of hooks runs: removals wait for its end.</summary>
+    internal bool InHookPass => passDepth > 0;
+
+    /// <summary>Opens a pass over the hook lists (a pass of one hook, animation, the physics events).</summary>
+    internal void BeginPass() => passDepth++;
+
+    /// <summary>Closes a pass; the last one open compacts the lists of what was removed meanwhile.</summary>
+    internal void EndPass()
+    {
+        if (--passDepth == 0 && hookListsStale) RemoveDestroyedFromHookLists();
+    }
+
     void RemoveFromHookLists(Component c)
     {
+        if (passDepth > 0)
+        {
+            hookListsStale = true;
+            if (c is Widget or Canvas) WidgetOrderChanged();
+            return;
+        }
         var hooks = HooksOf(c.GetType());
         if ((hooks & FrameHooks.PhysicsStep) != 0) physicsStepHooks.Remove(c);
         if ((hooks & FrameHooks.Update) != 0) updateHooks.Remove(c);
@@ -147,8 +172,15 @@ public sealed partial class GameHost
         }
     }
 
+    /// <summary>Takes every destroyed component out of the lists, or, inside a pass, marks them for its end.</summary>
     void RemoveDestroyedFromHookLists()
     {
+        if (passDepth > 0)
+        {
+            hookListsStale = true;
+            return;
+        }
+        hookListsStale = false;
         physicsStepHooks.RemoveAll(IsDestroyedComponent);
         updateHooks.RemoveAll(IsDestroyedComponent);
         ikPassHooks.RemoveAll(IsDestroyedComponent);
@@ -200,14 +232,20 @@ public sealed partial class GameHost
     void ForEachRunning(List<Component> list, Action<Component> hook, string name, bool pausable)
     {
         bool paused = pausable && Time.Stopped;
+        // Only what was listed when the pass began; a removal leaves the list alone until the pass ends.
         int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
+        BeginPass();
+        try
         {
-            var c = list[i];
-            if (!c.Started || c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
-            if (paused && !c.RunsWhilePaused) continue;
-            try { hook(c); }
-            catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
+            for (int i = 0; i < count && i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.Started || c.Destroyed || !c.Enabled || !c.Object.ActiveInHierarchy) continue;
+                if (paused && !c.RunsWhilePaused) continue;
+                try { hook(c); }
+                catch (Exception ex) when (!options.ThrowOnComponentError) { ReportError(c, name, ex); }
+            }
         }
+        finally { EndPass(); }
     }
 }

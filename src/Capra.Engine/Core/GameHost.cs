@@ -46,6 +46,7 @@ public sealed partial class GameHost
     /// <summary>True while end-of-frame work (destructions, scene load) runs.</summary>
     public bool InEndOfFrame => inEndOfFrame;
 
+    /// <summary>Makes a host with an empty scene, its clock, store, input layers and services.</summary>
     public GameHost(HostOptions? options = null)
     {
         this.options = options ?? new HostOptions();
@@ -65,16 +66,27 @@ public sealed partial class GameHost
         InitPhysics();
     }
 
+    /// <summary>The game clock: frame time, game time, time scale and holds.</summary>
     public GameTime Time { get; }
+    /// <summary>The settings store.</summary>
     public SettingsStore Store { get; }
+    /// <summary>The scenes by name, and the loading of one.</summary>
     public SceneLoader Scenes { get; }
+    /// <summary>The templates objects are copied from, by name.</summary>
     public TemplateRegistry Templates { get; }
+    /// <summary>The touch input layer (device plus on-screen controls).</summary>
     public TouchInput Touch { get; }
+    /// <summary>The on-screen joystick input layer.</summary>
     public JoystickInput Joystick { get; }
+    /// <summary>The keyboard, mouse and gamepad.</summary>
     public DeviceInput Device { get; }
+    /// <summary>The debug log.</summary>
     public DebugLog Log { get; }
+    /// <summary>The seeded random source.</summary>
     public RandomSource Random { get; }
+    /// <summary>Delayed calls of components.</summary>
     public Scheduler Scheduler { get; }
+    /// <summary>Routines of components.</summary>
     public RoutineRunner Routines { get; }
 
     /// <summary>The advertising service (a house advert on the desktop and in tests).</summary>
@@ -89,6 +101,7 @@ public sealed partial class GameHost
     /// <summary>True once something asked the game to quit (the desktop ends its loop).</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>True once the host has quit: its frames do nothing.</summary>
     public bool HasQuit { get; private set; }
 
     /// <summary>Every object of the current scene, in creation order (inactive ones included).</summary>
@@ -97,6 +110,7 @@ public sealed partial class GameHost
     /// <summary>Every component of the current scene, in creation order.</summary>
     public IReadOnlyList<Component> AllComponents => components;
 
+    /// <summary>Asks the game to quit at the end of this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
     // Creation -----------------------------------------------------------------------------------
@@ -377,6 +391,7 @@ public sealed partial class GameHost
         return null;
     }
 
+    /// <summary>Every component of a type on an active object, in creation order.</summary>
     public List<T> FindComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -412,7 +427,9 @@ public sealed class ServiceBag
 {
     readonly Dictionary<Type, object> services = new();
 
+    /// <summary>Installs a service, replacing one of the same type.</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
+    /// <summary>The service of a type, or null when none is installed.</summary>
     public T? Get<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 }

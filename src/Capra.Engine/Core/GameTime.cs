@@ -61,6 +61,7 @@ public sealed class GameTime
     /// <summary>Lets go of a hold; time runs again when no hold is left and the time scale is above 0.</summary>
     public void Release(object by) => holds.Remove(by);
 
+    /// <summary>True while this holder holds game time still.</summary>
     public bool IsHeldBy(object by) => holds.Contains(by);
 
     internal void BeginFrame(float realFrameSeconds)

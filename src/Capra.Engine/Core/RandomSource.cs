@@ -7,8 +7,10 @@ public sealed class RandomSource
 {
     Random rng;
 
+    /// <summary>A source seeded with <paramref name="seed"/>.</summary>
     public RandomSource(int seed) => rng = new Random(seed);
 
+    /// <summary>Starts the sequence again from a new seed.</summary>
     public void Reseed(int seed) => rng = new Random(seed);
 
     /// <summary>Uniform float in [min, max] (inclusive at both ends, like the game expects of ranges).</summary>

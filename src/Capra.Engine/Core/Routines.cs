@@ -5,20 +5,25 @@ namespace Capra.Engine;
 /// <summary>Yield this from a routine to wait seconds of game time.</summary>
 public sealed class WaitSeconds
 {
+    /// <summary>A wait of this many seconds of game time.</summary>
     public WaitSeconds(float seconds) => Seconds = seconds;
+    /// <summary>Seconds of game time to wait.</summary>
     public float Seconds { get; }
 }
 
 /// <summary>Yield this from a routine to wait until a condition holds (checked once per frame).</summary>
 public sealed class WaitUntil
 {
+    /// <summary>A wait until the condition holds.</summary>
     public WaitUntil(Func<bool> condition) => Condition = condition;
+    /// <summary>Checked once a frame; the routine resumes on the first frame it is true.</summary>
     public Func<bool> Condition { get; }
 }
 
 /// <summary>An operation that completes later (a download); a routine may yield it to wait for it.</summary>
 public interface IPendingOperation
 {
+    /// <summary>True once the operation has finished.</summary>
     bool IsDone { get; }
 }
 
@@ -35,6 +40,7 @@ public sealed class Routine
     internal Stack<IEnumerator> Stack { get; } = new();
     internal double WaitUntilTime { get; set; } = double.NegativeInfinity;
     internal Func<bool>? WaitCondition { get; set; }
+    /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 }
 
@@ -50,6 +56,7 @@ public sealed class RoutineRunner
 
     internal RoutineRunner(GameHost host) => this.host = host;
 
+    /// <summary>Routines in the runner: running ones, and stopped ones until the next resume pass clears them.</summary>
     public int Count => running.Count;
 
     internal Routine Start(Component owner, IEnumerator body)

@@ -20,10 +20,13 @@ public sealed class SceneLoader
     /// <summary>How many scenes have been loaded so far (tests use it to see reloads).</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>Names of the registered scenes.</summary>
     public IEnumerable<string> Names => builders.Keys;
 
+    /// <summary>Registers (or replaces) the builder of a scene.</summary>
     public void Register(string name, Action<GameHost> builder) => builders[name] = builder;
 
+    /// <summary>True when a scene of this name is registered.</summary>
     public bool Contains(string name) => builders.ContainsKey(name);
 
     /// <summary>Asks for the named scene at the end of this frame. An unknown name is logged and ignored.</summary>

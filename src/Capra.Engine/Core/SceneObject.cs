@@ -12,6 +12,7 @@ public sealed class SceneObject
     readonly List<Component> components = new();
     bool activeSelf = true;
 
+    /// <summary>An object with a transform and no components, not yet in a scene.</summary>
     public SceneObject(string name = "Object", string tag = Tags.Untagged)
     {
         Name = name;
@@ -27,9 +28,11 @@ public sealed class SceneObject
         Transform.LocalPosition = localPosition;
     }
 
+    /// <summary>The object's name.</summary>
     public string Name { get; set; }
     string tag = Tags.Untagged;
 
+    /// <summary>The object's tag; a change updates the host's lists of tagged objects.</summary>
     public string Tag
     {
         get => tag;
@@ -45,11 +48,13 @@ public sealed class SceneObject
     /// <summary>Physics layer (0..31); see <see cref="Layers"/>.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The object's place in the scene and in its hierarchy.</summary>
     public Transform Transform { get; }
 
     /// <summary>The host this object lives in, or null while it is not in a scene.</summary>
     public GameHost? Host { get; internal set; }
 
+    /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Set once the object has been active in its scene (its components have woken).</summary>
@@ -58,6 +63,7 @@ public sealed class SceneObject
     /// <summary>Sequence number of creation within its host; Update order follows it.</summary>
     internal long Serial { get; set; }
 
+    /// <summary>The object's components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>Bumped whenever a component is added or removed, for what is worked out from them.</summary>
@@ -67,6 +73,7 @@ public sealed class SceneObject
     internal FrameHooks EventHooks;
     internal int EventHooksVersion;
 
+    /// <summary>Whether the object itself is switched on (its parents may still hide it).</summary>
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this object and every parent above it are active.</summary>
@@ -108,6 +115,7 @@ public sealed class SceneObject
         if (wasActive != nowActive) Host?.OnActiveChanged(this, nowActive);
     }
 
+    /// <summary>Adds a component made with <c>new</c>; in a scene it wakes at once and starts on the next frame.</summary>
     public T Add<T>(T component) where T : Component
     {
         if (component.Object != null) throw new InvalidOperationException("A component belongs to one object.");
@@ -118,6 +126,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Adds a new component of a type.</summary>
     public T AddComponent<T>() where T : Component, new() => Add(new T());
 
     /// <summary>Removes a component at once, running its destruction hook.</summary>
@@ -129,6 +138,7 @@ public sealed class SceneObject
         component.Destroyed = true;
     }
 
+    /// <summary>The first live component of a type, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
@@ -136,18 +146,21 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first live component of a type, and whether there was one.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Every live component of a type, added to a list of the caller's.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in components)
             if (c is T t && !c.Destroyed) into.Add(t);
     }
 
+    /// <summary>Every live component of a type.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -180,6 +193,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every component of a type on this object and its children, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -211,9 +225,11 @@ public sealed class SceneObject
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.CollectSelfAndDescendants(into);
     }
 
+    /// <summary>True when the object has this tag.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
     internal void OnParentChanged() => Host?.OnParentChanged(this);
 
+    /// <summary>The name and tag, for logs.</summary>
     public override string ToString() => $"{Name} [{Tag}]";
 }

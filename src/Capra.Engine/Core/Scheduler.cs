@@ -40,6 +40,7 @@ public sealed class Scheduler
         return names;
     }
 
+    /// <summary>How many calls of this name are waiting (of one owner, or of all).</summary>
     public int CountPending(string name, Component? owner = null)
     {
         int n = 0;

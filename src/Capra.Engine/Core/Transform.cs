@@ -31,11 +31,16 @@ public sealed partial class Transform
 
     internal Transform(SceneObject owner) => Object = owner;
 
+    /// <summary>The object this transform belongs to.</summary>
     public SceneObject Object { get; }
+    /// <summary>The parent transform, or null at the root.</summary>
     public Transform? Parent => parent;
+    /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => childView ??= new ChildList(this);
+    /// <summary>How many children there are.</summary>
     public int ChildCount => childCount;
 
+    /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) =>
         (uint)index < (uint)childCount ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
@@ -75,6 +80,7 @@ public sealed partial class Transform
         return null;
     }
 
+    /// <summary>True when <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t != null; t = t.parent)
@@ -82,18 +88,21 @@ public sealed partial class Transform
         return false;
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set { localPosition = value; Changed(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set { localRotation = Quaternion.Normalize(value); Changed(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
@@ -125,6 +134,7 @@ public sealed partial class Transform
         set => LocalRotation = Mathx.Euler(value);
     }
 
+    /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get { Refresh(); return worldPosition; }
@@ -136,6 +146,7 @@ public sealed partial class Transform
         }
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
@@ -160,8 +171,11 @@ public sealed partial class Transform
         get { Refresh(); return worldScale; }
     }
 
+    /// <summary>The forward (+Z) direction in the world.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    /// <summary>The right (+X) direction in the world.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>The up (+Y) direction in the world.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets position and rotation in world space together.</summary>
@@ -189,13 +203,16 @@ public sealed partial class Transform
         Rotation = Mathx.LookRotation(dir, worldUp);
     }
 
+    /// <summary>Turns forward toward a world point, keeping world up.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>Turns forward toward another transform, keeping world up.</summary>
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     /// <summary>Rotates by Euler degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Mathx.Euler(eulerDegrees);
 
+    /// <summary>Turns by Euler angles in degrees, about the local axes.</summary>
     public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
 
     /// <summary>Rotates by Euler degrees about the world axes.</summary>
@@ -208,14 +225,17 @@ public sealed partial class Transform
         SetPositionAndRotation(point + Vector3.Transform(Position - point, q), q * Rotation);
     }
 
+    /// <summary>Moves by a world offset.</summary>
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
         return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
     }
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -223,8 +243,10 @@ public sealed partial class Transform
         return new Vector3(Div(v.X, worldScale.X), Div(v.Y, worldScale.Y), Div(v.Z, worldScale.Z));
     }
 
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>A world direction in local space (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
@@ -292,6 +314,7 @@ public sealed partial class Transform
         for (int i = childCount - 1; i >= 0; i--) children[i].SetParent(null, true);
     }
 
+    /// <summary>This transform's index among its parent's children (0 at the root).</summary>
     public int SiblingIndex => parent == null ? 0 : Array.IndexOf(parent.children, this, 0, parent.childCount);
 
     void AddChild(Transform child)
@@ -394,5 +417,6 @@ public sealed partial class Transform
     /// <summary>Raised after game code sets this transform's pose (physics moves its body at once).</summary>
     partial void PoseSetByCode();
 
+    /// <summary>The object's name, for logs.</summary>
     public override string ToString() => $"Transform({Object.Name})";
 }

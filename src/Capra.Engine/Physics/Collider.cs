@@ -128,6 +128,7 @@ public abstract class Collider : Component
         into.Add(new ColliderShape(this, inner, translation, m));
     }
 
+    /// <summary>Sets a shape field and, when it changed, has the physics rebuild the shape.</summary>
     protected void SetGeometry<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
@@ -135,6 +136,7 @@ public abstract class Collider : Component
         GeometryChanged();
     }
 
+    /// <summary>Has the physics rebuild this collider's shape at its next query or step.</summary>
     protected void GeometryChanged()
     {
         if (Sim != null) Sim.ShapesDirty = true;

@@ -8,8 +8,10 @@ public sealed class BoxCollider : Collider
 {
     Vector3 size = Vector3.One;
 
+    /// <summary>A 1 m cube.</summary>
     public BoxCollider() { }
 
+    /// <summary>A box of a full size, centred at <paramref name="center"/> in the object's space.</summary>
     public BoxCollider(Vector3 size, Vector3 center = default)
     {
         this.size = size;
@@ -38,8 +40,10 @@ public sealed class SphereCollider : Collider
 {
     float radius = 0.5f;
 
+    /// <summary>A sphere of radius 0.5 m.</summary>
     public SphereCollider() { }
 
+    /// <summary>A sphere of a radius, centred at <paramref name="center"/> in the object's space.</summary>
     public SphereCollider(float radius, Vector3 center = default)
     {
         this.radius = radius;
@@ -72,8 +76,10 @@ public sealed class CapsuleCollider : Collider
     float radius = 0.5f, height = 2f;
     int direction = 1;
 
+    /// <summary>A capsule of radius 0.5 m and height 2 m along Y.</summary>
     public CapsuleCollider() { }
 
+    /// <summary>A capsule of a radius and total height along an axis (0 X, 1 Y, 2 Z).</summary>
     public CapsuleCollider(float radius, float height, Vector3 center = default, int direction = 1)
     {
         this.radius = radius;
@@ -82,6 +88,7 @@ public sealed class CapsuleCollider : Collider
         Center = center;
     }
 
+    /// <summary>Radius of the capsule's ends and body.</summary>
     public float Radius
     {
         get => radius;

@@ -13,8 +13,10 @@ public sealed class MeshCollider : Collider
 {
     Mesh? mesh;
 
+    /// <summary>A collider with no mesh yet.</summary>
     public MeshCollider() { }
 
+    /// <summary>A collider of this mesh.</summary>
     public MeshCollider(Mesh mesh) => this.mesh = mesh;
 
     /// <summary>The mesh, in the object's local space; null makes no shapes.</summary>

@@ -86,6 +86,7 @@ public abstract class PhysicsJoint : Component
         bodyA = bodyB = null;
     }
 
+    /// <summary>A Jitter2 limit from degrees; −180..180 or wider is no limit.</summary>
     protected static AngularLimit Limit(float minDegrees, float maxDegrees) =>
         minDegrees <= -180f && maxDegrees >= 180f ? AngularLimit.Full : AngularLimit.FromDegree(minDegrees, maxDegrees);
 }
@@ -102,6 +103,7 @@ public sealed class BallSocketJoint : PhysicsJoint
 
     /// <summary>Twist range in degrees (default −30..30); −180..180 leaves the twist free.</summary>
     public float TwistMin { get; set; } = -30f;
+    /// <summary>Upper end of the twist range in degrees (default 30).</summary>
     public float TwistMax { get; set; } = 30f;
 
     internal override Joint? Build(World world, JRigidBody connected, JRigidBody own, Vector3 anchor, Vector3 axis, List<Constraint> into)
@@ -128,7 +130,9 @@ public sealed class BallSocketJoint : PhysicsJoint
 /// <summary>A hinge (knee, elbow): the bones share the pivot and turn only about <see cref="PhysicsJoint.Axis"/>, within <see cref="MinAngle"/>..<see cref="MaxAngle"/> degrees.</summary>
 public sealed class HingeJoint : PhysicsJoint
 {
+    /// <summary>Lowest angle of the hinge in degrees (default −120).</summary>
     public float MinAngle { get; set; } = -120f;
+    /// <summary>Highest angle of the hinge in degrees (default 0).</summary>
     public float MaxAngle { get; set; }
 
     internal override Joint? Build(World world, JRigidBody connected, JRigidBody own, Vector3 anchor, Vector3 axis, List<Constraint> into) =>

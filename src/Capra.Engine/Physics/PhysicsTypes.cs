@@ -22,15 +22,25 @@ public enum ForceMode
 [Flags]
 public enum RigidBodyConstraints
 {
+    /// <summary>Nothing frozen.</summary>
     None = 0,
+    /// <summary>No movement along X.</summary>
     FreezePositionX = 1 << 1,
+    /// <summary>No movement along Y.</summary>
     FreezePositionY = 1 << 2,
+    /// <summary>No movement along Z.</summary>
     FreezePositionZ = 1 << 3,
+    /// <summary>No turning about X.</summary>
     FreezeRotationX = 1 << 4,
+    /// <summary>No turning about Y.</summary>
     FreezeRotationY = 1 << 5,
+    /// <summary>No turning about Z.</summary>
     FreezeRotationZ = 1 << 6,
+    /// <summary>No movement along any axis.</summary>
     FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
+    /// <summary>No turning about any axis.</summary>
     FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
+    /// <summary>Neither movement nor turning.</summary>
     FreezeAll = FreezePosition | FreezeRotation,
 }
 
@@ -41,6 +51,7 @@ public enum RigidBodyConstraints
 /// </summary>
 public sealed class PhysicsMaterial
 {
+    /// <summary>A surface of these two friction values.</summary>
     public PhysicsMaterial(float staticFriction = 0.6f, float dynamicFriction = 0.6f)
     {
         StaticFriction = staticFriction;

@@ -15,14 +15,20 @@ public sealed partial class PhysicsWorld
         // Send from the other buffer: nothing a handler does can change the list being sent.
         (pending, sending) = (sending, pending);
         pending.Clear();
-        foreach (var e in sending)
+        // One pass for the host: components removed by a handler leave its hook lists once every event is sent.
+        Host.BeginPass();
+        try
         {
-            var self = e.Self;
-            if (self.Destroyed || self.Object?.Host != Host) continue;
-            Send(self.Object, e);
-            var bodyObject = BodyObject(self);
-            if (bodyObject != self.Object) Send(bodyObject, e);
+            foreach (var e in sending)
+            {
+                var self = e.Self;
+                if (self.Destroyed || self.Object?.Host != Host) continue;
+                Send(self.Object, e);
+                var bodyObject = BodyObject(self);
+                if (bodyObject != self.Object) Send(bodyObject, e);
+            }
         }
+        finally { Host.EndPass(); }
         sending.Clear();
     }
 

@@ -144,8 +144,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The space a query can reach: a sphere of <see cref="Radius"/> swept from <see cref="Origin"/> along
-    /// <see cref="Direction"/> for <see cref="Length"/> (a ray has radius 0, a limitless one infinite length), or a box.
+    /// The space a query can reach: a sphere of <c>radius</c> swept from <c>origin</c> along <c>direction</c> for
+    /// <c>length</c> (a ray has radius 0, a limitless one infinite length), or a box.
     /// </summary>
     readonly struct QueryVolume
     {

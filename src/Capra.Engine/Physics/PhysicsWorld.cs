@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Jitter2 keeps its bodies in native memory and has no finalizer; a host dropped without disposing
     // (every test) would leak it. Nothing reaches the Jitter2 world once this object is unreachable.
+    /// <summary>Frees the Jitter2 world when the host was dropped without disposing it.</summary>
     ~PhysicsWorld()
     {
         if (!World.IsDisposed) World.Dispose();

@@ -3,10 +3,24 @@ using System.Numerics;
 namespace Capra.Engine;
 
 /// <summary>Shape of a ragdoll bone's collider.</summary>
-public enum RagdollShape { Box, Sphere, Capsule }
+public enum RagdollShape
+{
+    /// <summary>A box of the bone's full size.</summary>
+    Box,
+    /// <summary>A sphere of the size's X as radius.</summary>
+    Sphere,
+    /// <summary>A capsule of the size's X as radius and Y as total height.</summary>
+    Capsule,
+}
 
 /// <summary>How a ragdoll bone hangs on its parent bone.</summary>
-public enum RagdollJointKind { BallSocket, Hinge }
+public enum RagdollJointKind
+{
+    /// <summary>Swings within a cone and twists within a range (a shoulder, a hip).</summary>
+    BallSocket,
+    /// <summary>Turns about one axis within a range (a knee, an elbow).</summary>
+    Hinge,
+}
 
 /// <summary>
 /// One row of a ragdoll table. The bone's object sits at its joint pivot, <see cref="LocalPosition"/> from its
@@ -17,13 +31,21 @@ public enum RagdollJointKind { BallSocket, Hinge }
 /// </summary>
 public sealed record RagdollBone(string Name, string? Parent, Vector3 LocalPosition, RagdollShape Shape, Vector3 Size)
 {
+    /// <summary>Where the bone's shape sits from its pivot.</summary>
     public Vector3 ShapeCenter { get; init; }
+    /// <summary>The axis a capsule's height runs along (0 X, 1 Y, 2 Z).</summary>
     public int CapsuleDirection { get; init; } = 1;
+    /// <summary>The bone's mass in kilograms.</summary>
     public float Mass { get; init; } = 1f;
+    /// <summary>How the bone hangs on its parent.</summary>
     public RagdollJointKind Joint { get; init; } = RagdollJointKind.BallSocket;
+    /// <summary>The axis the joint swings round, twists about, or hinges on.</summary>
     public Vector3 Axis { get; init; } = Vector3.UnitY;
+    /// <summary>A ball socket's cone half-angle in degrees.</summary>
     public float SwingLimit { get; init; } = 45f;
+    /// <summary>Lower end of the twist (or hinge) range in degrees.</summary>
     public float TwistMin { get; init; } = -30f;
+    /// <summary>Upper end of the twist (or hinge) range in degrees.</summary>
     public float TwistMax { get; init; } = 30f;
 }
 
