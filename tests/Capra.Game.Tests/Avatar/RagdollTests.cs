@@ -151,7 +151,7 @@ public class RagdollTests
         float feet = g.Position.Y;
         switch (how)
         {
-            case "strike": p.life = 1f; p.life -= 1f; break;
+            case "strike": p.Damage(PlayerBehaviour.MaxLife, LifeLoss.WearsDown); break;
             case "F9": g.Hold(1, Key.F9); break;
             default: p.Damage(250f); break;
         }
@@ -180,7 +180,7 @@ public class RagdollTests
         s.LieDown();
         p.ToggleRagdoll();
         Assert.Equal(RagdollState.blendToAnim, s.Ragdoll.state);
-        p.life = 0f;
+        p.RunOutOfLife();
         s.Frames(60);
         Assert.True(p.IsDead);
         Assert.Equal(RagdollState.ragdolled, s.Ragdoll.state);

@@ -22,7 +22,7 @@ public class InGameUITests
         public GameHost Host => Goat.Host;
         public int Total => Host.Store.GetInt(StoreKeys.TotalCoins);
         public void Earn(int coins) => Host.Store.SetInt(StoreKeys.GameCoins, coins);
-        public void Die() => Goat.Player.life = 0f;
+        public void Die() => Goat.Player.RunOutOfLife();
     }
 
     [Fact]

@@ -84,6 +84,11 @@ public class AttackerTests
         Assert.Equal(-0.5f, s.Player.life);
         Assert.False(rr.hey);
         Assert.Equal(0, s.Host.Scheduler.CountPending(nameof(Rotate_Round.HeyCheck), rr));
+        // A revived goat is fair game again.
+        s.Player.Revive();
+        s.Frames(2);
+        Assert.True(rr.hey);
+        Assert.Equal(PlayerBehaviour.MaxLife - 1f, s.Player.life);
     }
 
     [Theory]
