@@ -75,6 +75,8 @@ public sealed class InGameUIScript : Component
         if (deathToShow)
         {
             deathToShow = false;
+            // A goat revived before this step has no death left to show.
+            if (!(playerbe?.IsDead ?? false)) return;
             Credit();
             jet?.SetActive(false);
             endPending = true;
