@@ -14,7 +14,7 @@ public sealed partial class PlayerBehaviour
 
     void PlayerMovement()
     {
-        if (GoatIsDead)
+        if (IsDead)
         {
             // Life has run out: the controls no longer move the goat, which falls where it stands.
             moveAxis = Vector3.Zero;
@@ -220,7 +220,7 @@ public sealed partial class PlayerBehaviour
     {
         float dt = Time.DeltaTime;
         recoil = Mathx.Interpolate(recoil, 0f, 10f * dt);
-        if (dead || aimHelperSpine == null) return;
+        if (IsDead || aimHelperSpine == null) return;
         if (flyonce && cam != null)
         {
             var d = cam.Forward - cam.Up / 5f;

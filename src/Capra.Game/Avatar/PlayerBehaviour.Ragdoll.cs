@@ -4,7 +4,7 @@ using Capra.Game.Sounds;
 
 namespace Capra.Game.Avatar;
 
-/// <summary>Going limp and getting up again; life, damage, death and revival.</summary>
+/// <summary>Going limp and getting up again.</summary>
 public sealed partial class PlayerBehaviour
 {
     /// <summary>Falling faster than this (m/s, downward) makes the goat go limp.</summary>
@@ -12,9 +12,6 @@ public sealed partial class PlayerBehaviour
 
     /// <summary>A limp goat whose hips move faster than this (m/s) cannot get up yet.</summary>
     public const float StandUpSpeedLimit = 1f;
-
-    /// <summary>The goat's life is over: it has died, or officers and attackers have worn its life down to nothing.</summary>
-    public bool GoatIsDead => life <= 0f || dead;
 
     /// <summary>The goat is on its feet and animated: what an explosion knocks into the ragdoll.</summary>
     internal bool BodyIsAnimated => ragdollh == null || ragdollh.state == RagdollState.animated;
@@ -125,28 +122,11 @@ public sealed partial class PlayerBehaviour
     {
         get
         {
-            if (GoatIsDead || RagdollState != RagdollState.ragdolled) return false;
+            if (IsDead || RagdollState != RagdollState.ragdolled) return false;
             var hips = Hips;
             if (hips == null || hips.IsKinematic || hips.Speed > StandUpSpeedLimit) return false;
             return GroundToStandOn();
         }
-    }
-
-    /// <summary>
-    /// Life has run out, by <see cref="Die"/> or worn down by officers and attackers: the goat collapses as
-    /// <see cref="Die"/> has it, limp where it stood, and stays down. Without this a goat shot to nothing stood
-    /// upright under the banner. A goat caught getting up (blending back) drops again once it is animated.
-    /// </summary>
-    void CollapseWhenOutOfLife()
-    {
-        if (!GoatIsDead) return;
-        if (!dead)
-        {
-            // The life left is kept as the blow left it; the display and the police read it as it is.
-            Collapse();
-            return;
-        }
-        if (RagdollState == RagdollState.animated) ToggleRagdoll();
     }
 
     /// <summary>True when a bone has reached a position that is not a number.</summary>
@@ -182,40 +162,5 @@ public sealed partial class PlayerBehaviour
         Physics.OverlapSphere(Transform.Position, 0.01f);
         ToggleRagdoll();
         return true;
-    }
-
-    /// <summary>The avatar's general damage entry: takes life, dying at 0. A dead goat takes no more.</summary>
-    public void Damage(float amount)
-    {
-        if (!float.IsFinite(amount))
-        {
-            Log.Once("goat:damage:nan", $"warning: damage of {amount} ignored; it is not a number the goat can take.");
-            return;
-        }
-        if (dead) return;
-        life -= amount;
-        if (life <= 0f) Die();
-    }
-
-    /// <summary>Life to 0, dead, a bleat of pain, and limp if it was on its feet.</summary>
-    public void Die()
-    {
-        life = 0f;
-        Collapse();
-    }
-
-    void Collapse()
-    {
-        dead = true;
-        audioSource?.PlayOneShot(GoatBodySounds.PainBleat);
-        if (RagdollState == RagdollState.animated) ToggleRagdoll();
-    }
-
-    /// <summary>A dead goat starts over with full life and gets up; a living one is left alone.</summary>
-    public void Revive()
-    {
-        if (!dead) return;
-        StartUp();
-        ToggleRagdoll();
     }
 }

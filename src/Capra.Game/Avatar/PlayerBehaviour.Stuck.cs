@@ -53,7 +53,7 @@ public sealed partial class PlayerBehaviour
     /// </summary>
     internal void FreeIfTrapped()
     {
-        if (RagdollState != RagdollState.animated || climbing || (pathMaker != null && pathMaker.play) || GoatIsDead)
+        if (RagdollState != RagdollState.animated || climbing || (pathMaker != null && pathMaker.play) || IsDead)
         {
             trappedFor = 0;
             return;

@@ -159,7 +159,7 @@ public sealed partial class PlayerBehaviour
     /// </summary>
     void WeaponsOffTheMoveState()
     {
-        if (climbing || GoatIsDead || RagdollState != RagdollState.animated) return;
+        if (climbing || IsDead || RagdollState != RagdollState.animated) return;
         SwitchWeapon();
         PickUpWeapon();
         WeaponKeys();

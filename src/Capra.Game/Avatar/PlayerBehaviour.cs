@@ -32,7 +32,6 @@ public sealed partial class PlayerBehaviour : Component
     public Animator? goatanim;
 
     // Tunables.
-    public float life = 100f;
     public float crouchSpeed = 1.0f;
     public float walkSpeed = 2.3f;
     public float runSpeed = 4.6f;
@@ -54,7 +53,7 @@ public sealed partial class PlayerBehaviour : Component
     public float runKeyPressed = 1f;
     public float currentMovementState;
     public float _capsuleSize = 1f;
-    public bool grounded, inMoveState, climbing, climbHit, crouch, dead;
+    public bool grounded, inMoveState, climbing, climbHit, crouch;
     public bool flynow, flyend, flyonce;
     public float recoil;
     public bool leftCanStep;
@@ -86,8 +85,7 @@ public sealed partial class PlayerBehaviour : Component
         }
         if (aimHelperSpine != null) aimRotationSpineAux = aimHelperSpine.Rotation;
         rotationAux = transformToRotate?.Rotation ?? Quaternion.Identity;
-        life = 100f;
-        dead = false;
+        StartLife();
         crouch = false;
         halfSwitchingWeapons = true;
         _capsuleSize = characterHeight;
@@ -149,7 +147,7 @@ public sealed partial class PlayerBehaviour : Component
 
     void JetKey()
     {
-        if (GoatIsDead) return;
+        if (IsDead) return;
         bool down = Touch.GetKeyDown(Key.J);
         if (down)
         {

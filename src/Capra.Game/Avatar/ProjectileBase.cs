@@ -124,12 +124,12 @@ public sealed class ProjectileBase : Component
     /// <summary>Damage by distance to a living goat (all of it at 0 m), then down it goes, dead or alive.</summary>
     void Hurt(PlayerBehaviour p, float distance)
     {
-        if (!p.dead)
+        if (!p.IsDead)
         {
             float loss = distance > 0f ? damage / distance : damage > 0f ? float.PositiveInfinity : 0f;
-            if (float.IsFinite(loss)) p.life -= loss;
-            else p.life = 0f;
-            if (p.life <= 0f) p.Die();
+            // Right on top of it the blast takes all there is: that is death, whatever life was left.
+            if (float.IsFinite(loss)) p.Damage(loss);
+            else p.Die();
         }
         if (p.BodyIsAnimated) p.ToggleRagdoll();
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
-using Capra.Game.Flow;
 
 namespace Capra.Game.Characters;
 
@@ -46,7 +45,8 @@ public sealed class Rotate_Round : Component
         if (Player == null || Player.Object.IsDestroyed) return;
         float dt = Time.DeltaTime;
         float d = Vector3.Distance(Player.Position, Transform.Position);
-        bool dead = InGameUIScript.ingameuis?.lifedead ?? false;
+        var body = Player.Object.GetComponent<PlayerBehaviour>();
+        bool dead = body?.IsDead ?? false;
         if (d > ChaseDistance && !dead)
         {
             var to = Player.Position - Transform.Position;
@@ -59,7 +59,7 @@ public sealed class Rotate_Round : Component
             Walk(dt);
             return;
         }
-        Strike(dt);
+        Strike(dt, body);
     }
 
     void Walk(float dt)
@@ -68,19 +68,17 @@ public sealed class Rotate_Round : Component
         StreetFooting.Move(this, Transform, Transform.Forward * Attack_Speed * dt, Player);
     }
 
-    void Strike(float dt)
+    void Strike(float dt, PlayerBehaviour? body)
     {
         var to = Player!.Position - Transform.Position;
         if (to.LengthSquared() > 1e-8f)
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, Mathx.LookRotation(to), Mathx.Clamp01(Attack_Speed * dt));
         animator?.Play(AnimStates.Attack);
-        var body = Player.Object.GetComponent<PlayerBehaviour>();
         if (!hey)
         {
             hey = true;
-            if (body != null && body.life > 0f)
+            if (body != null && body.Damage(Damage, LifeLoss.WearsDown))
             {
-                body.life -= Damage;
                 strikeSound?.Play();
                 GoatHit.Report(Host, Transform.Position + Vector3.UnitY, Player.Position + Vector3.UnitY * 0.8f);
             }

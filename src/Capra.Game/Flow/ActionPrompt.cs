@@ -43,7 +43,7 @@ public sealed class ActionPrompt : Component
     /// <summary>What the jump key would do now, or null.</summary>
     string? Wanted()
     {
-        if (player == null || player.IsDestroyed || InGameUIScript.GoatIsDead) return null;
+        if (player == null || player.IsDestroyed || player.IsDead) return null;
         if (player.LiesLimpAndStill) return StandUp;
         if (player.ClimbInReach) return ClimbUp;
         return null;

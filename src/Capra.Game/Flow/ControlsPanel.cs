@@ -137,7 +137,7 @@ public sealed class ControlsPanel : Component
     {
         if (panel == null || IsOpen) return;
         resumeOnClose = false;
-        if (pauseTheRun && ui != null && !ui.lifedead && Time.TimeScale > 0f)
+        if (pauseTheRun && ui != null && !(ui.playerbe?.IsDead ?? false) && Time.TimeScale > 0f)
         {
             ui.Pause();
             resumeOnClose = true;

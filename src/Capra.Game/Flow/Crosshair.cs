@@ -42,7 +42,7 @@ public sealed class Crosshair : Component
         if (screen.Z > 0f) mark.Position = new Vector2(screen.X, screen.Y) / k;
         if (label != null) label.Position = mark.Position + new Vector2(22f, 0f);
 
-        bool readOut = !Touch.GetKey(Key.K) && !(rope.RopeLine?.Enabled ?? false) && !InGameUIScript.GoatIsDead;
+        bool readOut = !Touch.GetKey(Key.K) && !(rope.RopeLine?.Enabled ?? false) && !(rope.pbb?.IsDead ?? false);
         aim = readOut ? rope.WhatWouldAThrowHit() : default;
         mark.Color = ColourOf(aim);
         if (label != null) ShowLabel(label);

@@ -65,7 +65,8 @@ public sealed class DemoPilot : Component
 
     // Flying, the end of a run, and getting out of trouble.
     Vector3 flyFrom, flyTo;
-    float lastLife = float.MaxValue, lastHitTime, lostSince = -1f;
+    int lastLosses;
+    float lastHitTime, lostSince = -1f;
     bool rescuing, leaving, closingOverlay;
     bool? goHome;
 
@@ -137,7 +138,7 @@ public sealed class DemoPilot : Component
         }
         if (PanelStep()) return;
         if (Time.Stopped) return; // nothing of the city answers while time stands still
-        if (player?.cam == null || InGameUIScript.GoatIsDead) return;
+        if (player?.cam == null || player.IsDead) return;
         var rope = player.GetComponent<ropethrowscript>();
         if (rope == null) return;
         if (Lost())
@@ -155,7 +156,7 @@ public sealed class DemoPilot : Component
         if (mode is not (Mode.Fly or Mode.Surrender) && Time.Time >= surrenderAt && Police().Count > 0)
         {
             SetMode(Mode.Surrender);
-            lastLife = player.life;
+            lastLosses = player.LifeLosses;
             lastHitTime = Time.Time;
         }
         switch (mode)
@@ -414,7 +415,7 @@ public sealed class DemoPilot : Component
         if (best > 2.5f) GoTo(near.Transform.Position, run: best > 12f);
         // The police take their time (a point of life a second each); but when no shot has landed for long, they
         // are not coming (stuck behind something), and the goat gives up (F9, the game's own end-of-life key).
-        if (player!.life < lastLife) { lastLife = player.life; lastHitTime = Time.Time; }
+        if (player!.LifeLosses != lastLosses) { lastLosses = player.LifeLosses; lastHitTime = Time.Time; }
         if (Time.Time - lastHitTime > 45f) { settings.GaveUp++; Device.TapKey(Key.F9); lastHitTime = Time.Time; }
         Look(near.Transform.Position + new Vector3(0, 1f, 0), 0.3f);
     }

@@ -30,7 +30,7 @@ public sealed class HitFlash : Component
 
     readonly float[] left = new float[4];
     readonly List<Vector3> sources = new();
-    float lastLife;
+    int lastLosses;
     bool watching;
 
     /// <summary>Tells the display where a hit on the goat came from (a world position).</summary>
@@ -85,11 +85,11 @@ public sealed class HitFlash : Component
     public override void LateUpdate()
     {
         if (player == null || player.IsDestroyed) return;
-        float life = player.life;
-        if (watching && life < lastLife && Camera.Main(Host) is { } cam)
+        int losses = player.LifeLosses;
+        if (watching && losses != lastLosses && Camera.Main(Host) is { } cam)
             foreach (var from in sources) left[(int)SideOf(cam.Transform, player.Transform.Position, from)] = FadeSeconds;
         sources.Clear();
-        lastLife = life;
+        lastLosses = losses;
         watching = true;
         float dt = Time.DeltaTime;
         for (int i = 0; i < left.Length; i++)

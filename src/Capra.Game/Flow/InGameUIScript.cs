@@ -28,8 +28,14 @@ public sealed class InGameUIScript : Component
     public Animator? anim;
     public SceneObject? rebirth;
 
-    /// <summary>The goat's death has been handled; set once, never cleared.</summary>
-    public bool lifedead;
+    /// <summary>
+    /// The goat's life has run out and the display has yet to show it. Set by the goat's one notification of its
+    /// death, taken in the display's next step; a revived goat tells of its next death again, and a new run has a new goat.
+    /// </summary>
+    bool deathToShow;
+
+    /// <summary>The goat whose death notification the display listens to.</summary>
+    PlayerBehaviour? watched;
 
     /// <summary>The run's coins have reached the coin total (at death, or when leaving).</summary>
     bool credited;
@@ -40,6 +46,7 @@ public sealed class InGameUIScript : Component
     public override void Start()
     {
         ingameuis = this;
+        Watch();
         rebirth?.SetActive(true);
         foreach (var c in controls) c?.SetActive(true);
         ShowGoatIcon();
@@ -61,19 +68,40 @@ public sealed class InGameUIScript : Component
     public override void Update()
     {
         ShowGoatIcon();
-        float life = playerbe?.life ?? 100f;
-        if (healthbar != null) healthbar.FillAmount = Mathx.Clamp01(life / 100f);
+        Watch();
+        if (healthbar != null) healthbar.FillAmount = playerbe?.LifeBar ?? 1f;
         if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(Store.GetFloat(StoreKeys.CrimeRate));
         ShowCoins();
-        if (life <= 0f && !lifedead)
+        if (deathToShow)
         {
-            lifedead = true;
+            deathToShow = false;
+            // A goat revived before this step has no death left to show.
+            if (!(playerbe?.IsDead ?? false)) return;
             Credit();
             jet?.SetActive(false);
             endPending = true;
             Schedule(eshalu, 1.1f);
             anim?.Play(AnimStates.Death);
         }
+    }
+
+    /// <summary>Listens to the goat in play for its death; a goat already dead when first seen is shown as one.</summary>
+    void Watch()
+    {
+        if (watched == playerbe) return;
+        if (watched != null) watched.Died -= GoatDied;
+        watched = playerbe;
+        if (watched == null) return;
+        watched.Died += GoatDied;
+        deathToShow = watched.IsDead;
+    }
+
+    void GoatDied(PlayerBehaviour goat) => deathToShow = true;
+
+    public override void OnDestroyed()
+    {
+        if (watched != null) watched.Died -= GoatDied;
+        watched = null;
     }
 
     /// <summary>The goat in play; a stored index outside 0..2 is clamped.</summary>
@@ -153,7 +181,4 @@ public sealed class InGameUIScript : Component
     /// </summary>
     public bool HoldsAdvertsBack =>
         (paused != null && paused.ActiveInHierarchy) || (gameend != null && gameend.ActiveInHierarchy) || endPending;
-
-    /// <summary>After the end of life the goat no longer answers game input.</summary>
-    public static bool GoatIsDead => ingameuis != null && !ingameuis.IsDestroyed && ingameuis.lifedead;
 }

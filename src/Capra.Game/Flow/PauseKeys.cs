@@ -17,13 +17,13 @@ public sealed class PauseKeys : Component
     public override void Update()
     {
         if (ui == null) return;
-        if ((Device.GetSystemKeyDown(Key.Escape) || Device.GetSystemKeyDown(Key.PadStart)) && !ui.lifedead && !PanelOpen()
+        if ((Device.GetSystemKeyDown(Key.Escape) || Device.GetSystemKeyDown(Key.PadStart)) && !(ui.playerbe?.IsDead ?? false) && !PanelOpen()
             && !Promo.GameCovers.OwnsBackPress(Host))
         {
             if (Time.TimeScale == 0f) ui.Resume();
             else ui.Pause();
         }
-        if (Device.GetKeyDown(Key.F9) && ui.playerbe != null) ui.playerbe.life = 0f;
+        if (Device.GetKeyDown(Key.F9)) ui.playerbe?.RunOutOfLife();
     }
 
     bool PanelOpen()

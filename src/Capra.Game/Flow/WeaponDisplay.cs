@@ -54,7 +54,7 @@ public sealed class WeaponDisplay : Component
         ShowRefusal(p);
         bool any = p != null && p.weapons.Count > 0;
         if (panel != null && panel.ActiveSelf != any) panel.SetActive(any);
-        bool aiming = any && p!.equippedWeapon && !p.dead;
+        bool aiming = any && p!.equippedWeapon && !p.IsDead;
         if (aimMark != null && aimMark.ActiveSelf != aiming) aimMark.SetActive(aiming);
         if (!any) return;
         var w = p!.equippedWeapon ? p.currentWeapon ?? p.GetCurrentWeapon() : p.GetCurrentWeapon();

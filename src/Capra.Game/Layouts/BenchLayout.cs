@@ -60,7 +60,7 @@ public sealed class BenchDirector : Component
     {
         // The wave's officers come for the goat and shoot her down in half a minute; the bench measures the street
         // under fire, not the end of a run, so she is patched up before the display could see her life run out.
-        if (player != null && !player.IsDestroyed && player.life < 50f) player.life = 100f;
+        if (player != null && !player.IsDestroyed) player.TopUp(below: 50f);
         var cb = player?.cameraBehaviour;
         if (cb == null || Time.Time < SweepAfter) return;
         cb.camAngleX = Mathx.Repeat(cb.camAngleX + SweepSpeed * Time.DeltaTime, 360f);

@@ -86,7 +86,7 @@ public sealed class policeshootscript : Component
         agent ??= GetComponent<NavAgent>();
         walker ??= GetComponent<WalkingDriver>();
         if (agent != null && agentSpeed < 0f) agentSpeed = agent.Speed;
-        bool onFoot = chase && !InGameUIScript.GoatIsDead && GetComponent<AICharacterControl>() != null;
+        bool onFoot = chase && !(Goat?.IsDead ?? false) && GetComponent<AICharacterControl>() != null;
         if (!Aiming && distance < (onFoot ? CloseIn : Range) && (onFoot || agent is { Enabled: true })) Aiming = true;
         else if (Aiming && distance > WalkOnDistance) Aiming = false;
 
@@ -171,21 +171,34 @@ public sealed class policeshootscript : Component
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    PlayerBehaviour? goatBody;
+
+    /// <summary>The goat's avatar, the owner of its life; null while there is no goat.</summary>
+    PlayerBehaviour? Goat
+    {
+        get
+        {
+            if (pl == null || pl.IsDestroyed) return null;
+            if (goatBody == null || goatBody.IsDestroyed || goatBody.Object != pl) goatBody = pl.GetComponent<PlayerBehaviour>();
+            return goatBody;
+        }
+    }
+
     /// <summary>One shot attempt; schedules the next while he still walks the streets and the goat lives.</summary>
     public void shoot()
     {
-        var goat = pl == null || pl.IsDestroyed ? null : pl.GetComponent<PlayerBehaviour>();
-        if (goat == null || goat.life <= 0f || InGameUIScript.GoatIsDead) return;
+        var goat = Goat;
+        if (goat == null || goat.IsDead) return;
         if (Vector3.Distance(goat.Transform.Position, Transform.Position) < Range)
         {
             GetComponent<Animator>()?.Play(AnimStates.Shoot);
-            goat.life -= Damage;
+            goat.Damage(Damage, LifeLoss.WearsDown);
             GetComponent<SoundSource>()?.Play();
             // Seen as well as heard: the muzzle flashes, a streak runs to the goat, the screen's edge shows whence.
             GetComponent<MuzzleFlash>()?.Fire(goat.Transform);
             HitFlash.Report(Host, Transform.Position);
         }
-        if (GetComponent<AICharacterControl>() != null && !InGameUIScript.GoatIsDead) Schedule(shootOp, Period);
+        if (GetComponent<AICharacterControl>() != null && !goat.IsDead) Schedule(shootOp, Period);
     }
 
     public override void OnContactBegin(Contact contact)

@@ -51,7 +51,7 @@ public sealed class groundcheckscript : Component
             root.Transform.Position = Mathx.Interpolate(p, p + cams.Forward, 0.15f);
         }
         // The prop listens to the keyboard itself, not to the on-screen kick button; a dead goat kicks nothing.
-        if (Device.GetKeyDown(Key.Alpha2) && !(playerr?.GetComponent<Avatar.PlayerBehaviour>()?.GoatIsDead ?? false))
+        if (Device.GetKeyDown(Key.Alpha2) && !(playerr?.GetComponent<Avatar.PlayerBehaviour>()?.IsDead ?? false))
         {
             haha = true;
             Schedule(supersion, 0.56f);

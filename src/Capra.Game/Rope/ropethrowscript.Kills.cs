@@ -19,7 +19,7 @@ public sealed partial class ropethrowscript
     void AddCoins(int amount)
     {
         // Nothing is paid once the goat's life has run out.
-        if (pbb?.GoatIsDead ?? false) return;
+        if (pbb?.IsDead ?? false) return;
         Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
     }
 

@@ -74,7 +74,7 @@ public sealed partial class ropethrowscript : Component
     {
         AdvertTimer();
         EaseSpread();
-        bool alive = !(pbb?.GoatIsDead ?? false);
+        bool alive = !(pbb?.IsDead ?? false);
         if (alive && Touch.GetKey(Key.K) && !RopeShown)
         {
             RayShoot();

@@ -119,10 +119,10 @@ public class RagdollTests
         Assert.Equal(RagdollState.animated, s.Ragdoll.state);
 
         p.Damage(110f);                   // to exactly 0
-        Assert.True(p.dead);
+        Assert.True(p.Killed);
         Assert.Equal(0f, p.life);
         Assert.True(s.Ragdoll.ragdolled);
-        Assert.True(p.GoatIsDead);
+        Assert.True(p.IsDead);
         p.Damage(-50f);                   // a dead goat takes nothing, not even healing
         Assert.Equal(0f, p.life);
         s.Frames(120);
@@ -133,7 +133,7 @@ public class RagdollTests
 
         p.Revive();
         Assert.Equal(100f, p.life);
-        Assert.False(p.dead || p.GoatIsDead);
+        Assert.False(p.Killed || p.IsDead);
         Assert.Equal(RagdollState.blendToAnim, s.Ragdoll.state);
         s.Frames(30);
         Assert.Equal(RagdollState.animated, s.Ragdoll.state);
@@ -151,13 +151,14 @@ public class RagdollTests
         float feet = g.Position.Y;
         switch (how)
         {
-            case "strike": p.life = 1f; p.life -= 1f; break;
+            case "strike": p.Damage(PlayerBehaviour.MaxLife, LifeLoss.WearsDown); break;
             case "F9": g.Hold(1, Key.F9); break;
             default: p.Damage(250f); break;
         }
         g.Frames(60);
-        Assert.True(p.dead);
-        Assert.True(ui.lifedead);
+        Assert.True(p.IsDead);
+        Assert.Equal(how == "Damage", p.Killed); // life worn down is over, but only the damage entry kills outright
+        Assert.False(ui.jet!.ActiveSelf);        // the display has taken the death
         Assert.Equal(RagdollState.ragdolled, p.ragdollh!.state);
         Assert.False(p.playerAnimator!.Enabled);
         // Within a second the body lies on the pavement: the hips at a lying height, no bone standing tall.
@@ -179,9 +180,9 @@ public class RagdollTests
         s.LieDown();
         p.ToggleRagdoll();
         Assert.Equal(RagdollState.blendToAnim, s.Ragdoll.state);
-        p.life = 0f;
+        p.RunOutOfLife();
         s.Frames(60);
-        Assert.True(p.dead);
+        Assert.True(p.IsDead);
         Assert.Equal(RagdollState.ragdolled, s.Ragdoll.state);
     }
 

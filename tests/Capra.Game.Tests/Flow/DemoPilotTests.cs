@@ -62,7 +62,7 @@ public class DemoPilotTests
             Assert.True(Run(host, () => host.Scenes.Current == SceneNames.Gameplay && demo.Runs == run, 20f), $"run {run} never began: {demo.Summary(host.Store)}");
             var ui = InGameUIScript.ingameuis!;
             Run(host, () => false, 2f);
-            ui.playerbe!.life = 0f;
+            ui.playerbe!.RunOutOfLife();
             Assert.True(Run(host, () => ui.gameend!.ActiveSelf, 3f));
         }
         Assert.True(Run(host, () => demo.Runs == 4, 20f));

@@ -22,7 +22,7 @@ public class InGameUITests
         public GameHost Host => Goat.Host;
         public int Total => Host.Store.GetInt(StoreKeys.TotalCoins);
         public void Earn(int coins) => Host.Store.SetInt(StoreKeys.GameCoins, coins);
-        public void Die() => Goat.Player.life = 0f;
+        public void Die() => Goat.Player.RunOutOfLife();
     }
 
     [Fact]
@@ -60,7 +60,6 @@ public class InGameUITests
         r.Earn(30);
         r.Die();
         r.Goat.Frames(1);
-        Assert.True(r.Ui.lifedead);
         Assert.Equal(130, r.Total);
         Assert.Equal(AnimStates.Death, r.Ui.anim!.CurrentStateName);
         Assert.False(r.Ui.jet!.ActiveSelf);
@@ -110,10 +109,14 @@ public class InGameUITests
         Assert.Equal(SceneNames.Gameplay, r.Host.Scenes.Current);
         Assert.Equal(0, r.Host.Store.GetInt(StoreKeys.GameCoins));
         Assert.Equal(0f, r.Host.Store.GetFloat(StoreKeys.CrimeRate));
-        Assert.False(InGameUIScript.GoatIsDead); // the old display is gone with its scene
         r.Goat.Frames(1);
         Assert.NotSame(r.Ui, InGameUIScript.ingameuis);
-        Assert.False(InGameUIScript.GoatIsDead);
+        // The new run has a goat of its own, alive, and its display shows no death.
+        var next = InGameUIScript.ingameuis!;
+        Assert.NotSame(r.Goat.Player, next.playerbe);
+        Assert.False(next.playerbe!.IsDead);
+        r.Goat.Frames(5);
+        Assert.True(next.jet!.ActiveSelf);
     }
 
     [Fact]
@@ -147,22 +150,37 @@ public class InGameUITests
     }
 
     [Fact]
-    public void Reset_RunsTheGoatsAnimatorAgain_ButLifedeadStays()
+    public void Reset_RunsTheGoatsAnimatorAgain_AndARevivedGoatsSecondDeathIsShownAgain()
     {
         var r = new Run();
+        r.Earn(30);
         r.Die();
         r.Goat.Frames(80);
         r.Goat.Player.playerAnimator!.Enabled = false;
         r.Ui.Reset();
         Assert.False(r.Ui.gameend!.ActiveSelf);
         Assert.True(r.Goat.Player.playerAnimator.Enabled);
-        Assert.True(r.Ui.lifedead);
+
+        // Once the display had taken a death it never took another: a revived goat that died again lay there with
+        // no end panel. Now the latch goes with the life it belonged to.
+        r.Goat.Player.Revive();
+        r.Goat.Frames(80);
+        Assert.False(r.Ui.gameend.ActiveSelf);
+        r.Ui.jet!.SetActive(true);
+        r.Die();
+        r.Goat.Frames(1);
+        Assert.False(r.Ui.jet.ActiveSelf);
+        r.Goat.Frames(70);
+        Assert.True(r.Ui.gameend.ActiveSelf);
+        Assert.Equal(130, r.Total); // the run's coins still reach the total once
+
+        // Life put back by hand counts as life too: its end is shown as well.
+        r.Ui.Reset();
         r.Goat.Player.life = 50f;
         r.Goat.Frames(2);
         r.Die();
-        int total = r.Total;
-        r.Goat.Frames(2);
-        Assert.Equal(total, r.Total); // a second fall of life is not handled again
+        r.Goat.Frames(80);
+        Assert.True(r.Ui.gameend.ActiveSelf);
     }
 
     [Fact]

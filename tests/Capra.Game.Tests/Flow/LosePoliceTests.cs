@@ -40,7 +40,7 @@ public sealed class LosePoliceTests
         f.Frames(2);
         Assert.Equal(0f, f.Crime);
         f.Crime = 0.4f;
-        f.Player.life = 0f;
+        f.Player.RunOutOfLife();
         f.Frames(3);
         Assert.False(button.ActiveInHierarchy);
         f.Host.Device.TapKey(LosePolice.Shortcut);

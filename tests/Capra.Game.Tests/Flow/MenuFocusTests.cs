@@ -217,7 +217,7 @@ public class MenuFocusTests
         Taps(host, Key.PadStart, Key.PadStart);
         Assert.Equal(1f, host.Time.TimeScale);
 
-        goat.Player.life = 0f;
+        goat.Player.RunOutOfLife();
         host.RunFrames(80);
         Assert.True(ui.gameend!.ActiveSelf);
         Assert.Equal("Play again", Focused(host));

@@ -27,7 +27,7 @@ public sealed class QuitCreditTests : IDisposable
         switch (when)
         {
             case "paused": ui.Pause(); host.RunFrames(2); break;
-            case "dead": ui.playerbe!.life = 0f; host.RunFrames(2); break;
+            case "dead": ui.playerbe!.RunOutOfLife(); host.RunFrames(2); break;
             case "restarting": ui.Restart(); host.StepUpdate(1f / 60f); break;
         }
         host.Quit();

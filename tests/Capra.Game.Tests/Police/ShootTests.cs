@@ -57,7 +57,7 @@ public sealed class ShootTests
         Assert.Equal(-0.5f, f.Player.life, 3);
         Assert.Equal(0, f.Host.Scheduler.CountPending(nameof(policeshootscript.shoot), loner));
         f.Frames(60);
-        Assert.True(InGameUIScript.ingameuis!.lifedead);
+        Assert.True(f.Player.IsDead);
         Assert.Equal(0, f.Host.Scheduler.CountPending(nameof(policeshootscript.shoot), officer));
         f.Player.life = 100f;
         f.Frames(130);

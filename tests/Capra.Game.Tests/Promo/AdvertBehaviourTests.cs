@@ -106,7 +106,7 @@ public class AdvertBehaviourTests
     public void Overlay_WaitsForTheEndPanel_ThenOpensOnceItCloses()
     {
         var f = Run();
-        f.Player.life = 0f;
+        f.Player.RunOutOfLife();
         f.Goat.Frames(1);
         f.Rope.timeLeft = 0.5f; // due while the goat goes down
         f.Goat.Frames(180);
@@ -126,7 +126,7 @@ public class AdvertBehaviourTests
         f.Goat.Frames(1);
         Assert.True(f.Rope.OverlayUp);
         // Nothing in play can get the goat's life to 0 under the overlay; set by hand, the run's end waits for it.
-        f.Player.life = 0f;
+        f.Player.RunOutOfLife();
         f.Goat.Frames(90);
         Assert.False(Ui.gameend!.ActiveSelf);
         f.Rope.closeLoading();

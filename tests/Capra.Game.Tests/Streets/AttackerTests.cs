@@ -62,7 +62,7 @@ public class AttackerTests
     }
 
     [Fact]
-    public void Circling_StrikesOncePer1Point1Seconds_AndLifeBelowZeroIsNotLoweredFurther()
+    public void Circling_StrikesOncePer1Point1Seconds_AndNotAGoatWhoseLifeIsOver()
     {
         var s = new Street();
         var who = s.Put(StreetToughTemplates.Circling2, new Vector3(1f, 0f, 0f), 270f);
@@ -74,20 +74,21 @@ public class AttackerTests
         // One at once, then one in the first frame after each 1.1 s pause: 0, 1.1+, 2.2+.
         Assert.Equal(life - 3f, s.Player.life);
 
-        // The display would end the run at 0; keep it from noticing, so the strikes go on.
-        var ui = InGameUIScript.ingameuis!;
-        ui.Enabled = false;
         s.Player.life = 0.5f;
         Assert.True(s.Host.RunUntil(() => !rr.hey, 70));
         s.Frames(1);
         Assert.Equal(-0.5f, s.Player.life);
-        s.Player.life = 0f;
+        // That strike ended the goat's life: the attacker strikes no more, and takes nothing further.
         Assert.True(s.Host.RunUntil(() => !rr.hey, 70));
-        s.Frames(1);
-        // Nothing more is taken, but the pause still starts.
-        Assert.Equal(0f, s.Player.life);
+        s.Frames(70);
+        Assert.Equal(-0.5f, s.Player.life);
+        Assert.False(rr.hey);
+        Assert.Equal(0, s.Host.Scheduler.CountPending(nameof(Rotate_Round.HeyCheck), rr));
+        // A revived goat is fair game again.
+        s.Player.Revive();
+        s.Frames(2);
         Assert.True(rr.hey);
-        Assert.Equal(1, s.Host.Scheduler.CountPending(nameof(Rotate_Round.HeyCheck), rr));
+        Assert.Equal(PlayerBehaviour.MaxLife - 1f, s.Player.life);
     }
 
     [Theory]

@@ -82,7 +82,7 @@ public sealed class FairStartTests
         Assert.True(nearest > 20f, $"an attacker came within {nearest:0.0} m in the first minute");
         for (int i = 0; i < 60 * 400 && host.Time.Time < 200f; i++) host.Step(Dt);
         Assert.True(host.Time.Time >= 200f);
-        Assert.True(goat.life > 0f && !InGameUIScript.GoatIsDead, "the goat still lives");
+        Assert.False(goat.IsDead, "the goat still lives");
         Assert.True(Vector3.Distance(start, goat.Transform.Position) < 3f, "and still stands at the start");
     }
 

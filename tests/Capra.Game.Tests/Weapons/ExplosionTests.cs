@@ -24,7 +24,7 @@ public class ExplosionTests
         p.life = 1000f;
         Rocket(f, p.Transform.Position + new Vector3(0f, 0f, metres)).Explode();
         Assert.Equal(1000f - loss, p.life, 3);
-        Assert.False(p.dead);
+        Assert.False(p.IsDead);
         Assert.Equal(loss == 0f, p.BodyIsAnimated);
     }
 
@@ -35,7 +35,7 @@ public class ExplosionTests
         var p = f.Player;
         Rocket(f, p.Transform.Position).Explode();
         Assert.Equal(0f, p.life);
-        Assert.True(p.dead);
+        Assert.True(p.Killed);
         Assert.False(p.BodyIsAnimated);
         f.Frames(3);
         Assert.True(Mathx.IsFinite(p.Transform.Position));
