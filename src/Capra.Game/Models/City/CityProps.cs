@@ -148,37 +148,43 @@ public static class CityProps
     /// </summary>
     public static void ClimbEdge(MeshBuilder b, Vector3 center, Vector3 size, int faces = 0b1111)
     {
-        const float band = 0.12f, proud = 0.015f, stripe = 0.35f, rim = 0.14f;
+        const float band = 0.12f, proud = 0.015f, stripe = 0.6f, rim = 0.14f;
         var h = size / 2f;
-        float top = center.Y + h.Y;
-        // The rim on the top, a little over the surface so it never flickers with it.
-        foreach (var (at, sz) in new[]
-        {
-            (new Vector3(0, 0, h.Z - rim / 2f), new Vector3(size.X, 0.02f, rim)),
-            (new Vector3(0, 0, -h.Z + rim / 2f), new Vector3(size.X, 0.02f, rim)),
-            (new Vector3(h.X - rim / 2f, 0, 0), new Vector3(rim, 0.02f, size.Z - 2f * rim)),
-            (new Vector3(-h.X + rim / 2f, 0, 0), new Vector3(rim, 0.02f, size.Z - 2f * rim)),
-        })
-            b.Box(new Vector3(center.X, top + 0.01f, center.Z) + at, sz, ClimbYellow);
+        float top = center.Y + h.Y + 0.01f;
+        // The rim on the top, a little over the surface so it never flickers with it: one face each, as the marking
+        // runs round every ledge of the city and boxes would cost it six faces a piece.
+        TopQuad(b, center.X - h.X, center.X + h.X, center.Z + h.Z - rim, center.Z + h.Z, top);
+        TopQuad(b, center.X - h.X, center.X + h.X, center.Z - h.Z, center.Z - h.Z + rim, top);
+        TopQuad(b, center.X + h.X - rim, center.X + h.X, center.Z - h.Z + rim, center.Z + h.Z - rim, top);
+        TopQuad(b, center.X - h.X, center.X - h.X + rim, center.Z - h.Z + rim, center.Z + h.Z - rim, top);
         for (int f = 0; f < 4; f++)
         {
             if ((faces & (1 << f)) == 0) continue;
-            bool alongX = f % 2 == 0;
-            float sign = f < 2 ? 1f : -1f;
-            float length = alongX ? size.X : size.Z;
+            // Outward normal of the face, and the way along it that makes its stripes face out (along x up = out).
+            var (normal, along) = f switch
+            {
+                0 => (Vector3.UnitZ, Vector3.UnitX),
+                1 => (Vector3.UnitX, -Vector3.UnitZ),
+                2 => (-Vector3.UnitZ, -Vector3.UnitX),
+                _ => (-Vector3.UnitX, Vector3.UnitZ),
+            };
+            float length = f % 2 == 0 ? size.X : size.Z;
+            float depth = f % 2 == 0 ? h.Z : h.X;
             int n = Math.Max(1, (int)MathF.Round(length / stripe));
             float piece = length / n;
+            var start = new Vector3(center.X, center.Y + h.Y - band, center.Z) + normal * (depth + proud) - along * (length / 2f);
+            var up = new Vector3(0, band, 0);
             for (int k = 0; k < n; k++)
             {
-                float t = -length / 2f + piece * (k + 0.5f);
-                var at = alongX
-                    ? new Vector3(center.X + t, top - band / 2f, center.Z + sign * (h.Z + proud / 2f))
-                    : new Vector3(center.X + sign * (h.X + proud / 2f), top - band / 2f, center.Z + t);
-                var sz = alongX ? new Vector3(piece, band, proud) : new Vector3(proud, band, piece);
-                b.Box(at, sz, k % 2 == 0 ? ClimbYellow : ClimbDark);
+                var a = start + along * (piece * k);
+                var c = a + along * piece;
+                b.Quad(a, c, c + up, a + up, k % 2 == 0 ? ClimbYellow : ClimbDark);
             }
         }
     }
+
+    static void TopQuad(MeshBuilder b, float x0, float x1, float z0, float z1, float y) =>
+        b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), ClimbYellow);
 
     /// <summary>A big wooden shipping crate standing on <paramref name="foot"/>, boarded and battened.</summary>
     public static void CargoCrate(MeshBuilder b, Vector3 foot, Vector3 size)
