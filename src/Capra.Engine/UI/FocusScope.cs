@@ -7,6 +7,7 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class FocusScope : Component
 {
+    /// <summary>True: a scope works over a paused game (the pause menu is one).</summary>
     public override bool RunsWhilePaused => true;
 
     /// <summary>The buttons that take the focus when the scope opens, best first: the first one shown wins.</summary>
