@@ -33,7 +33,7 @@ public enum SoundCommandKind
     Play,
     /// <summary>Play a clip once beside whatever the source plays; never heard if the source's gain is 0 at that moment.</summary>
     PlayOneShot,
-    /// <summary>Silence everything the source plays, its loop included; the command carries no clip.</summary>
+    /// <summary>Silence the source's main clip, its loop included (one-shots play out); the command carries no clip.</summary>
     Stop,
 }
 
@@ -118,7 +118,7 @@ public sealed class SoundSource : Component
         Queue(new SoundCommand(this, clip, SoundCommandKind.PlayOneShot, Volume * volumeScale, Pitch));
     }
 
-    /// <summary>Silences the source: its main clip, its loop and its one-shots still ringing.</summary>
+    /// <summary>Silences the source's main clip, looping or not; one-shots already ringing play out.</summary>
     public void Stop()
     {
         playStartedAt = double.NegativeInfinity;

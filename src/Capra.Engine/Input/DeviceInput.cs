@@ -18,9 +18,9 @@ public sealed class DeviceInput
     float pendingWheel;
     Key pendingPressed, pressed;
 
-    /// <summary>Screen (window) size in pixels.</summary>
+    /// <summary>Screen (window) width in pixels; 1280 until the desktop reports the window.</summary>
     public float ScreenWidth { get; set; } = 1280;
-    /// <summary>Screen (window) height in pixels, beside <see cref="ScreenWidth"/>; the desktop sets both when the window changes size.</summary>
+    /// <summary>Screen (window) height in pixels; 720 until the desktop reports the window.</summary>
     public float ScreenHeight { get; set; } = 720;
 
     /// <summary>Pointer position in pixels, origin top-left.</summary>

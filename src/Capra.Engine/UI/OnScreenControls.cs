@@ -9,7 +9,7 @@ public enum TouchControlsMode
     Auto = 0,
     /// <summary>Shown whatever the player plays with.</summary>
     Always = 1,
-    /// <summary>Never shown; touches reach nothing but the other UI.</summary>
+    /// <summary>Never shown, even while the player plays by touch.</summary>
     Never = 2,
 }
 

@@ -32,7 +32,7 @@ public sealed class TextLabel : Widget
     /// <summary>Font size in reference pixels (scaled with the canvas). Default 28.</summary>
     public float FontSize { get; set; } = 28f;
 
-    /// <summary>Colour of the text (default white); the shadow keeps its own dark colour.</summary>
+    /// <summary>Colour of the text (default white).</summary>
     public Color Color { get; set; } = Color.White;
     /// <summary>Where the text sits in the label's rectangle (default centred both ways).</summary>
     public TextAlign Align { get; set; } = TextAlign.MiddleCenter;
