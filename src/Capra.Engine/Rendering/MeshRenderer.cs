@@ -45,7 +45,7 @@ public sealed class MeshRenderer : Component
     public Transform? BodyNearCamera { get; set; }
 
     /// <summary>
-    /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update"/>
+    /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update(GameHost)"/>
     /// after the frame's late updates (the desktop calls it before drawing); true until the first update,
     /// and always true in headless runs that never call it.
     /// </summary>
