@@ -36,6 +36,7 @@ public sealed class AnimationClip : Motion
         TableSteps = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(length * 240f)), 128u, 512u);
     }
 
+    /// <summary>The clip's name as given, shown in logs and in <see cref="ToString"/>.</summary>
     public string Name { get; }
 
     /// <summary>Seconds of one pass at speed 1.</summary>
@@ -138,6 +139,7 @@ public sealed class AnimationClip : Motion
         if (!into.Contains(this)) into.Add(this);
     }
 
+    /// <summary>The name, the length in seconds and whether it loops, for logs.</summary>
     public override string ToString() => $"AnimationClip({Name}, {Length} s{(Loop ? ", loop" : "")})";
 }
 

@@ -50,7 +50,9 @@ public sealed partial class Animator
     /// <summary>0 keeps the animated end rotation, 1 takes the goal rotation; for this frame only.</summary>
     public void SetIKRotationWeight(IKGoal goal, float weight) => goalRotationWeight[(int)goal] = Clamp01Finite(weight);
 
+    /// <summary>The goal's world position last set with <see cref="SetIKPosition"/> (kept across frames; the origin before any).</summary>
     public Vector3 GetIKPosition(IKGoal goal) => goalPosition[(int)goal];
+    /// <summary>The goal's world rotation last set with <see cref="SetIKRotation"/>, normalised (kept across frames; identity before any).</summary>
     public Quaternion GetIKRotation(IKGoal goal) => goalRotation[(int)goal];
 
     static float Clamp01Finite(float v) => float.IsFinite(v) ? Mathx.Clamp01(v) : 0f;

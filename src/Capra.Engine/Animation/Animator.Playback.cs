@@ -36,12 +36,13 @@ public sealed partial class Animator
     /// </summary>
     public void Play(string state, float? normalizedTime = null) => CrossFade(state, 0f, normalizedTime);
 
+    // State names asked for that the graph lacks, each warned about once.
+    HashSet<string>? missingStates;
+
     /// <summary>
     /// Blends from the current pose into a state over <paramref name="seconds"/> of animation time. The same
     /// continue-or-restart rule as <see cref="Play"/> applies.
     /// </summary>
-    HashSet<string>? missingStates;
-
     public void CrossFade(string state, float seconds, float? normalizedTime = null)
     {
         var s = graph?.Find(state);

@@ -27,8 +27,10 @@ public sealed partial class Animator : Component
     float[] values = Array.Empty<float>();
     float speed = 1f;
 
+    /// <summary>An animator with no graph: it plays nothing until <see cref="Graph"/> is set.</summary>
     public Animator() { }
 
+    /// <summary>An animator that plays <paramref name="graph"/>, its parameters at their defaults.</summary>
     public Animator(AnimatorGraph graph) => Graph = graph;
 
     /// <summary>The graph played. Setting it resets every parameter to its default and enters the default state.</summary>
@@ -103,17 +105,24 @@ public sealed partial class Animator : Component
     // Setting or reading a parameter the graph does not declare (or of another kind) does nothing and reads
     // as 0/false: scene code sets parameters that only some graphs have. The first such use is logged.
 
+    /// <summary>Sets a float parameter; it keeps the value until set again (ignored when the graph has no float of that name).</summary>
     public void SetFloat(string name, float value) => Write(name, AnimatorParameterKind.Float, value);
+    /// <summary>A float parameter's value now; 0 when the graph has no float of that name.</summary>
     public float GetFloat(string name) => Read(name, AnimatorParameterKind.Float);
 
+    /// <summary>Sets an int parameter; it keeps the value until set again (ignored when the graph has no int of that name).</summary>
     public void SetInteger(string name, int value) => Write(name, AnimatorParameterKind.Int, value);
+    /// <summary>An int parameter's value now; 0 when the graph has no int of that name.</summary>
     public int GetInteger(string name) => (int)Read(name, AnimatorParameterKind.Int);
 
+    /// <summary>Sets a bool parameter; it keeps the value until set again (ignored when the graph has no bool of that name).</summary>
     public void SetBool(string name, bool value) => Write(name, AnimatorParameterKind.Bool, value ? 1f : 0f);
+    /// <summary>A bool parameter's value now; false when the graph has no bool of that name.</summary>
     public bool GetBool(string name) => Read(name, AnimatorParameterKind.Bool) != 0f;
 
     /// <summary>Sets a trigger: it stays set until a transition that tests it is taken, or <see cref="ResetTrigger"/>.</summary>
     public void SetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 1f);
+    /// <summary>Clears a trigger that no transition has consumed yet, so it no longer fires one.</summary>
     public void ResetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 0f);
 
     /// <summary>True while the trigger is set and not yet consumed.</summary>
@@ -168,7 +177,9 @@ public sealed partial class Animator : Component
         bound = false;
     }
 
+    /// <summary>Maps the humanoid roles and takes the bones' rest pose, once the object first enters the scene active.</summary>
     public override void Wake() => Bind();
 
+    /// <summary>The object's name and the current state's name, for logs.</summary>
     public override string ToString() => $"Animator({Object?.Name}, {CurrentStateName})";
 }

@@ -33,8 +33,10 @@ public sealed class BlendTree : Motion
     /// <param name="parameter">Name of the float parameter that mixes the children.</param>
     public BlendTree(string parameter) => this.parameter = new ParameterRef(parameter);
 
+    /// <summary>Name of the float parameter whose value mixes the children; a name the graph lacks reads as 0.</summary>
     public string Parameter => parameter.Name;
 
+    /// <summary>Number of children added; a tree with none adds no pose.</summary>
     public int Count => children.Count;
 
     /// <summary>Adds a child at a threshold; children are kept in threshold order.</summary>

@@ -12,6 +12,7 @@ public sealed class SoundBus
     readonly GameHost? host;
     long mixedFrame = -1;
 
+    /// <summary>A bus of no host, at full volume and unmuted, its <see cref="Mix"/> run on every question (tests); a host's own bus comes from <see cref="For"/>.</summary>
     public SoundBus() { }
     SoundBus(GameHost host) => this.host = host;
 

@@ -18,8 +18,9 @@ public sealed class DeviceInput
     float pendingWheel;
     Key pendingPressed, pressed;
 
-    /// <summary>Screen (window) size in pixels.</summary>
+    /// <summary>Screen (window) width in pixels; 1280 until the desktop reports the window.</summary>
     public float ScreenWidth { get; set; } = 1280;
+    /// <summary>Screen (window) height in pixels; 720 until the desktop reports the window.</summary>
     public float ScreenHeight { get; set; } = 720;
 
     /// <summary>Pointer position in pixels, origin top-left.</summary>
@@ -28,6 +29,7 @@ public sealed class DeviceInput
     /// <summary>Pointer motion this frame in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
 
+    /// <summary>Wheel scroll this frame, in notches (positive away from the player); 0 when the wheel did not turn.</summary>
     public float MouseWheel { get; private set; }
 
     /// <summary>True while the pointer is captured for looking around.</summary>
@@ -65,7 +67,9 @@ public sealed class DeviceInput
     public Key PressedKey => Blocked ? Key.None : pressed;
 
     // Feeding ------------------------------------------------------------------------------------
+    /// <summary>Holds (<paramref name="isDown"/> true) or releases a key or mouse button from the next frame on.</summary>
     public void SetKey(Key key, bool isDown) => keys.Set(key, isDown);
+    /// <summary>A press and release that both happened since the last frame: the key reads as down for one frame.</summary>
     public void TapKey(Key key) => keys.Tap(key);
 
     /// <summary>Reports the physical key pressed since the last frame for <see cref="PressedKey"/>; the first report of a frame counts.</summary>
@@ -73,11 +77,13 @@ public sealed class DeviceInput
     {
         if (pendingPressed == Key.None) pendingPressed = key;
     }
+    /// <summary>Reports the pointer's pixel position and its motion in pixels for the next frame; motions reported in one frame add up.</summary>
     public void SetMouse(Vector2 position, Vector2 delta)
     {
         pendingMouse = position;
         pendingMouseDelta += delta;
     }
+    /// <summary>Reports wheel scroll in notches for the next frame; reports in one frame add up.</summary>
     public void SetMouseWheel(float wheel) => pendingWheel += wheel;
 
     /// <summary>Sets a device axis such as a gamepad stick ("Horizontal", "Mouse X", …) for the next frame.</summary>
@@ -229,8 +235,11 @@ public sealed class DeviceInput
     internal bool RawDown(Key key) => keys.Down(key);
     internal bool RawUp(Key key) => keys.Up(key);
 
+    /// <summary>Whether mouse button 0 (primary), 1 (secondary) or 2 (middle; any other number too) is held this frame, as <see cref="GetKey"/>.</summary>
     public bool GetMouseButton(int button) => GetKey(MouseKey(button));
+    /// <summary>Whether the mouse button (0 primary, 1 secondary, 2 middle) went down this frame, as <see cref="GetKeyDown"/>.</summary>
     public bool GetMouseButtonDown(int button) => GetKeyDown(MouseKey(button));
+    /// <summary>Whether the mouse button (0 primary, 1 secondary, 2 middle) went up this frame, as <see cref="GetKeyUp"/>.</summary>
     public bool GetMouseButtonUp(int button) => GetKeyUp(MouseKey(button));
 
     static Key MouseKey(int button) => button switch { 0 => Key.Mouse0, 1 => Key.Mouse1, _ => Key.Mouse2 };
@@ -271,7 +280,15 @@ public sealed class DeviceInput
 }
 
 /// <summary>Where a finger is in its press.</summary>
-public enum TouchPhase { Began, Held, Ended }
+public enum TouchPhase
+{
+    /// <summary>The finger came down since the last frame.</summary>
+    Began,
+    /// <summary>The finger was already down the frame before and still is.</summary>
+    Held,
+    /// <summary>The finger was lifted since the last frame; this is its last frame in the list.</summary>
+    Ended,
+}
 
 /// <summary>One finger on the screen this frame: an id that stays the same while it is down, a pixel position.</summary>
 public readonly record struct TouchPoint(int Id, Vector2 Position, TouchPhase Phase);

@@ -23,6 +23,7 @@ public sealed class TouchInput
     /// <summary>Sets a named axis for the next frame ("Horizontal", "Vertical", "Mouse X", "Mouse Y").</summary>
     public void SetAxis(string name, float value) => pendingAxes[name] = value;
 
+    /// <summary>Releases every emulated key and clears the on-screen axes from the next frame on (scene change, controls hidden).</summary>
     public void ReleaseAll()
     {
         keys.ReleaseAll();
@@ -37,6 +38,7 @@ public sealed class TouchInput
         pendingAxes.Clear();
     }
 
+    /// <summary>A named axis in [-1, 1] ("Mouse X"/"Mouse Y" unbounded): the on-screen controls' value when not 0, else the device's; 0 while game input is off.</summary>
     public float GetAxis(string name)
     {
         if (device.GameInputOff) return 0f;
@@ -44,8 +46,10 @@ public sealed class TouchInput
         return device.GetAxis(name);
     }
 
+    /// <summary>The same value as <see cref="GetAxis"/>: on-screen axes are not smoothed.</summary>
     public float GetAxisRaw(string name) => GetAxis(name);
 
+    /// <summary>Held this frame by an on-screen control or by the device; false while game input is off.</summary>
     public bool GetKey(Key key) => !device.GameInputOff && (keys.Held(key) || device.GetKey(key));
 
     /// <summary>Went down this frame from either source, having been up in both the frame before.</summary>
@@ -69,8 +73,10 @@ public sealed class JoystickInput
 
     internal JoystickInput(DeviceInput device) => this.device = device;
 
+    /// <summary>Sets a raw axis of the on-screen stick ("Horizontal", "Vertical") for the next frame only; set it again each frame it stays pushed.</summary>
     public void SetAxis(string name, float value) => pendingAxes[name] = value;
 
+    /// <summary>Clears every axis the on-screen stick set, from the next frame on.</summary>
     public void ReleaseAll() => pendingAxes.Clear();
 
     internal void Latch()
@@ -80,6 +86,7 @@ public sealed class JoystickInput
         pendingAxes.Clear();
     }
 
+    /// <summary>The stick's raw axis in [-1, 1] when not 0, else the device's raw axis; 0 while game input is off.</summary>
     public float GetAxisRaw(string name)
     {
         if (device.GameInputOff) return 0f;

@@ -197,6 +197,7 @@ public sealed class NavAgent : Component
 
     // Frame work ---------------------------------------------------------------------------------------
 
+    /// <summary>Joins the host's agents, so the once-a-frame pass keeps it on the mesh and apart from the others.</summary>
     public override void Wake()
     {
         registry = NavAgentRegistry.For(Host);
@@ -205,10 +206,13 @@ public sealed class NavAgent : Component
         hasLastPosition = true;
     }
 
+    /// <summary>Leaves the host's agents.</summary>
     public override void OnDestroyed() => registry?.Remove(this);
 
+    /// <summary>The frame's path work: a path asked for on an earlier frame is worked out, and the desired velocity follows the path.</summary>
     public override void Update() => Tick();
 
+    /// <summary>Puts the agents back on the mesh and apart (once a frame, for all of them), then measures this agent's velocity and turns it to face its motion.</summary>
     public override void LateUpdate()
     {
         registry?.ResolveOnce(Host);

@@ -11,8 +11,11 @@ public readonly record struct NavHit(bool Hit, Vector3 Position, float Distance,
 /// <summary>The whole mesh as triangles (for bounds, drawing, debugging).</summary>
 public sealed class NavTriangulation
 {
+    /// <summary>World positions of the mesh's corners, shared by the triangles (a copy, free to change).</summary>
     public Vector3[] Vertices { get; init; } = Array.Empty<Vector3>();
+    /// <summary>Three indices into <see cref="Vertices"/> per triangle, wound so the face points up.</summary>
     public int[] Indices { get; init; } = Array.Empty<int>();
+    /// <summary>The area (0..31) of each triangle, one per three indices: the area of the polygon it came from.</summary>
     public int[] Areas { get; init; } = Array.Empty<int>();
 }
 
@@ -68,7 +71,9 @@ public sealed partial class NavMesh
 
     NavMesh() { }
 
+    /// <summary>True for a mesh with no polygon: every query misses and no path is found.</summary>
     public bool IsEmpty => areas.Length == 0;
+    /// <summary>Number of polygons the mesh kept from those it was built from (the ones <see cref="Build"/> left out are not counted).</summary>
     public int PolygonCount => areas.Length;
 
     /// <summary>Corner of the box round every polygon with the smallest coordinates (zero for an empty mesh).</summary>

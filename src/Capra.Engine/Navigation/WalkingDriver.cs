@@ -49,6 +49,7 @@ public sealed class WalkingDriver : Component
 
     Animator? animator;
 
+    /// <summary>Finds the object's <see cref="NavAgent"/> (unless one was given) and the animator on the object or below it.</summary>
     public override void Wake()
     {
         Agent ??= GetComponent<NavAgent>();

@@ -37,7 +37,9 @@ public sealed class Camera : Component
         return best;
     }
 
+    /// <summary>The eye's world position: its object's position.</summary>
     public Vector3 Position => Transform.Position;
+    /// <summary>The world direction the camera looks along (unit length): its object's forward.</summary>
     public Vector3 Forward => Transform.Forward;
 
     /// <summary>Aspect ratio (width / height) of the device's screen.</summary>
@@ -74,14 +76,20 @@ public sealed class Camera : Component
 /// <summary>The sun: a directional light along its object's forward, with a sky ambient and distance fog.</summary>
 public sealed class DirectionalLight : Component
 {
+    /// <summary>Colour of the sunlight on faces turned to it (default a warm white); alpha is unused.</summary>
     public Color Color { get; set; } = new(1f, 0.96f, 0.88f);
+    /// <summary>Multiplies <see cref="Color"/> (default 1; 0 leaves only the ambient light).</summary>
     public float Intensity { get; set; } = 1f;
+    /// <summary>Sky light every face gets whichever way it turns (a little more on faces looking up); alpha is unused.</summary>
     public Color Ambient { get; set; } = new(0.45f, 0.5f, 0.58f);
+    /// <summary>Colour the world fades into with distance; the screen is cleared to it too (default a pale sky blue).</summary>
     public Color FogColor { get; set; } = Color.Hex(0xB9D3E6);
 
     /// <summary>Distance where fog starts and where it hides everything, metres.</summary>
     public float FogStart { get; set; } = 60f;
+    /// <summary>Distance in metres where the fog hides everything; the desktop draws nothing much beyond it.</summary>
     public float FogEnd { get; set; } = 160f;
 
+    /// <summary>The world direction the light travels (unit length, from the sun toward the ground): its object's forward.</summary>
     public Vector3 Direction => Transform.Forward;
 }

@@ -50,5 +50,6 @@ public readonly struct Frustum
         return true;
     }
 
+    /// <summary>True when the world point lies inside the view volume or on its edge.</summary>
     public bool Contains(Vector3 point) => Intersects(new Bounds(point, point));
 }

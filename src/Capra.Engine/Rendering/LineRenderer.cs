@@ -14,6 +14,7 @@ public sealed class LineRenderer : Component
     /// <summary>Thickness in metres. Default 0.05.</summary>
     public float Width { get; set; } = 0.05f;
 
+    /// <summary>Colour of the strand, lit like the world (default a rope's tan).</summary>
     public Color Color { get; set; } = Color.Hex(0xC8A26A);
 
     /// <summary>True (default): the points are world positions; false: local to this object's transform.</summary>

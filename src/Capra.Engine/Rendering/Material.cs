@@ -3,6 +3,7 @@ namespace Capra.Engine;
 /// <summary>Surface look of a mesh: a colour multiplied with vertex colours, and an emissive part for lights.</summary>
 public sealed class Material
 {
+    /// <summary>A material of a colour, lit by the sun unless <paramref name="emissive"/> (0..1) says it glows.</summary>
     public Material(Color color, float emissive = 0f)
     {
         Color = color;
@@ -21,5 +22,6 @@ public sealed class Material
     /// </summary>
     public Sprite? Texture { get; set; }
 
+    /// <summary>White and lit, showing the vertex colours as they are; one instance shared by every renderer given none, so never change it.</summary>
     public static Material Default { get; } = new(Color.White);
 }

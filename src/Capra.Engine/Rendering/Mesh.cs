@@ -9,6 +9,11 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class Mesh
 {
+    /// <summary>
+    /// A mesh over the given arrays (kept, not copied); normals and colours must match the positions one for one,
+    /// and every three indices make a triangle. <paramref name="detailStart"/> is the index where the fine-detail
+    /// triangles begin (rounded down to a whole triangle); -1 or out of range: none.
+    /// </summary>
     public Mesh(Vector3[] positions, Vector3[] normals, Color[] colors, int[] indices, string name = "mesh", int detailStart = -1)
     {
         if (normals.Length != positions.Length || colors.Length != positions.Length)
@@ -28,12 +33,19 @@ public sealed class Mesh
     /// </summary>
     public int DetailStart { get; }
 
+    /// <summary>Name for logs and the desktop's statistics (default "mesh").</summary>
     public string Name { get; }
+    /// <summary>Vertex positions in the mesh's local space, metres.</summary>
     public Vector3[] Positions { get; }
+    /// <summary>Unit normal of each vertex, local space.</summary>
     public Vector3[] Normals { get; }
+    /// <summary>Colour of each vertex, multiplied by the material's colour when drawn.</summary>
     public Color[] Colors { get; }
+    /// <summary>Three vertex indices per triangle, front faces wound counter-clockwise.</summary>
     public int[] Indices { get; }
+    /// <summary>Number of vertices (of positions, normals and colours alike).</summary>
     public int VertexCount => Positions.Length;
+    /// <summary>Number of triangles, fine detail included.</summary>
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Local-space bounding box.</summary>
@@ -43,10 +55,14 @@ public sealed class Mesh
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
+    /// <summary>The middle of the box.</summary>
     public Vector3 Center => (Min + Max) * 0.5f;
+    /// <summary>Half the box's size on each axis: from the centre to a face.</summary>
     public Vector3 Extents => (Max - Min) * 0.5f;
+    /// <summary>The box's width, height and depth.</summary>
     public Vector3 Size => Max - Min;
 
+    /// <summary>The smallest box round the points; a box of zero size at the origin for none.</summary>
     public static Bounds FromPoints(ReadOnlySpan<Vector3> points)
     {
         if (points.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
@@ -59,8 +75,10 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
         return new Bounds(min, max);
     }
 
+    /// <summary>The smallest box round this one and <paramref name="other"/>; neither is changed.</summary>
     public Bounds Encapsulate(Bounds other) => new(Vector3.Min(Min, other.Min), Vector3.Max(Max, other.Max));
 
+    /// <summary>True when the point lies inside the box or on its faces.</summary>
     public bool Contains(Vector3 p) =>
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 

@@ -15,9 +15,12 @@ public sealed class MeshBuilder
     readonly List<int> detailIndices = new();
     List<int> indices;
 
+    /// <summary>An empty builder adding ordinary (not detail) triangles.</summary>
     public MeshBuilder() => indices = baseIndices;
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => positions.Count;
+    /// <summary>Triangles added so far, detail included.</summary>
     public int TriangleCount => (baseIndices.Count + detailIndices.Count) / 3;
 
     /// <summary>
@@ -30,6 +33,10 @@ public sealed class MeshBuilder
         set => indices = value ? detailIndices : baseIndices;
     }
 
+    /// <summary>
+    /// A new mesh of everything added so far, the detail triangles last; the builder keeps its contents and may go
+    /// on adding for another mesh.
+    /// </summary>
     public Mesh Build(string name = "mesh")
     {
         var all = new int[baseIndices.Count + detailIndices.Count];
@@ -38,6 +45,7 @@ public sealed class MeshBuilder
         return new(positions.ToArray(), normals.ToArray(), colors.ToArray(), all, name, baseIndices.Count);
     }
 
+    /// <summary>Empties the builder and turns <see cref="Detail"/> off; meshes already built are not touched.</summary>
     public void Clear()
     {
         positions.Clear(); normals.Clear(); colors.Clear(); baseIndices.Clear(); detailIndices.Clear();
@@ -73,6 +81,7 @@ public sealed class MeshBuilder
         return positions.Count - 1;
     }
 
+    /// <summary>Adds a triangle of three vertices made with <see cref="Vertex"/> (counter-clockwise from the front).</summary>
     public void Index(int a, int b, int c)
     {
         indices.Add(a); indices.Add(b); indices.Add(c);
@@ -106,6 +115,7 @@ public sealed class MeshBuilder
         Append(Primitives.UnitBox, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity)
             * Matrix4x4.CreateTranslation(center), color);
 
+    /// <summary>A sphere of a radius round a local position; <paramref name="segments"/> round its equator (3..64).</summary>
     public void Sphere(Vector3 center, float radius, Color color, int segments = 10) =>
         Append(Primitives.Sphere(segments), Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(center), color);
 
@@ -139,6 +149,7 @@ public sealed class MeshBuilder
         return Matrix4x4.CreateScale(rx * 2f, len, rz * 2f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(from);
     }
 
+    /// <summary>The shortest rotation turning direction <paramref name="from"/> onto <paramref name="to"/> (neither need be unit length; opposite ones turn half a turn about some perpendicular).</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         from = Vector3.Normalize(from);
@@ -162,9 +173,12 @@ public static class Primitives
     static readonly Dictionary<(string, int), Mesh> cache = new();
     static readonly object gate = new();
 
+    /// <summary>White box of size 1 centred on the origin, shared.</summary>
     public static Mesh UnitBox { get; } = BuildBox();
+    /// <summary>White square of size 1 in the XZ plane, centred on the origin, facing +Y; shared.</summary>
     public static Mesh Plane { get; } = BuildPlane();
 
+    /// <summary>A new box of a size and colour centred on the origin (not cached).</summary>
     public static Mesh Box(Vector3 size, Color color)
     {
         var b = new MeshBuilder();
@@ -172,8 +186,11 @@ public static class Primitives
         return b.Build("box");
     }
 
+    /// <summary>White sphere of diameter 1 on the origin, <paramref name="segments"/> (3..64) round it; one shared mesh per count.</summary>
     public static Mesh Sphere(int segments = 10) => Cached("sphere", segments, BuildSphere);
+    /// <summary>White cylinder of radius 0.5 along +Y from 0 to 1, <paramref name="segments"/> (3..64) round it; one shared mesh per count.</summary>
     public static Mesh Cylinder(int segments = 10) => Cached("cylinder", segments, BuildCylinder);
+    /// <summary>White cone with a base of radius 0.5 at 0 and its tip at 1 on +Y, <paramref name="segments"/> (3..64) round it; one shared mesh per count.</summary>
     public static Mesh Cone(int segments = 10) => Cached("cone", segments, BuildCone);
 
     /// <summary>A capsule of a total height and radius along +Y, centred on the origin.</summary>

@@ -9,8 +9,10 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>A renderer with no mesh yet (it draws nothing) and the default material.</summary>
     public MeshRenderer() { }
 
+    /// <summary>A renderer of <paramref name="mesh"/>; a null material takes <see cref="Material.Default"/>.</summary>
     public MeshRenderer(Mesh mesh, Material? material = null, bool isStatic = false)
     {
         Mesh = mesh;
@@ -18,7 +20,9 @@ public sealed class MeshRenderer : Component
         IsStatic = isStatic;
     }
 
+    /// <summary>The mesh drawn, in the object's space; null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
+    /// <summary>The colour and glow the mesh is drawn with; may be shared by many renderers.</summary>
     public Material Material { get; set; } = Material.Default;
 
     /// <summary>Shown/hidden switch of the renderer itself. Default true.</summary>
@@ -41,7 +45,7 @@ public sealed class MeshRenderer : Component
     public Transform? BodyNearCamera { get; set; }
 
     /// <summary>
-    /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update"/>
+    /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update(GameHost)"/>
     /// after the frame's late updates (the desktop calls it before drawing); true until the first update,
     /// and always true in headless runs that never call it.
     /// </summary>

@@ -9,6 +9,7 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class Occluder : Component
 {
+    /// <summary>A box of <paramref name="size"/> (metres) centred on <paramref name="center"/>, both in the object's space.</summary>
     public Occluder(Vector3 center, Vector3 size)
     {
         Box = new Bounds(center - size * 0.5f, center + size * 0.5f);

@@ -14,10 +14,15 @@ public enum ParticleBlend
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
+    /// <summary>World position, metres.</summary>
     public Vector3 Position;
+    /// <summary>World velocity, metres per second.</summary>
     public Vector3 Velocity;
+    /// <summary>Seconds of game time since birth.</summary>
     public float Age;
+    /// <summary>Seconds the particle lives; it is removed once <see cref="Age"/> reaches it.</summary>
     public float Life;
+    /// <summary>1 at birth and not changed after: the drawn size comes from <see cref="ParticleEmitter.SizeAt"/>.</summary>
     public float Size;
 
     /// <summary>0 at birth, 1 at death.</summary>
@@ -38,14 +43,17 @@ public sealed partial class ParticleEmitter : Component
 
     /// <summary>Particles per second while <see cref="Emitting"/>.</summary>
     public float Rate { get; set; } = 30f;
+    /// <summary>While true (default) particles are born at <see cref="Rate"/>; false stops births, and live ones play out.</summary>
     public bool Emitting { get; set; } = true;
 
     /// <summary>Seconds each particle lives, picked between these.</summary>
     public float LifeMin { get; set; } = 0.4f;
+    /// <summary>Longest life a particle may get, seconds (see <see cref="LifeMin"/>).</summary>
     public float LifeMax { get; set; } = 0.8f;
 
     /// <summary>Speed along the emission direction, metres per second, picked between these.</summary>
     public float SpeedMin { get; set; } = 2f;
+    /// <summary>Fastest a particle may start, metres per second (see <see cref="SpeedMin"/>).</summary>
     public float SpeedMax { get; set; } = 4f;
 
     /// <summary>Half angle of the emission cone around the object's forward, degrees (180 = every way).</summary>
@@ -57,10 +65,15 @@ public sealed partial class ParticleEmitter : Component
     /// <summary>Fraction of velocity lost per second.</summary>
     public float Drag { get; set; }
 
+    /// <summary>Edge length of a particle's quad at birth, metres.</summary>
     public float StartSize { get; set; } = 0.3f;
+    /// <summary>Edge length of a particle's quad at death, metres; the size changes evenly over its life.</summary>
     public float EndSize { get; set; } = 0.1f;
+    /// <summary>Colour (and alpha) of a particle at birth.</summary>
     public Color StartColor { get; set; } = Color.White;
+    /// <summary>Colour (and alpha) of a particle at death; the colour changes evenly over its life (default white fading out).</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    /// <summary>How the particles are blended over the scene (default additive).</summary>
     public ParticleBlend Blend { get; set; } = ParticleBlend.Additive;
 
     /// <summary>Most particles alive at once; births beyond it are skipped.</summary>
@@ -69,6 +82,7 @@ public sealed partial class ParticleEmitter : Component
     /// <summary>The live particles (read by the desktop's drawing).</summary>
     public IReadOnlyList<Particle> Particles => particles;
 
+    /// <summary>Number of particles alive now.</summary>
     public int Count => particles.Count;
 
     /// <summary>Emits <paramref name="count"/> particles at once (an explosion, a spray of sparks).</summary>
@@ -77,6 +91,7 @@ public sealed partial class ParticleEmitter : Component
         for (int i = 0; i < count && particles.Count < MaxParticles; i++) Spawn();
     }
 
+    /// <summary>Removes every live particle at once; emission goes on as before.</summary>
     public void Clear() => particles.Clear();
 
     /// <summary>Makes room for <paramref name="count"/> live particles now, so bursts up to that many allocate nothing later.</summary>
@@ -85,6 +100,7 @@ public sealed partial class ParticleEmitter : Component
         if (particles.Capacity < count) particles.Capacity = Math.Min(count, MaxParticles);
     }
 
+    /// <summary>Ages, moves and removes the particles and emits new ones, over this frame's game time.</summary>
     public override void LateUpdate() => Simulate(Time.DeltaTime);
 
     internal void Simulate(float dt)

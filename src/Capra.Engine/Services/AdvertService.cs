@@ -1,7 +1,15 @@
 namespace Capra.Engine;
 
 /// <summary>How a shown advert ended.</summary>
-public enum ShowResult { Failed, Skipped, Finished }
+public enum ShowResult
+{
+    /// <summary>No advert was shown: none was ready, or one already covered the game.</summary>
+    Failed,
+    /// <summary>The player closed the advert before its countdown ran out.</summary>
+    Skipped,
+    /// <summary>The advert ran to the end of its countdown.</summary>
+    Finished,
+}
 
 /// <summary>
 /// The advertising service the game's advert moments call: initialise with a game identifier and a
@@ -9,7 +17,9 @@ public enum ShowResult { Failed, Skipped, Finished }
 /// </summary>
 public interface IAdvertService
 {
+    /// <summary>Starts the service for a game identifier, in test mode or not; adverts become ready some time after.</summary>
     void Initialize(string gameId, bool testMode);
+    /// <summary>True once <see cref="Initialize"/> has been called.</summary>
     bool IsInitialized { get; }
 
     /// <summary>Whether an advert of the placement (null = the default placement) can be shown now.</summary>
@@ -38,6 +48,7 @@ public sealed class HouseAdvertService : IAdvertService
     // Shown when this frame's keys were latched: a back key read then was pressed at the advert.
     bool shownAtLatch;
 
+    /// <summary>A service for <paramref name="host"/>, whose real time it counts and whose input and game time it holds while it shows.</summary>
     public HouseAdvertService(GameHost host) => this.host = host;
 
     /// <summary>Seconds after initialising before the first advert is ready.</summary>
@@ -49,16 +60,26 @@ public sealed class HouseAdvertService : IAdvertService
     /// <summary>When false the service never becomes ready (no adverts today).</summary>
     public bool Available { get; set; } = true;
 
+    /// <inheritdoc/>
     public bool IsInitialized { get; private set; }
+    /// <summary>The game identifier of the latest <see cref="Initialize"/>; null before it.</summary>
     public string? GameId { get; private set; }
+    /// <summary>The test-mode flag of the latest <see cref="Initialize"/> (the house advert plays the same either way).</summary>
     public bool TestMode { get; private set; }
+    /// <inheritdoc/>
     public bool IsShowing { get; private set; }
+    /// <summary>The placement of the advert showing now ("defaultZone" when shown without one); null while none shows.</summary>
     public string? ShowingPlacement { get; private set; }
+    /// <summary>How many adverts have been shown since the service was made (failed shows not counted).</summary>
     public int ShownCount { get; private set; }
 
     /// <summary>Seconds left on the advert's countdown while it shows.</summary>
     public float Remaining { get; private set; }
 
+    /// <summary>
+    /// Keeps the identifier and flag; the first call starts the <see cref="ReadyDelay"/>, later ones do not
+    /// restart it.
+    /// </summary>
     public void Initialize(string gameId, bool testMode)
     {
         GameId = gameId;
@@ -68,9 +89,18 @@ public sealed class HouseAdvertService : IAdvertService
         initializedAt = host.Time.RealTime;
     }
 
+    /// <summary>
+    /// True when <see cref="Available"/>, initialised <see cref="ReadyDelay"/> seconds of real time ago or more, and
+    /// no advert shows; every placement is ready alike.
+    /// </summary>
     public bool IsReady(string? placement = null) =>
         Available && IsInitialized && !IsShowing && host.Time.RealTime - initializedAt >= ReadyDelay;
 
+    /// <summary>
+    /// Covers the game with the advert for <see cref="Duration"/> seconds: game input blocked, game time held, the
+    /// pointer freed for the card. When not ready the callback hears <see cref="ShowResult.Failed"/> at once; otherwise
+    /// it hears the result when the advert ends (an exception it throws is logged, not passed on).
+    /// </summary>
     public void Show(string? placement = null, Action<ShowResult>? callback = null)
     {
         if (!IsReady(placement))

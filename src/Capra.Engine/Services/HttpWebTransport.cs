@@ -11,6 +11,7 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
 {
     readonly HttpClient client;
 
+    /// <param name="timeout">Longest wait for a response to begin (default 10 seconds; connecting gives up after 5); the body is read under the caller's cancellation.</param>
     public HttpWebTransport(TimeSpan? timeout = null)
     {
         var handler = new SocketsHttpHandler
@@ -25,6 +26,10 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         client.DefaultRequestHeaders.UserAgent.ParseAdd("Capra/1.0");
     }
 
+    /// <summary>
+    /// The body at <paramref name="address"/>. Throws on a status other than success, on a redirect out of http and
+    /// https, and on a body longer than <paramref name="maxBytes"/> (told by its length header, or met while reading).
+    /// </summary>
     public async Task<byte[]> GetAsync(Uri address, long maxBytes, CancellationToken cancel)
     {
         using var response = await client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
@@ -47,12 +52,17 @@ public sealed class HttpWebTransport : IWebTransport, IDisposable
         return kept.ToArray();
     }
 
+    /// <summary>Closes the HTTP client and its connections; fetches after this fail.</summary>
     public void Dispose() => client.Dispose();
 }
 
 /// <summary>The machine's network state from its interfaces: a mobile data link, a local network, or none.</summary>
 public sealed class SystemNetworkState : INetworkState
 {
+    /// <summary>
+    /// A local network when any working interface other than loopback, a tunnel or a mobile link is up; else a mobile
+    /// data link when one is up; else (or when the system cannot tell) not reachable. Asked again on each read.
+    /// </summary>
     public NetworkReachability Reachability
     {
         get

@@ -1,11 +1,20 @@
 namespace Capra.Engine;
 
 /// <summary>How the device reaches the network, as the platform reports it.</summary>
-public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+public enum NetworkReachability
+{
+    /// <summary>No network at all: downloads will fail.</summary>
+    NotReachable,
+    /// <summary>Only a mobile data link (which may cost the player money).</summary>
+    ReachableViaCarrierDataNetwork,
+    /// <summary>A local network (wired or Wi-Fi).</summary>
+    ReachableViaLocalAreaNetwork,
+}
 
 /// <summary>The device's network state.</summary>
 public interface INetworkState
 {
+    /// <summary>How the device reaches the network now; may change between reads.</summary>
     NetworkReachability Reachability { get; }
 }
 
@@ -19,12 +28,14 @@ public interface IWebTransport
 /// <summary>Starts the system's own opener (the browser) for a web address the facility has checked.</summary>
 public interface IUrlLauncher
 {
+    /// <summary>Opens <paramref name="address"/> in the system's browser; false when it could not be started.</summary>
     bool Launch(Uri address);
 }
 
 /// <summary>A decoded picture: RGBA pixels, 8 bits a channel, rows top to bottom.</summary>
 public sealed class WebTexture
 {
+    /// <summary>A picture of <paramref name="width"/> × <paramref name="height"/> pixels over <paramref name="rgba"/> (kept, not copied); throws unless both sides are positive and it holds exactly 4 bytes a pixel.</summary>
     public WebTexture(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
@@ -34,8 +45,11 @@ public sealed class WebTexture
         Pixels = rgba;
     }
 
+    /// <summary>Width in pixels, at least 1.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels, at least 1.</summary>
     public int Height { get; }
+    /// <summary>RGBA bytes, 4 a pixel, <see cref="Width"/> pixels a row, the top row first.</summary>
     public byte[] Pixels { get; }
 }
 
@@ -60,13 +74,16 @@ public abstract class WebDownload<T> : IPendingOperation where T : class
         Complete(result, error);
     }
 
+    /// <summary>The address asked for, as given (null when none was).</summary>
     public string? Address { get; }
 
     /// <summary>What went wrong, once done; null after a success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>What the download brought, once done without an error; null before and after a failure.</summary>
     protected T? Result { get; private set; }
 
+    /// <summary>True once the download has finished, well or not; never goes back to false.</summary>
     public bool IsDone
     {
         get
@@ -107,6 +124,7 @@ public sealed class TextDownload : WebDownload<string>
     internal TextDownload(string? address, Task<string> task) : base(address, task) { }
     internal TextDownload(string? address, string? text, string? error) : base(address, text, error) { }
 
+    /// <summary>The document's text, once done without an error; null otherwise.</summary>
     public string? Text => Result;
 }
 
@@ -122,6 +140,7 @@ public sealed class WebFacility
     /// <summary>The scheme of pictures shipped with the game: an exact look-up in a table, never a path.</summary>
     public const string ShippedScheme = "shipped:";
 
+    /// <summary>Longest web address, in characters, the facility fetches or opens; a longer one is refused.</summary>
     public const int MaxAddressLength = 2048;
 
     readonly INetworkState network;
@@ -155,6 +174,7 @@ public sealed class WebFacility
     /// <summary>Network requests handed to the transport so far.</summary>
     public int RequestsMade { get; private set; }
 
+    /// <summary>The device's network reachability now; not reachable when the network state fails to answer.</summary>
     public NetworkReachability Reachability
     {
         get
@@ -246,10 +266,13 @@ public sealed class WebFacility
 /// <summary>A network state that does not change (tests, and offline headless runs).</summary>
 public sealed class FixedNetworkState : INetworkState
 {
+    /// <summary>A state that reads <paramref name="reachability"/> until set otherwise.</summary>
     public FixedNetworkState(NetworkReachability reachability) => Reachability = reachability;
+    /// <summary>The reachability reported; tests set it to take the network away or bring it back.</summary>
     public NetworkReachability Reachability { get; set; }
 }
 
+/// <summary>Reaches a host's <see cref="WebFacility"/>, kept in its services.</summary>
 public static class WebFacilityHost
 {
     /// <summary>The host's web facility; one that is offline and opens nothing until a platform installs its own.</summary>

@@ -12,20 +12,26 @@ public class Button : Image
 {
     readonly List<NamedAction> listeners = new();
 
+    /// <summary>An interactable button in <see cref="NormalColor"/>, with no operation bound yet.</summary>
     public Button()
     {
         Color = NormalColor;
         RaycastTarget = true;
     }
 
+    /// <summary>Tint while idle (default white, slightly clear).</summary>
     public Color NormalColor { get; set; } = new(1f, 1f, 1f, 0.85f);
+    /// <summary>Tint while the pointer is over the button or the focus is on it (default a pale yellow).</summary>
     public Color HoverColor { get; set; } = new(1f, 1f, 0.85f, 0.95f);
+    /// <summary>Tint while a press on the button lasts (default a darker grey).</summary>
     public Color PressedColor { get; set; } = new(0.75f, 0.75f, 0.7f, 1f);
+    /// <summary>Tint while <see cref="Widget.Interactable"/> is false (default a half-clear grey).</summary>
     public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.5f);
 
     /// <summary>The colour to draw this frame, from the button's state; the keyboard and gamepad focus lights it as hovering does.</summary>
     public Color CurrentColor => !Interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered || IsFocused ? HoverColor : NormalColor;
 
+    /// <summary>Always true: presses land on a button, never on what lies behind it.</summary>
     public override bool BlocksPointer => true;
 
     /// <summary>Clicks so far.</summary>
@@ -41,8 +47,10 @@ public class Button : Image
         listeners.Add(new NamedAction(name, operation));
     }
 
+    /// <summary>Unbinds the operation of that name; nothing happens when none is bound under it.</summary>
     public void RemoveListener(string name) => listeners.RemoveAll(l => l.Name == name);
 
+    /// <summary>Unbinds every operation: clicks still count but do nothing.</summary>
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Clicks the button from code: every bound operation runs, in order; a failing one is logged once and the rest still run.</summary>

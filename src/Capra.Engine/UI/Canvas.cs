@@ -5,8 +5,11 @@ namespace Capra.Engine;
 /// <summary>A rectangle in screen pixels, origin top-left, y down.</summary>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The right edge's x, pixels (just outside the rectangle).</summary>
     public float XMax => X + Width;
+    /// <summary>The bottom edge's y, pixels (just outside the rectangle).</summary>
     public float YMax => Y + Height;
+    /// <summary>The middle of the rectangle, pixels.</summary>
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>Inside or on the left/top edge; outside on the right/bottom edge.</summary>
@@ -20,7 +23,9 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>Width of the layout in reference pixels (default 1280); values under 1 count as 1.</summary>
     public float ReferenceWidth { get; set; } = 1280f;
+    /// <summary>Height of the layout in reference pixels (default 720); values under 1 count as 1.</summary>
     public float ReferenceHeight { get; set; } = 720f;
 
     /// <summary>Higher sorts draw later (on top) and are hit first. Default 0.</summary>
@@ -55,5 +60,24 @@ public sealed class Canvas : Component
 /// <summary>Where a widget sits in its parent rectangle; <see cref="Stretch"/> fills it.</summary>
 public enum Anchor
 {
-    TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight, Stretch,
+    /// <summary>The parent's top-left corner.</summary>
+    TopLeft,
+    /// <summary>The middle of the parent's top edge.</summary>
+    Top,
+    /// <summary>The parent's top-right corner.</summary>
+    TopRight,
+    /// <summary>The middle of the parent's left edge.</summary>
+    Left,
+    /// <summary>The parent's centre.</summary>
+    Center,
+    /// <summary>The middle of the parent's right edge.</summary>
+    Right,
+    /// <summary>The parent's bottom-left corner.</summary>
+    BottomLeft,
+    /// <summary>The middle of the parent's bottom edge.</summary>
+    Bottom,
+    /// <summary>The parent's bottom-right corner.</summary>
+    BottomRight,
+    /// <summary>The whole parent: the size is added to the parent's, the position moves it from the centre.</summary>
+    Stretch,
 }

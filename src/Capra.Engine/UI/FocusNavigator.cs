@@ -21,7 +21,9 @@ public sealed class FocusNavigator
 {
     /// <summary>How far the left stick must lean to move the focus, and when a held lean moves it again.</summary>
     public const float StickThreshold = 0.5f;
+    /// <summary>Seconds of real time a held lean waits before it moves the focus a second time.</summary>
     public const float StickRepeatDelay = 0.45f;
+    /// <summary>Seconds of real time between further moves while the lean is held.</summary>
     public const float StickRepeatEvery = 0.18f;
 
     readonly List<Widget> order = new();

@@ -7,6 +7,7 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class FocusScope : Component
 {
+    /// <summary>True: a scope keeps working while game time stands still, as menus over a paused game need.</summary>
     public override bool RunsWhilePaused => true;
 
     /// <summary>The buttons that take the focus when the scope opens, best first: the first one shown wins.</summary>

@@ -18,11 +18,13 @@ public class Image : Widget
 {
     float fill = 1f;
 
+    /// <summary>Colour of the rectangle, or the tint multiplied with the sprite's pixels (default white).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>The picture; null draws a plain rectangle.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Whether <see cref="FillAmount"/> cuts the image (default: the whole image shows).</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
     /// <summary>Shown fraction, clamped to [0, 1]; NaN reads as 0. Default 1.</summary>
@@ -41,6 +43,7 @@ public class Image : Widget
     /// <summary>Whether presses stop here (a panel background that must not let clicks through). Default false.</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>What <see cref="RaycastTarget"/> says.</summary>
     public override bool BlocksPointer => RaycastTarget;
 
     /// <summary>The filled width fraction that is drawn: the fill amount for a horizontal fill, else 1.</summary>
@@ -53,6 +56,7 @@ public class Image : Widget
 /// </summary>
 public sealed class Panel : Image
 {
+    /// <summary>A clear panel filling its parent that blocks presses once it is given a visible background.</summary>
     public Panel()
     {
         Color = Color.Clear;
@@ -60,5 +64,6 @@ public sealed class Panel : Image
         Place(Anchor.Stretch, default, default);
     }
 
+    /// <summary>True while <see cref="Image.RaycastTarget"/> is on and the background is not wholly clear.</summary>
     public override bool BlocksPointer => RaycastTarget && Color.A > 0f;
 }

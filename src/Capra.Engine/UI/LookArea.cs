@@ -12,6 +12,7 @@ public sealed class LookArea : Widget
 {
     Vector2 motion;
 
+    /// <summary>A look area filling its parent (the whole screen under a canvas).</summary>
     public LookArea() => Place(Anchor.Stretch, default, default);
 
     /// <summary>Multiplies the drag. Default 1.</summary>
@@ -21,7 +22,9 @@ public sealed class LookArea : Widget
     /// unit, a drag across a third of the screen turns it a quarter of the way round.</summary>
     public float UnitsPerScreenWidth { get; set; } = 90f;
 
+    /// <summary>True: presses land here, so a drag that begins on it is its own.</summary>
     public override bool BlocksPointer => true;
+    /// <summary>False: the game still reads the press as its primary button.</summary>
     public override bool ConsumesPointer => false;
 
     internal override void PointerDown(Vector2 pixel) => IsPressed = true;

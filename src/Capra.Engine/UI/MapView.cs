@@ -31,8 +31,11 @@ public sealed class MapView : Widget
     /// <summary>Direction the marker points, in map units (x east, y north); zero hides the arrow.</summary>
     public Vector2 Heading { get; set; } = Vector2.UnitY;
 
+    /// <summary>Fill of the widget under the areas (default a nearly opaque dark grey).</summary>
     public Color Background { get; set; } = new(0.08f, 0.09f, 0.11f, 0.8f);
+    /// <summary>Colour of the outline round the widget (default half-clear white).</summary>
     public Color FrameColor { get; set; } = new(1f, 1f, 1f, 0.55f);
+    /// <summary>Colour of the marker at the centre and its arrow (default white).</summary>
     public Color MarkerColor { get; set; } = Color.White;
 
     /// <summary>Marker size in reference pixels.</summary>

@@ -7,7 +7,9 @@ public enum TouchControlsMode
 {
     /// <summary>Shown while the player plays by touch, hidden while by keyboard, mouse or gamepad (the default).</summary>
     Auto = 0,
+    /// <summary>Shown whatever the player plays with.</summary>
     Always = 1,
+    /// <summary>Never shown, even while the player plays by touch.</summary>
     Never = 2,
 }
 
@@ -38,7 +40,9 @@ public sealed class OnScreenControls
 
     /// <summary>The object under <see cref="Root"/> that holds every control; shown and hidden by the mode's rule.</summary>
     public SceneObject Pad { get; }
+    /// <summary>The virtual joystick, bottom left.</summary>
     public VirtualJoystick Joystick { get; }
+    /// <summary>The look area over the whole screen, under every other control.</summary>
     public LookArea Look { get; }
 
     /// <summary>The touch buttons by the key they hold.</summary>

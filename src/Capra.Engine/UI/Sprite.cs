@@ -17,9 +17,13 @@ public sealed class Sprite
         Pixels = rgba;
     }
 
+    /// <summary>The picture's name, for logs and error messages.</summary>
     public string Name { get; }
+    /// <summary>Width in pixels, at least 1.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels, at least 1.</summary>
     public int Height { get; }
+    /// <summary>RGBA bytes, 4 a pixel, <see cref="Width"/> pixels a row, the top row first (the buffer given, not a copy).</summary>
     public byte[] Pixels { get; }
 
     /// <summary>A sprite drawn by a function of the pixel centre in [0, 1]² (y down) that returns a colour.</summary>

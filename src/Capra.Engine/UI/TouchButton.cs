@@ -7,8 +7,10 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class TouchButton : Button
 {
+    /// <summary>A touch button holding <see cref="Key.None"/> until <see cref="Key"/> is set.</summary>
     public TouchButton() { }
 
+    /// <summary>A touch button that holds <paramref name="key"/> while pressed.</summary>
     public TouchButton(Key key) => Key = key;
 
     /// <summary>The emulated key.</summary>

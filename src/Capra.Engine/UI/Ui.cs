@@ -19,6 +19,7 @@ public static class Ui
         return o.Add(new Panel { Color = background ?? Color.Clear });
     }
 
+    /// <summary>An image (a plain rectangle without <paramref name="sprite"/>) placed at an anchor; size and position in reference pixels.</summary>
     public static Image Image(GameHost host, Transform parent, string name, Anchor anchor, Vector2 position, Vector2 size, Color color, Sprite? sprite = null)
     {
         var o = host.Create(name, parent);
@@ -48,6 +49,7 @@ public static class Ui
         return img;
     }
 
+    /// <summary>A label of <paramref name="text"/> placed at an anchor; size, position and font size in reference pixels.</summary>
     public static TextLabel Label(GameHost host, Transform parent, string name, Anchor anchor, Vector2 position, Vector2 size, string text,
         float fontSize = 28f, TextAlign align = TextAlign.MiddleCenter)
     {

@@ -11,6 +11,7 @@ public sealed class VirtualJoystick : Widget
 {
     Vector2 center;
 
+    /// <summary>A stick 220 reference pixels across, centred on its parent until placed.</summary>
     public VirtualJoystick() => Size = new Vector2(220, 220);
 
     /// <summary>Knob offset in [-1, 1]², right and up positive; zero while not held.</summary>
@@ -19,9 +20,12 @@ public sealed class VirtualJoystick : Widget
     /// <summary>Offsets shorter than this read as zero. Default 0.08.</summary>
     public float DeadZone { get; set; } = 0.08f;
 
+    /// <summary>Colour of the disc the knob moves in (default faint white).</summary>
     public Color BaseColor { get; set; } = new(1f, 1f, 1f, 0.35f);
+    /// <summary>Colour of the knob (default nearly opaque white).</summary>
     public Color KnobColor { get; set; } = new(1f, 1f, 1f, 0.8f);
 
+    /// <summary>True: presses on the disc are the stick's, hidden from the game.</summary>
     public override bool BlocksPointer => true;
 
     /// <summary>Radius of the knob's travel, screen pixels.</summary>
@@ -30,6 +34,7 @@ public sealed class VirtualJoystick : Widget
         get { var r = GetScreenRect(); return MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f); }
     }
 
+    /// <summary>True for a screen pixel inside the disc (the circle in the widget's rectangle), not its corners.</summary>
     public override bool HitTest(Vector2 pixel)
     {
         var r = GetScreenRect();

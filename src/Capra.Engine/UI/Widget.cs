@@ -11,7 +11,9 @@ namespace Capra.Engine;
 /// </summary>
 public abstract class Widget : Component
 {
+    /// <summary>The anchors' top-left corner as a fraction of the parent (0,0 top-left; 1,1 bottom-right). Default centre.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    /// <summary>The anchors' bottom-right corner as a fraction of the parent; equal to <see cref="AnchorMin"/> for a fixed size. Default centre.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Fraction of the widget's own size that sits on its anchor point. Default centre.</summary>
@@ -114,6 +116,7 @@ public abstract class Widget : Component
     /// <summary>Per-frame work of a control during the input step (the joystick feeds its axes here).</summary>
     internal virtual void InputStep() { }
 
+    /// <summary>A disabled widget is no longer hovered, and a press held on it ends without a click.</summary>
     public override void OnDisabled()
     {
         IsHovered = false;
