@@ -11,7 +11,8 @@ namespace Capra.Benchmarks;
 /// (<c>dotnet run -c Release --project bench/Capra.Benchmarks -- catch-frames [catches]</c>). A catch makes the
 /// store writes a reel-in makes (the kill's crime rate and the reward's coins); "catches" writes them as the store
 /// does, "catches-flushed" also flushes after each write, which is what every write cost the frame before the
-/// writer left the game thread. Frames are paced at 60 per second, as in the window. Prints p50, p99 and the worst frame of each run and of
+/// writer left the game thread, and "catches-memory" makes them on a store with no folder (the same game, no
+/// disk). Frames are paced at 60 per second, as in the window. Prints p50, p99 and the worst frame of each run and of
 /// its catch frames.
 /// </summary>
 public static class CatchFrames
@@ -28,32 +29,40 @@ public static class CatchFrames
         Measure("warm-up", 10, flush: false, frames: 10 * FramesPerCatch);
         Measure("warm-up", 10, flush: true, frames: 10 * FramesPerCatch);
         var none = Measure("no catches", 0, flush: false, frames: catches * FramesPerCatch);
+        // The catches on a store with no folder: the same game (police come for the crime), no disk at all.
+        var memory = Measure("catches-memory", catches, flush: false, frames: catches * FramesPerCatch, folder: false);
         var now = Measure("catches", catches, flush: false, frames: catches * FramesPerCatch);
         var before = Measure("catches-flushed", catches, flush: true, frames: catches * FramesPerCatch);
         // The machine's own noise: the run without catches once more.
         var again = Measure("no catches", 0, flush: false, frames: catches * FramesPerCatch);
-        foreach (var r in new[] { none, now, before, again }) Console.WriteLine(r.Line);
-        double over = now.Worst - none.P99, overBefore = before.Worst - none.P99;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"worst frame over the no-catch p99: catches {over:+0.00;-0.00} ms, catches-flushed {overBefore:+0.00;-0.00} ms (goal: at most +2 ms)"));
+        foreach (var r in new[] { none, memory, now, before, again }) Console.WriteLine(r.Line);
+        var ci = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(ci,
+            $"worst frame near a catch over the no-catch p99 ({none.P99:0.00} ms): catches {now.WorstNear - none.P99:+0.00;-0.00} ms, " +
+            $"catches-flushed {before.WorstNear - none.P99:+0.00;-0.00} ms, catches-memory {memory.WorstNear - none.P99:+0.00;-0.00} ms (goal: at most +2 ms)"));
+        Console.WriteLine(string.Create(ci,
+            $"worst frame of the run over the same run on a store with no folder ({memory.Worst:0.00} ms): catches {now.Worst - memory.Worst:+0.00;-0.00} ms, " +
+            $"catches-flushed {before.Worst - memory.Worst:+0.00;-0.00} ms"));
         return 0;
     }
 
-    sealed record Result(string Line, double P99, double Worst);
+    /// <summary>Frames from a catch that count as near it: the catch's own and those while its write is made.</summary>
+    const int NearFrames = 15;
 
-    static Result Measure(string name, int catches, bool flush, int frames)
+    sealed record Result(string Line, double P99, double Worst, double WorstNear);
+
+    static Result Measure(string name, int catches, bool flush, int frames, bool folder = true)
     {
         string dir = Directory.CreateTempSubdirectory("capra-catch-frames-").FullName;
         try
         {
-            var host = CapraGame.Launch(new HostOptions { DataFolder = dir, Seed = 7 }, SceneNames.Gameplay);
+            var host = CapraGame.Launch(new HostOptions { DataFolder = folder ? dir : null, Seed = 7 }, SceneNames.Gameplay);
             host.RunFrames(WarmUpFrames);
             var rope = host.FindComponent<ropethrowscript>() ?? throw new InvalidOperationException("no rope in the gameplay scene");
             var all = new List<double>(frames);
             var atCatch = new List<double>(catches);
-            // The worst frame and how many frames after the last catch it came (near one, the writer may be to blame).
-            double worst = 0;
-            int worstAfter = -1, lastCatch = -1;
+            double worstNear = 0;
+            int lastCatch = -1;
             long t = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames; f++)
             {
@@ -74,7 +83,7 @@ public static class CatchFrames
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 all.Add(ms);
                 if (catching) { atCatch.Add(ms); lastCatch = f; }
-                if (ms > worst) (worst, worstAfter) = (ms, lastCatch < 0 ? -1 : f - lastCatch);
+                if (lastCatch >= 0 && f - lastCatch < NearFrames) worstNear = Math.Max(worstNear, ms);
             }
             double seconds = Stopwatch.GetElapsedTime(t).TotalSeconds;
             int writes = host.Store.WriteCount;
@@ -84,8 +93,8 @@ public static class CatchFrames
             double P(List<double> s, double q) => s.Count == 0 ? 0 : s[Math.Clamp((int)Math.Ceiling(q * s.Count) - 1, 0, s.Count - 1)];
             string line = string.Create(CultureInfo.InvariantCulture,
                 $"{name,-16} frames={frames} catches={catches} store_writes={writes} frame_ms_p50={P(all, 0.5):0.00} frame_ms_p99={P(all, 0.99):0.00} " +
-                $"frame_ms_max={P(all, 1):0.00} catch_frame_ms_p50={P(atCatch, 0.5):0.00} catch_frame_ms_max={P(atCatch, 1):0.00} worst_frames_after_catch={worstAfter} wall_s={seconds:0.0}");
-            return new Result(line, P(all, 0.99), P(all, 1));
+                $"frame_ms_max={P(all, 1):0.00} catch_frame_ms_p50={P(atCatch, 0.5):0.00} catch_frame_ms_max={P(atCatch, 1):0.00} near_catch_ms_max={worstNear:0.00} wall_s={seconds:0.0}");
+            return new Result(line, P(all, 0.99), P(all, 1), worstNear);
         }
         finally
         {
