@@ -68,7 +68,9 @@ public static class DesktopApp
         }
         finally
         {
-            host.Quit();
+            // Quitting flushes the store; a quit that failed half-way still leaves the stored progress on disk.
+            try { host.Quit(); }
+            finally { host.Store.Flush(); }
         }
         if (stats != null) Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
         if (host.Services.Get<Capra.Game.Flow.DemoSettings>() is { } demo) Console.WriteLine("demo: " + demo.Summary(host.Store));

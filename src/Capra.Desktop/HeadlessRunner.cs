@@ -107,6 +107,9 @@ public static class HeadlessRunner
                 finalGoat = string.Create(CultureInfo.InvariantCulture, $" final_goat={goat.Transform.Position.X:0.000},{goat.Transform.Position.Y:0.000},{goat.Transform.Position.Z:0.000}");
             try { host.Quit(); }
             catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); faults++; }
+            // Quitting flushes the store; a quit that failed half-way still leaves the stored progress on disk.
+            try { host.Store.Flush(); }
+            catch (Exception ex) { Console.Error.WriteLine($"capra: saving the settings failed: {ex.GetType().Name}: {ex.Message}"); faults++; }
         }
         double real = wall.Elapsed.TotalSeconds;
         if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "Raylib-cs"))

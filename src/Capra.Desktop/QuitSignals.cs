@@ -6,7 +6,7 @@ namespace Capra.Desktop;
 /// <summary>
 /// The system asking the game to end (SIGTERM at shutdown or from a task manager, SIGINT from Ctrl+C, SIGHUP when
 /// the terminal goes): instead of dying on the spot, the game ends its frame and quits the normal way, so every
-/// quit hook runs and the run's coins are credited.
+/// quit hook runs, the run's coins are credited and the store is flushed to disk before the process ends.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {

@@ -5,8 +5,8 @@ namespace Capra.Desktop;
 
 /// <summary>
 /// A tiny console mode for the crash tests of stored progress (<c>--store-writer DIR [NAME]</c>): writes the
-/// settings store in DIR in a loop and prints <c>ack KEY VALUE</c> for each write once it has returned with the
-/// value on disk. A test kills it at random moments and checks that the file still loads and holds every
+/// settings store in DIR in a loop and prints <c>ack KEY VALUE</c> for each write once a flush has put the value on
+/// disk. A test kills it at random moments and checks that the file still loads and holds every
 /// acknowledged value. Its counter continues from the value stored, so every write is of a new value. NAME (default "w") prefixes its keys, so two writers can share a folder.
 /// </summary>
 public static class StoreWriter
@@ -41,6 +41,8 @@ public static class StoreWriter
     static void Ack(SettingsStore store, StreamWriter output, string key, int value, Action<string, int> set)
     {
         set(key, value);
+        // The store writes later, off this thread: an acknowledgement means the value is on disk.
+        store.Flush();
         if (store.UnsavedKeys != 0) return;
         output.Write("ack ");
         output.Write(key);

@@ -123,7 +123,7 @@ public sealed partial class GameHost
             if (!r.IsDestroyed) WakeTree(r);
     }
 
-    /// <summary>Quits: every quit hook runs, then every destruction hook. Safe to call twice.</summary>
+    /// <summary>Quits: every quit hook runs, then every destruction hook, then the store is flushed. Safe to call twice.</summary>
     public void Quit()
     {
         if (HasQuit) return;
@@ -132,5 +132,7 @@ public sealed partial class GameHost
             if (c.Woken && !c.Destroyed) Invoke(c, OnQuitHook, nameof(Component.OnQuit));
         ClearScene();
         HasQuit = true;
+        // What the quit hooks stored (the run's coins) is on disk before the quit returns.
+        Store.Flush();
     }
 }

@@ -4,12 +4,14 @@ namespace Capra.Engine;
 /// The durable store of 32-bit integers and floats by case-sensitive key. Reads answer from memory; a key never
 /// written reads 0, and a key read with the other type than it was written with reads 0.
 /// <para>
-/// Every write that changes a value goes to disk before it returns. Under the folder's lock file the store
-/// reads the file as it is now, puts its own changed keys over it, writes the result to a temporary file of
-/// its own, flushes it, renames it over the old file and flushes the folder. So a process killed at any moment
-/// leaves the old or the new file, and two copies of the game on one folder keep each other's writes: each
-/// key holds its latest write, whichever copy made it (the merge rule), and each copy picks up the keys the
-/// other wrote.
+/// A write takes effect in memory at once (the next read sees it) and reaches the disk a moment later, from a
+/// writer off the game thread: the changes of a burst wait <see cref="FlushDelay"/> for each other and go in one
+/// write, so no frame waits on a disk. <see cref="Flush"/> puts every change made so far on disk before it
+/// returns (the quit path calls it). A write, under the folder's lock file, reads the file as it is now, puts the
+/// store's own changed keys over it, writes the result to a temporary file of its own, flushes it, renames it
+/// over the old file and flushes the folder. So a process killed at any moment leaves the old or the new file, and
+/// two copies of the game on one folder keep each other's writes: each key holds its latest write, whichever copy
+/// made it (the merge rule), and each copy picks up the keys the other wrote.
 /// </para>
 /// <para>
 /// A write that fails (full disk, a read-only folder) leaves the change in memory and is tried again with the
@@ -17,23 +19,55 @@ namespace Capra.Engine;
 /// loads, the file is moved aside under a name no other file has, and one line of bounded length says so.
 /// Nothing here throws into the game.
 /// </para>
+/// <para>
+/// Threads: the store is used from one thread (the game's). Only that thread changes the tables, always under
+/// <c>gate</c>, so its own reads take no lock; the writer copies them under <c>gate</c> and hands what it found on
+/// disk back through <c>written</c>, which the game thread takes in at its next call into the store. A store with
+/// no folder never starts a writer.
+/// </para>
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+
+    /// <summary>How long a change waits for the rest of its burst before the writer takes them to disk.</summary>
+    public static readonly TimeSpan FlushDelay = TimeSpan.FromMilliseconds(100);
 
     /// <summary>The longest log line the store writes (a path from the command line can be long).</summary>
     const int MaxLogLine = 400;
 
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    // Keys changed here and not yet on disk.
-    readonly HashSet<string> dirty = new(StringComparer.Ordinal);
-    readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    // Keys changed here and not yet on disk, each with the serial of its latest change.
+    readonly Dictionary<string, long> dirty = new(StringComparer.Ordinal);
+    long changes;
     readonly DebugLog log;
     readonly Func<DateTime> utcNow;
     readonly StoreFolder? folder;
-    bool failing;
+
+    // Guards the tables against the writer's copy of them, and the hand-back slot.
+    readonly object gate = new();
+    // One disk write at a time, the delayed writer's or Flush's; each copies the tables when it starts, so the
+    // file only ever moves forward.
+    readonly object diskGate = new();
+    bool flushPending;      // under gate: a delayed write is on its way
+    Written? written;       // under gate: what finished writes hand back to the game thread
+    volatile bool handBack; // written is waiting to be taken in
+
+    // Writer side: touched under diskGate (or in the constructor, before any write).
+    readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    volatile bool failing;
+
+    /// <summary>What finished writes leave for the game thread.</summary>
+    sealed class Written
+    {
+        /// <summary>The file as the latest successful write left it: our keys and those another copy wrote.</summary>
+        public SettingsFile.Contents? Disk;
+        /// <summary>Keys now on disk, with the serial of the change that went.</summary>
+        public readonly Dictionary<string, long> Saved = new(StringComparer.Ordinal);
+        public int Writes;
+        public readonly List<(string Line, bool Error)> Reports = new();
+    }
 
     /// <summary>A store that lives in memory only (tests, or when no folder is given).</summary>
     public SettingsStore(DebugLog log) : this(null, log, null) { }
@@ -51,77 +85,172 @@ public sealed class SettingsStore
             this.folder = new StoreFolder(folder, FileName);
             Load();
         }
+        TakeWritten();
     }
 
     public string? Folder { get; }
     public string? FilePath => folder?.FilePath;
 
     /// <summary>How many times the file has been written (tests check that no-op writes skip the disk).</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount
+    {
+        get { Sync(); return writeCount; }
+    }
+    int writeCount;
 
     /// <summary>True when there is no folder, or the last write failed and changes wait in memory for the next one.</summary>
     public bool MemoryOnly => folder == null || failing;
 
-    /// <summary>Changes not yet on disk (a failed write keeps them until a later one succeeds).</summary>
-    public int UnsavedKeys => dirty.Count;
+    /// <summary>Changes not yet on disk: waiting for the writer, or kept by a failed write until a later one succeeds.</summary>
+    public int UnsavedKeys
+    {
+        get { Sync(); return dirty.Count; }
+    }
 
     /// <summary>
     /// Moves whenever a value may have changed: a write here, or keys another copy wrote picked up from the file.
     /// A reader that turns stored values into something of its own (the key map) looks again only when it moved.
     /// </summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get { Sync(); return version; }
+    }
+    int version;
 
-    public int GetInt(string key) => ints.TryGetValue(key, out int v) ? v : 0;
+    public int GetInt(string key)
+    {
+        Sync();
+        return ints.TryGetValue(key, out int v) ? v : 0;
+    }
 
-    public float GetFloat(string key) => floats.TryGetValue(key, out float v) ? v : 0f;
+    public float GetFloat(string key)
+    {
+        Sync();
+        return floats.TryGetValue(key, out float v) ? v : 0f;
+    }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        Sync();
+        return ints.ContainsKey(key) || floats.ContainsKey(key);
+    }
 
-    public IReadOnlyDictionary<string, int> Ints => ints;
-    public IReadOnlyDictionary<string, float> Floats => floats;
+    public IReadOnlyDictionary<string, int> Ints
+    {
+        get { Sync(); return ints; }
+    }
+
+    public IReadOnlyDictionary<string, float> Floats
+    {
+        get { Sync(); return floats; }
+    }
 
     public void SetInt(string key, int value)
     {
+        Sync();
         if (ints.TryGetValue(key, out int old) && old == value && !floats.ContainsKey(key)) return;
-        floats.Remove(key);
-        ints[key] = value;
-        Version++;
-        dirty.Add(key);
-        Save();
+        lock (gate)
+        {
+            floats.Remove(key);
+            ints[key] = value;
+            Changed(key);
+        }
     }
 
     public void SetFloat(string key, float value)
     {
+        Sync();
         if (floats.TryGetValue(key, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)
             && !ints.ContainsKey(key)) return;
-        ints.Remove(key);
-        floats[key] = value;
-        Version++;
-        dirty.Add(key);
-        Save();
+        lock (gate)
+        {
+            ints.Remove(key);
+            floats[key] = value;
+            Changed(key);
+        }
     }
 
-    internal string Serialize() => System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(ints, floats));
-
-    void Save()
+    /// <summary>
+    /// Puts every change made so far on disk before it returns (or, when the disk refuses, leaves them in
+    /// <see cref="UnsavedKeys"/> with the failure reported). Waits for a write the writer has already started.
+    /// The quit path calls it; so does anything that reads the file right after a change.
+    /// </summary>
+    public void Flush()
     {
-        if (folder == null) return;
+        if (folder != null)
+            lock (diskGate) WriteOnce(delayed: false);
+        TakeWritten();
+    }
+
+    internal string Serialize()
+    {
+        Sync();
+        return System.Text.Encoding.UTF8.GetString(SettingsFile.Serialize(ints, floats));
+    }
+
+    /// <summary>Under <see cref="gate"/>: marks a key changed and makes sure a write follows.</summary>
+    void Changed(string key)
+    {
+        version++;
+        dirty[key] = ++changes;
+        if (folder == null || flushPending) return;
+        flushPending = true;
+        _ = WriteLater();
+    }
+
+    async Task WriteLater()
+    {
+        await Task.Delay(FlushDelay).ConfigureAwait(false);
         try
         {
-            using (folder.Lock())
+            lock (diskGate) WriteOnce(delayed: true);
+        }
+        catch (Exception ex)
+        {
+            // Not a disk refusing (those are handled in the write): still never lost silently, nor thrown anywhere.
+            failing = true;
+            lock (gate) flushPending = false;
+            Report($"Settings cannot be saved in '{folder!.Path}' ({ex.GetType().Name}: {OneLine(ex.Message)}); changes are kept and saved with the next one.", error: true);
+        }
+    }
+
+    /// <summary>Under <see cref="diskGate"/>: one read-modify-write of the keys changed so far.</summary>
+    void WriteOnce(bool delayed)
+    {
+        Dictionary<string, int> myInts;
+        Dictionary<string, float> myFloats;
+        Dictionary<string, long> changed;
+        lock (gate)
+        {
+            // A change from here on asks for a write of its own.
+            if (delayed) flushPending = false;
+            if (dirty.Count == 0) return;
+            myInts = new Dictionary<string, int>(ints, StringComparer.Ordinal);
+            myFloats = new Dictionary<string, float>(floats, StringComparer.Ordinal);
+            changed = new Dictionary<string, long>(dirty, StringComparer.Ordinal);
+        }
+        try
+        {
+            SettingsFile.Contents disk;
+            using (folder!.Lock())
             {
                 // Read-modify-write: what another copy wrote stays, our changed keys go over it, and keys only we
                 // hold (the file was moved aside or removed meanwhile) are written again: keys are never deleted.
-                var disk = ReadDisk(out _);
-                foreach (var (k, v) in ints)
-                    if (dirty.Contains(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Floats.Remove(k); disk.Ints[k] = v; }
-                foreach (var (k, v) in floats)
-                    if (dirty.Contains(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Ints.Remove(k); disk.Floats[k] = v; }
+                disk = ReadDisk(out _);
+                foreach (var (k, v) in myInts)
+                    if (changed.ContainsKey(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Floats.Remove(k); disk.Ints[k] = v; }
+                foreach (var (k, v) in myFloats)
+                    if (changed.ContainsKey(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Ints.Remove(k); disk.Floats[k] = v; }
                 folder.Replace(SettingsFile.Serialize(disk.Ints, disk.Floats));
-                Adopt(disk);
             }
-            dirty.Clear();
-            WriteCount++;
+            lock (gate)
+            {
+                var w = written ??= new Written();
+                w.Disk = disk;
+                foreach (var (k, serial) in changed) w.Saved[k] = serial;
+                w.Writes++;
+                handBack = true;
+            }
             if (failing)
             {
                 failing = false;
@@ -134,8 +263,61 @@ public sealed class SettingsStore
             failing = true;
             string kind = ex is IOException io ? $"{ex.GetType().Name}:{io.HResult}" : ex.GetType().Name;
             if (reportedFailures.Add(kind))
-                Report($"Settings cannot be saved in '{folder.Path}' ({OneLine(ex.Message)}); changes are kept and saved with the next one.", error: true);
+                Report($"Settings cannot be saved in '{folder!.Path}' ({OneLine(ex.Message)}); changes are kept and saved with the next one.", error: true);
         }
+    }
+
+    /// <summary>Takes in what finished writes handed back, if anything; cheap when nothing did.</summary>
+    void Sync()
+    {
+        if (handBack) TakeWritten();
+    }
+
+    /// <summary>
+    /// On the game thread: keys whose latest change is on disk are no longer unsaved, and memory holds the file
+    /// (our keys and those another copy wrote), except keys changed here since, which wait for their own write.
+    /// </summary>
+    void TakeWritten()
+    {
+        Written? w;
+        lock (gate)
+        {
+            w = written;
+            written = null;
+            handBack = false;
+            if (w == null) return;
+            foreach (var (k, serial) in w.Saved)
+                if (dirty.TryGetValue(k, out long now) && now <= serial) dirty.Remove(k);
+            if (w.Disk != null && Adopt(w.Disk)) version++;
+            writeCount += w.Writes;
+        }
+        foreach (var (line, error) in w.Reports)
+        {
+            if (error) log.Error(line);
+            else log.Info(line);
+        }
+    }
+
+    /// <summary>Under <see cref="gate"/>: takes the file's values for every key not changed here since; true when one differed.</summary>
+    bool Adopt(SettingsFile.Contents disk)
+    {
+        bool moved = false;
+        foreach (var (k, v) in disk.Ints)
+        {
+            if (dirty.ContainsKey(k) || ints.TryGetValue(k, out int old) && old == v && !floats.ContainsKey(k)) continue;
+            floats.Remove(k);
+            ints[k] = v;
+            moved = true;
+        }
+        foreach (var (k, v) in disk.Floats)
+        {
+            if (dirty.ContainsKey(k) || floats.TryGetValue(k, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(v)
+                && !ints.ContainsKey(k)) continue;
+            ints.Remove(k);
+            floats[k] = v;
+            moved = true;
+        }
+        return moved;
     }
 
     /// <summary>The file as it is now, read under the lock; a damaged one is moved aside and what could be read of it kept.</summary>
@@ -155,16 +337,6 @@ public sealed class SettingsStore
         return contents;
     }
 
-    /// <summary>After a write, memory holds the file: our keys and those another copy wrote.</summary>
-    void Adopt(SettingsFile.Contents disk)
-    {
-        ints.Clear();
-        floats.Clear();
-        foreach (var (k, v) in disk.Ints) ints[k] = v;
-        foreach (var (k, v) in disk.Floats) floats[k] = v;
-        Version++;
-    }
-
     void Load()
     {
         try
@@ -179,7 +351,8 @@ public sealed class SettingsStore
                 // The readable part goes back on disk at once, so the next start finds a sound file.
                 if (damaged && contents.Count > 0) folder.Replace(SettingsFile.Serialize(contents.Ints, contents.Floats));
             }
-            Adopt(contents);
+            lock (gate) Adopt(contents);
+            version++;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or TimeoutException or NotSupportedException
             or ArgumentException or System.Security.SecurityException)
@@ -190,11 +363,15 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Queues a line for the log; the game thread writes it at its next call (the log is the game thread's).</summary>
     void Report(string line, bool error)
     {
         if (line.Length > MaxLogLine) line = line[..(MaxLogLine - 1)] + "…";
-        if (error) log.Error(line);
-        else log.Info(line);
+        lock (gate)
+        {
+            (written ??= new Written()).Reports.Add((line, error));
+            handBack = true;
+        }
     }
 
     static string OneLine(string s)

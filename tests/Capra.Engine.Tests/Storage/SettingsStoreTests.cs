@@ -32,11 +32,12 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(0, s.GetInt("N")); // keys are case-sensitive
         s.SetFloat("n", 1.5f); // rewriting with the other type replaces the key
         Assert.Equal(0, s.GetInt("n"));
+        s.Flush();
         Assert.Equal(1.5f, Open().GetFloat("n"));
     }
 
     [Fact]
-    public void Writes_AreDurableAtOnce_FloatsRoundTripExactly_AndNoOpWritesSkipTheDisk()
+    public void FlushedWrites_AreDurable_FloatsRoundTripExactly_AndNoOpWritesSkipTheDisk()
     {
         var s = Open();
         int opened = s.Version;
@@ -49,10 +50,13 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("totalCoins", int.MaxValue);
         s.SetFloat("tiny", float.Epsilon);
         s.SetFloat("inf", float.PositiveInfinity);
+        s.Flush();
+        Assert.Equal(0, s.UnsavedKeys);
         int writes = s.WriteCount, version = s.Version;
         Assert.NotEqual(opened, version);
         s.SetInt("totalCoins", int.MaxValue);
         s.SetFloat("crimeRate", rate);
+        s.Flush();
         Assert.Equal(writes, s.WriteCount);
         Assert.Equal(version, s.Version); // readers that wait for a change see none
 
@@ -108,6 +112,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(line.Length < 450, what);
         // The recovered store is on disk again and keeps working.
         s.SetInt("GameCoins", 3);
+        s.Flush();
         log.Clear();
         var again = Open();
         Assert.Equal(3, again.GetInt("GameCoins"));
@@ -122,6 +127,7 @@ public sealed class SettingsStoreTests : IDisposable
         for (int i = 0; i < 12; i++) sound.SetInt("key" + i, i * 7);
         sound.SetFloat("crimeRate", 0.35f);
         sound.SetInt("kl\u00e9 \"q\"", 5);
+        sound.Flush();
         var good = File.ReadAllBytes(sound.FilePath!);
         var rng = new Random(14);
         var values = new byte[] { 0x00, 0x22, 0x5C, 0x7B, 0x7D, 0x80, 0xC3, 0xED, 0xEF, 0xFF, (byte)'u', (byte)'1' };
@@ -140,6 +146,7 @@ public sealed class SettingsStoreTests : IDisposable
             Assert.Equal(log.Lines.Count == 1, movedAside);
             if (movedAside) damaged++;
             s.SetInt("after", 1);
+            s.Flush();
             Assert.Equal(1, new SettingsStore(d, new DebugLog(), null).GetInt("after"));
         }
         Assert.InRange(damaged, 100, 300);
@@ -194,6 +201,7 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var s = Open();
         s.SetInt("totalCoins", 120);
+        s.Flush();
         // Processes killed between writing their temporary file and the rename leave them behind.
         File.WriteAllText(FilePath + ".tmp", "{\"ints\":{\"totalCoins\":9");
         File.WriteAllText(FilePath + ".4242.deadbeef.tmp", "{\"ints\":{\"totalCoins\":9}}");
@@ -208,12 +216,14 @@ public sealed class SettingsStoreTests : IDisposable
     {
         var s = Open();
         s.SetInt("totalCoins", 10);
+        s.Flush();
         // A folder where the file should be: every rename over it fails the same way.
         File.Delete(FilePath);
         Directory.CreateDirectory(FilePath);
         s.SetInt("totalCoins", 20);
         s.SetInt("GameCoins", 5);
         s.SetInt("GameCoins", 6);
+        s.Flush();
         Assert.True(s.MemoryOnly);
         Assert.Equal(2, s.UnsavedKeys);
         Assert.Single(log.Lines, l => l.Contains("cannot be saved"));
@@ -221,6 +231,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Directory.Delete(FilePath);
         s.SetInt("avail", 1);
+        s.Flush();
         Assert.False(s.MemoryOnly);
         Assert.Equal(0, s.UnsavedKeys);
         Assert.Contains(log.Lines, l => l.Contains("saved again"));
@@ -237,6 +248,7 @@ public sealed class SettingsStoreTests : IDisposable
         var s = new SettingsStore(Path.Combine(blocker, "capra"), log, null);
         s.SetInt("a", 1);
         s.SetInt("b", 2);
+        s.Flush();
         Assert.Equal(2, s.GetInt("b"));
         Assert.True(s.MemoryOnly);
         Assert.Single(log.Lines);
@@ -249,9 +261,14 @@ public sealed class SettingsStoreTests : IDisposable
         var b = Open();
         for (int i = 1; i <= 20; i++)
         {
+            // Each write flushed before the next, as two games whose writes are far apart in time.
             a.SetInt("a" + i % 5, i);
+            a.Flush();
             b.SetInt("b" + i % 5, i);
-            (i % 2 == 0 ? a : b).SetInt("shared", i);
+            b.Flush();
+            var last = i % 2 == 0 ? a : b;
+            last.SetInt("shared", i);
+            last.Flush();
         }
         var c = Open();
         for (int k = 0; k < 5; k++)
@@ -265,6 +282,92 @@ public sealed class SettingsStoreTests : IDisposable
         // Each copy has picked up the other's keys with its own last write.
         Assert.Equal(c.GetInt("b4"), a.GetInt("b4"));
         Assert.Equal(c.GetInt("a4"), b.GetInt("a4"));
+        Assert.Empty(log.Lines);
+    }
+
+    /// <summary>The file's value of a key as another copy of the game would load it now.</summary>
+    int OnDisk(string key) => File.Exists(FilePath) ? new SettingsStore(dir, new DebugLog(), null).GetInt(key) : 0;
+
+    [Fact]
+    public void ABurstOfChanges_IsReadAtOnce_AndReachesTheDiskInOneWrite_WithoutAFlush()
+    {
+        var s = Open();
+        for (int i = 1; i <= 50; i++)
+        {
+            s.SetInt("GameCoins", i);
+            s.SetFloat("crimeRate", i / 100f);
+            Assert.Equal(i, s.GetInt("GameCoins")); // memory has it before the disk does
+        }
+        // The writer comes by itself, a moment later (the wait here is only a bound for a loaded machine).
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (OnDisk("GameCoins") != 50 && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
+        Assert.Equal(50, OnDisk("GameCoins"));
+        while (s.UnsavedKeys != 0 && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
+        Assert.Equal(0, s.UnsavedKeys);
+        Assert.Equal(1, s.WriteCount);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ChangesWhileTheWriterIsOnTheDisk_AreNeitherLostNorUndone_AndTwoCopiesKeepEachOthersKeys()
+    {
+        // Two copies on one folder, each changing its keys from its own thread while its writer flushes behind
+        // it: every read sees the latest change at once, a write that lands does not bring back an older value,
+        // and after the last flush the file holds the last value of every key of both.
+        // The copies change their keys without a pause for long enough that several writes land mid-run.
+        var last = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        void Play(string name)
+        {
+            var own = new DebugLog();
+            var s = new SettingsStore(dir, own, null);
+            var run = System.Diagnostics.Stopwatch.StartNew();
+            int i = 0;
+            while (run.ElapsedMilliseconds < 600 || s.WriteCount < 3)
+            {
+                i++;
+                s.SetInt(name + ".n", i);
+                s.SetFloat(name + ".f", i * 0.5f);
+                if (s.GetInt(name + ".n") != i || s.GetFloat(name + ".f") != i * 0.5f)
+                    throw new Xunit.Sdk.XunitException($"{name} read {s.GetInt(name + ".n")} right after writing {i}");
+                if (run.Elapsed > TimeSpan.FromSeconds(20)) throw new Xunit.Sdk.XunitException("the writer never wrote");
+            }
+            last[name] = i;
+            s.Flush();
+            Assert.Equal(0, s.UnsavedKeys);
+            Assert.Empty(own.Lines);
+        }
+        Parallel.Invoke(() => Play("a"), () => Play("b"));
+        var after = Open();
+        Assert.Equal((last["a"], last["b"]), (after.GetInt("a.n"), after.GetInt("b.n")));
+        Assert.Equal(last["b"] * 0.5f, after.GetFloat("b.f"));
+    }
+
+    [Fact]
+    public void AFailedFlush_IsRetriedByTheNextChange_WithoutAFlush()
+    {
+        var s = Open();
+        Directory.CreateDirectory(FilePath); // a folder where the file should be
+        s.SetInt("totalCoins", 20);
+        s.Flush();
+        Assert.True(s.MemoryOnly);
+        Directory.Delete(FilePath);
+        s.SetInt("GameCoins", 1);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (s.UnsavedKeys != 0 && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(10);
+        Assert.False(s.MemoryOnly);
+        Assert.Equal((20, 1), (OnDisk("totalCoins"), OnDisk("GameCoins")));
+        // The log hears of it on the store's own thread, once for the failure and once for the recovery.
+        Assert.Equal(2, log.Lines.Count);
+    }
+
+    [Fact]
+    public void AStoreWithNoFolder_KeepsItsChangesInMemory()
+    {
+        var s = new SettingsStore(log);
+        s.SetInt("a", 1);
+        s.SetFloat("b", 2f);
+        s.Flush();
+        Assert.Equal((1, 2f, true, 2, 0), (s.GetInt("a"), s.GetFloat("b"), s.MemoryOnly, s.UnsavedKeys, s.WriteCount));
         Assert.Empty(log.Lines);
     }
 }

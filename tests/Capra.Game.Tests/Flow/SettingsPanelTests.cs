@@ -10,12 +10,20 @@ public sealed class SettingsPanelTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capra-settings-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    readonly List<GameHost> hosts = new();
+
+    public void Dispose()
+    {
+        // Quitting flushes each game's store, so no write is still on its way into the folder as it goes.
+        foreach (var h in hosts) h.Quit();
+        Directory.Delete(dir, recursive: true);
+    }
 
     /// <summary>The main menu on the store in <see cref="dir"/>, with the settings panel opened by its button.</summary>
     (GameHost Host, SettingsPanel Panel) OpenSettings()
     {
         var host = CapraGame.Launch(new HostOptions { ThrowOnComponentError = true, DataFolder = dir }, SceneNames.MainMenu);
+        hosts.Add(host);
         host.RunFrames(2);
         Click(host, "Settings");
         host.RunFrames(1);
@@ -47,6 +55,7 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(stored, isInt ? host.Store.GetInt(key) : host.Store.GetFloat(key), 4);
         Assert.Equal(shown, Shown(panel, key));
 
+        host.Quit();
         var (again, reopened) = OpenSettings();
         Assert.Equal(shown, Shown(reopened, key));
         Assert.Equal(stored, isInt ? again.Store.GetInt(key) : again.Store.GetFloat(key), 4);

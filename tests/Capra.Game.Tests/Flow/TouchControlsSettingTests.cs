@@ -11,12 +11,26 @@ public sealed class TouchControlsSettingTests : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("capra-touch-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    readonly List<GameHost> hosts = new();
+
+    public void Dispose()
+    {
+        // Quitting flushes each game's store, so no write is still on its way into the folder as it goes.
+        foreach (var h in hosts) h.Quit();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    GameHost Launch(string scene)
+    {
+        var host = CapraGame.Launch(new HostOptions { ThrowOnComponentError = true, DataFolder = dir }, scene);
+        hosts.Add(host);
+        return host;
+    }
 
     [Fact]
     public void TheRow_CyclesAutoAlwaysNever_StoredAtOnce()
     {
-        var host = CapraGame.Launch(new HostOptions { ThrowOnComponentError = true, DataFolder = dir }, SceneNames.MainMenu);
+        var host = Launch(SceneNames.MainMenu);
         host.RunFrames(2);
         Click(host, "Settings");
         host.RunFrames(1);
@@ -36,7 +50,7 @@ public sealed class TouchControlsSettingTests : IDisposable
     [InlineData(TouchControlsMode.Never, false, false)]
     public void InARun_TheControlsFollowTheSetting_AndAFinger(TouchControlsMode mode, bool shownAtStart, bool shownAfterTouch)
     {
-        var host = CapraGame.Launch(new HostOptions { ThrowOnComponentError = true, DataFolder = dir }, SceneNames.Gameplay);
+        var host = Launch(SceneNames.Gameplay);
         host.Store.SetInt(OnScreenControls.ModeKey, (int)mode);
         host.RunFrames(3);
         var pad = host.Find("controls")!.Transform.FindDescendant("Pad")!.Object;
