@@ -28,6 +28,7 @@ namespace Capra.Engine;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>The stored values' file in the data folder.</summary>
     public const string FileName = "settings.json";
 
     /// <summary>How long a change waits for the rest of its burst before the writer takes them to disk.</summary>
@@ -88,7 +89,10 @@ public sealed class SettingsStore
         TakeWritten();
     }
 
+    /// <summary>The data folder the store reads and writes; null for a store kept in memory only.</summary>
     public string? Folder { get; }
+
+    /// <summary>Full path of the settings file; null for a store kept in memory only.</summary>
     public string? FilePath => folder?.FilePath;
 
     /// <summary>How many times the file has been written (tests check that no-op writes skip the disk).</summary>
@@ -117,34 +121,40 @@ public sealed class SettingsStore
     }
     int version;
 
+    /// <summary>The integer stored under <paramref name="key"/>, as this process last set or read it; 0 when missing.</summary>
     public int GetInt(string key)
     {
         Sync();
         return ints.TryGetValue(key, out int v) ? v : 0;
     }
 
+    /// <summary>The float stored under <paramref name="key"/>, as this process last set or read it; 0 when missing.</summary>
     public float GetFloat(string key)
     {
         Sync();
         return floats.TryGetValue(key, out float v) ? v : 0f;
     }
 
+    /// <summary>Whether an integer or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         Sync();
         return ints.ContainsKey(key) || floats.ContainsKey(key);
     }
 
+    /// <summary>Every stored integer by key (a view, not a copy).</summary>
     public IReadOnlyDictionary<string, int> Ints
     {
         get { Sync(); return ints; }
     }
 
+    /// <summary>Every stored float by key (a view, not a copy).</summary>
     public IReadOnlyDictionary<string, float> Floats
     {
         get { Sync(); return floats; }
     }
 
+    /// <summary>Stores an integer: read back at once, written to the file shortly after off the game thread (see <see cref="Flush"/>).</summary>
     public void SetInt(string key, int value)
     {
         Sync();
@@ -157,6 +167,7 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Stores a float: read back at once, written to the file shortly after off the game thread (see <see cref="Flush"/>).</summary>
     public void SetFloat(string key, float value)
     {
         Sync();
