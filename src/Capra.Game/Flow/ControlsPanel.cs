@@ -102,6 +102,7 @@ public sealed class ControlsPanel : Component
 
     static readonly Color ReboundColor = Color.Hex(0xFFD23F);
 
+    /// <summary>The controls panel itself, opened and closed by F1.</summary>
     public SceneObject? panel;
     /// <summary>Shown again when the panel closes, if they were shown when it opened.</summary>
     public SceneObject?[] covers = Array.Empty<SceneObject?>();

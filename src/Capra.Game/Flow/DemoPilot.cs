@@ -21,6 +21,7 @@ public sealed partial class DemoPilot : Component
 
     const int FingerId = 4242;
 
+    /// <summary>The goat the pilot drives; found by the "Player" tag at start when not set.</summary>
     public PlayerBehaviour? player;
 
     DemoSettings settings = new();

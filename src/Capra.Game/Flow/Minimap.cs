@@ -25,6 +25,7 @@ public sealed class Minimap : Component
     public static readonly Color Water = Color.Hex(0x3E7FB5, 0.92f);
     public static readonly Color Quay = Color.Hex(0xA39C90, 0.92f);
 
+    /// <summary>The map widget the blocks and dots are drawn into.</summary>
     public MapView? map;
     /// <summary>The goat, at the centre of the map.</summary>
     public Transform? player;

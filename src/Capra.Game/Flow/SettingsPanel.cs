@@ -22,6 +22,7 @@ public sealed class SettingsPanel : Component
     public static readonly Color KeyColor = Color.Hex(0xE8ECF2).WithAlpha(0.92f);
     public static readonly Color ListeningColor = Color.Hex(0xFFD966);
 
+    /// <summary>The settings panel itself.</summary>
     public SceneObject? panel;
     /// <summary>Shown again when the panel closes, if they were shown when it opened.</summary>
     public SceneObject?[] covers = Array.Empty<SceneObject?>();
