@@ -38,7 +38,9 @@ public sealed class ZelAdsManager : Component
     public SceneObject? popup;
     /// <summary>The title cards of the popup, in order; a card without a title stays hidden.</summary>
     public Button?[] cards = Array.Empty<Button?>();
+    /// <summary>The title of each card.</summary>
     public TextLabel?[] names = Array.Empty<TextLabel?>();
+    /// <summary>The line under each card's title.</summary>
     public TextLabel?[] lines = Array.Empty<TextLabel?>();
     /// <summary>The picture image of each card.</summary>
     public Image?[] pictures = Array.Empty<Image?>();
