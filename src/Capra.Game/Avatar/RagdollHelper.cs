@@ -46,6 +46,7 @@ public sealed class RagdollHelper : Component
     /// <summary>The name of the get-up state chosen when the goat last stood up ("" before the first time).</summary>
     public string lastGetUp = "";
 
+    /// <summary>True unless animated; setting it true lets the model go limp (only from animated), false ends the limp period and starts the blend back (only from limp).</summary>
     public bool ragdolled
     {
         get => state != RagdollState.animated;

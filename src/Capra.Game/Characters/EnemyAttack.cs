@@ -10,6 +10,7 @@ namespace Capra.Game.Characters;
 public sealed class EnemyAttack : Component
 {
     public const float ChargeDistance = 5f, CreepFraction = 0.1f;
+    /// <summary>The force the attacker's trigger gives the goat's body when she walks into it (world -z).</summary>
     public static readonly Vector3 Shove = new(0f, 0f, -20f);
 
     /// <summary>The goat, found by its "Player" tag at start.</summary>

@@ -15,6 +15,7 @@ public sealed class Crosshair : Component
 
     /// <summary>Grey of a target out of reach.</summary>
     public static readonly Color TooFar = new(0.62f, 0.62f, 0.62f, 0.85f);
+    /// <summary>White of the mark over nothing a throw could catch.</summary>
     public static readonly Color Idle = new(1f, 1f, 1f, 0.9f);
 
     /// <summary>The goat's rope, whose throw ray places the mark and whose reach colours it.</summary>

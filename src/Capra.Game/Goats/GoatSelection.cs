@@ -34,7 +34,9 @@ public sealed class GoatSelection : Component
     public SceneObject? noCoins;
 
     public const string OwnedText = "OWNED";
+    /// <summary>The colour of a price not yet paid.</summary>
     public static readonly Color PriceColor = Color.Hex(0xFFE08A);
+    /// <summary>The colour of "OWNED" on a bought goat's card.</summary>
     public static readonly Color OwnedColor = Color.Hex(0x9BE07A);
 
     float noCoinsLeft;

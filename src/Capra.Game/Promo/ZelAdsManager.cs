@@ -16,6 +16,7 @@ public enum GameState { MENU = 1, GAMEPLAY, PAUSE, GAMEOVER }
 /// </summary>
 public sealed class ZelAdsManager : Component
 {
+    /// <summary>The popup manager of the running scene; null when the scene has none.</summary>
     public static ZelAdsManager? Instance;
 
     /// <summary>What one launch (one host) remembers: the start scene has run, the popup has been shown.</summary>
