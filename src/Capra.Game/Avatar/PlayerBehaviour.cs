@@ -25,7 +25,7 @@ public sealed partial class PlayerBehaviour : Component
     public RigidBody? rb;
     /// <summary>The body's capsule collider; rescaled by crouching, disabled while limp, its friction material kept in <see cref="pM"/>.</summary>
     public CapsuleCollider? capsuleC;
-    /// <summary>Head look-at on the model (IK control).</summary>
+    /// <summary>The model's IK control: the head's look toward the camera and the hooves on a weapon's grips.</summary>
     public IKControl? ikControll;
     /// <summary>The goat's keys and options (can crouch, shoot key, ...).</summary>
     public Controller? controller;
