@@ -22,17 +22,29 @@ public sealed class CameraBehaviour : Component
     /// <summary>Seconds between looks at the store for changed options (sooner when it has been written).</summary>
     const float OptionPoll = 1f;
 
+    /// <summary>The goat the camera follows (player behaviour): its hips place the rig, its recoil shakes the view.</summary>
     public PlayerBehaviour? pB;
+    /// <summary>Whether shots shake the view.</summary>
     public bool recoilInfluence = true;
+    /// <summary>Divides the goat's recoil into the shake's rotation: larger is a gentler shake.</summary>
     public float recoilInfluenceFactor = 20f;
+    /// <summary>The camera's offset from the goat, metres: x to the side (positive is over the right shoulder), y above the hips.</summary>
     public Vector2 cameraOffset = new(0.5f, 1.5f);
+    /// <summary>How far behind the pivots the camera sits when nothing is in the way, metres; the goat's flights change it.</summary>
     public float maxDistance = 4f;
+    /// <summary>Degrees the camera turns per unit of look input.</summary>
     public float mouseSensitivity = 3f;
+    /// <summary>The side offset the camera returns to each frame, metres (positive is the right shoulder).</summary>
     public float originalSide = 0f;
+    /// <summary>How far behind the pivots the camera is this frame, metres: closer than the maximum when something blocks the view.</summary>
     public float currentCamDistance;
+    /// <summary>The camera's yaw, degrees, summed from the look input.</summary>
     public float camAngleX = 0f;
+    /// <summary>The camera's pitch, degrees, clamped from -60 (up) to <see cref="downClamp"/> (down).</summary>
     public float camAngleZ = 0f;
+    /// <summary>How far down the camera may look, degrees; eases up to 89 after the start.</summary>
     public float downClamp = 0f;
+    /// <summary>The camera sits over the goat's right shoulder (side offset 0 or more).</summary>
     public bool aimIsRightSide = false;
 
     /// <summary>Degrees of turn per pixel of mouse travel (the player's option).</summary>

@@ -17,6 +17,7 @@ public sealed class CityBounds : Component
     /// <summary>Half side of the square anything thrown may come to rest in (just inside the parapet).</summary>
     public const float ThingsEdge = 126.5f;
 
+    /// <summary>The goat kept in; found on the object at start when not set.</summary>
     public PlayerBehaviour? player;
 
     /// <summary>Depth of the band inside <see cref="Edge"/> where a flight is slowed and turned, metres.</summary>

@@ -8,8 +8,11 @@ namespace Capra.Game.Avatar;
 /// </summary>
 public sealed class IKControl : Component
 {
+    /// <summary>The goat whose camera the head follows and whose weapon the hooves grip.</summary>
     public PlayerBehaviour? player;
+    /// <summary>The model's animator; found on the object at start when not set.</summary>
     public Animator? animator;
+    /// <summary>How strongly the head turns toward the camera's look, 0 to 0.5 (eased).</summary>
     public float lookWeight;
 
     public override void Start() => animator ??= GetComponent<Animator>();

@@ -5,7 +5,9 @@ namespace Capra.Game.Avatar;
 /// <summary>On the goat model: hands the climb animation's events to the path mover and the jump.</summary>
 public sealed class PlayerAnimationListener : Component
 {
+    /// <summary>The goat's path mover the climb events step; found on the parent at start when not set.</summary>
     public TransformPathMaker? pathMaker;
+    /// <summary>The goat the jump event makes jump; found beside the path mover when not set.</summary>
     public PlayerBehaviour? playerBehaviour;
 
     public override void Start()

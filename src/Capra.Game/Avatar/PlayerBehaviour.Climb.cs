@@ -10,6 +10,7 @@ public sealed partial class PlayerBehaviour
     /// <summary>A ledge top must stand more than this above the goat's feet to be climbed (lower ones are stepped or jumped).</summary>
     public const float MinClimbHeight = 1.0f;
 
+    /// <summary>The path mover that carries the goat up a ledge; found on the goat at start when the scene set none.</summary>
     public TransformPathMaker? pathMaker;
 
     /// <summary>Height of the ledge top the climb probe found.</summary>

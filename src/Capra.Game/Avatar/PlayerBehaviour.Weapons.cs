@@ -11,11 +11,17 @@ namespace Capra.Game.Avatar;
 /// </summary>
 public sealed partial class PlayerBehaviour
 {
+    /// <summary>The weapon bag, in pick-up order (at most <see cref="bagLimit"/>).</summary>
     public List<WeaponBase> weapons = new();
+    /// <summary>Index in <see cref="weapons"/> of the weapon in use; changed by the switch.</summary>
     public int currentWeaponID;
+    /// <summary>The weapon in use, null with an empty bag.</summary>
     public WeaponBase? currentWeapon;
+    /// <summary>The current weapon is in the goat's hands (rather than away).</summary>
     public bool equippedWeapon;
+    /// <summary>A weapon switch is under way; no shooting, equipping or reloading meanwhile.</summary>
     public bool switchingWeapons;
+    /// <summary>The hand grips of the equipped weapon, for the arms' IK; null when nothing is in hand.</summary>
     public Transform? leftHandInWeapon, rightHandInWeapon;
 
     /// <summary>The weapon in hand changed (equipped, holstered, switched, or a first one picked up).</summary>
@@ -87,6 +93,7 @@ public sealed partial class PlayerBehaviour
 
     /// <summary>Why the last touched weapon stayed where it lies ("" when none was refused), and when, in game time.</summary>
     public string pickUpRefusal = "";
+    /// <summary>Game time, in seconds, of the last refused pick-up (negative infinity when none was).</summary>
     public float pickUpRefusedAt = float.NegativeInfinity;
 
     public const string BagFullMessage = "BAG FULL: {0} WEAPONS";

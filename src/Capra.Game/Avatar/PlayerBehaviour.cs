@@ -11,54 +11,99 @@ namespace Capra.Game.Avatar;
 public sealed partial class PlayerBehaviour : Component
 {
     // Scene references.
+    /// <summary>The jet's flames: shown only during the jet phase of a flight.</summary>
     public List<SceneObject> fires = new();
+    /// <summary>Aim point on the model: picked-up weapons hang under it, and its forward tells which way the fallen goat faces when it gets up.</summary>
     public Transform? aimHelper;
+    /// <summary>The spine bone whose rotation is overridden late in the frame (eased to its animated pose, or to the take-off pose).</summary>
     public Transform? aimHelperSpine;
+    /// <summary>The model's humanoid animator, fed the "Grounded", "Speed", "State", "Move" and axis parameters; disabled while limp.</summary>
     public Animator? playerAnimator;
+    /// <summary>The model's ragdoll switch (ragdoll helper): animated, limp, or blending back to the animation.</summary>
     public RagdollHelper? ragdollh;
+    /// <summary>The goat's body (rigid body on the root): its velocity carries the walk, jumps and flights.</summary>
     public RigidBody? rb;
+    /// <summary>The body's capsule collider; rescaled by crouching, disabled while limp, its friction material kept in <see cref="pM"/>.</summary>
     public CapsuleCollider? capsuleC;
+    /// <summary>The model's IK control: the head's look toward the camera and the hooves on a weapon's grips.</summary>
     public IKControl? ikControll;
+    /// <summary>The goat's keys and options (can crouch, shoot key, ...).</summary>
     public Controller? controller;
+    /// <summary>The orbit camera; a flight sets its distance to 3.5 m and the end of the glide back to 2 m.</summary>
     public CameraBehaviour? cameraBehaviour;
+    /// <summary>The model's facing: turned toward the movement, and where the front probe and jumps start from.</summary>
     public Transform? transformToRotate;
+    /// <summary>The ragdoll bones' bodies, hips first; the capsule ignores collisions with all of them.</summary>
     public RigidBody?[] boneRb = Array.Empty<RigidBody?>();
+    /// <summary>Where the hips bone hangs while animated, and the camera rig's root; both are detached to the world while the goat is limp.</summary>
     public Transform? hipsParent, cameraParent;
+    /// <summary>The camera; its forward, right and up give the directions of walking and flying.</summary>
     public Transform? cam;
+    /// <summary>The camera rig's pivots: [0] turns for yaw, [1] for pitch.</summary>
     public Transform?[] camPivot = new Transform?[2];
+    /// <summary>The footstep sound, played on <see cref="audioSource"/> each time the feet pass each other.</summary>
     public SoundClip? footStepAudio;
+    /// <summary>Where the footsteps play.</summary>
     public SoundSource? audioSource;
+    /// <summary>The foot bones whose distance apart arms and fires a footstep.</summary>
     public Transform? leftFoot, rightFoot;
+    /// <summary>The goat mesh's own animator (goat animation); only its playback speed is set: 1 running, 2 otherwise.</summary>
     public Animator? goatanim;
 
     // Tunables.
+    /// <summary>Ground speed while crouched, metres per second.</summary>
     public float crouchSpeed = 1.0f;
+    /// <summary>Ground speed walking, metres per second.</summary>
     public float walkSpeed = 2.3f;
+    /// <summary>Ground speed running (run key held while moving), metres per second.</summary>
     public float runSpeed = 4.6f;
+    /// <summary>Ground speed when the animator's "State" reads from 1.5 to below 2.5, metres per second.</summary>
     public float aimWalkSpeed = 1.5f;
+    /// <summary>Upward speed of a jump, metres per second (divided by 1.1 for a jump on the spot).</summary>
     public float jumpForce = 7.0f;
+    /// <summary>Scale of the capsule standing (1 gives a 1.8 m capsule).</summary>
     public float characterHeight = 1.0f;
+    /// <summary>Scale of the capsule crouched (0.75 gives 1.35 m).</summary>
     public float crouchHeight = 0.75f;
+    /// <summary>Whether falling faster than 15 m/s downward makes the goat go limp.</summary>
     public bool ragdollWhenFall = true;
+    /// <summary>Most weapons the bag holds; a pick-up beyond it is refused.</summary>
     public int bagLimit = 5;
+    /// <summary>Seconds a weapon switch takes (the weapons swap halfway).</summary>
     public float switchWeaponTime = 0.5f;
+    /// <summary>Distance between the feet, in metres, that arms a footstep (apart) and fires it (together); reset to 0.45 at start-up.</summary>
     public float factor = 0.45f;
 
     // State.
+    /// <summary>The "Horizontal" and "Vertical" movement axes read this frame, -1 to 1.</summary>
     public float xAxis, yAxis;
+    /// <summary>The wished movement on the ground plane in world space (camera-relative axes, y always 0, not normalised); zero when standing still.</summary>
     public Vector3 moveAxis;
+    /// <summary>The facing the model eases toward (rotation helper): the movement direction, or the camera's while aiming the rope or taking off.</summary>
     public Quaternion rotationAux = Quaternion.Identity;
+    /// <summary>The spine rotation written late in each frame, eased toward the animated or take-off pose.</summary>
     public Quaternion aimRotationSpineAux = Quaternion.Identity;
+    /// <summary>The spine bone's rest rotation, taken once at the first start-up; the take-off pose is built on it.</summary>
     public Quaternion startSpineRot = Quaternion.Identity;
+    /// <summary>Eased speed level: 1 walking, 2 running; written to the animator's "Speed".</summary>
     public float runKeyPressed = 1f;
+    /// <summary>The animator's "State" as read this frame: 0 crouched, 1 standing; picks the ground speed.</summary>
     public float currentMovementState;
+    /// <summary>The capsule's current scale, eased toward the standing or crouched height.</summary>
     public float _capsuleSize = 1f;
+    /// <summary>Feet on the ground (by the ground cast); the animator in its "Grounded" state; a climb under way; the climb probe hit a ledge; crouched.</summary>
     public bool grounded, inMoveState, climbing, climbHit, crouch;
+    /// <summary>Flight flags: the jet phase (fly now), a flight not yet over (fly end: jet or glide), and the take-off window of the first 0.51 s (fly once).</summary>
     public bool flynow, flyend, flyonce;
+    /// <summary>Camera shake from shots, eased back to 0; weapons add to it.</summary>
     public float recoil;
+    /// <summary>A footstep is armed: the feet have been far enough apart since the last one.</summary>
     public bool leftCanStep;
+    /// <summary>False during the first half of a weapon switch, true otherwise (the weapons swap at the half).</summary>
     public bool halfSwitchingWeapons;
+    /// <summary>What the body touches now (set by its contacts, null when it touches nothing); weapon pick-ups read it.</summary>
     public SceneObject? collidedWith;
+    /// <summary>The capsule's friction material (physics material), this goat's own: 3 standing still on the ground, 0 moving or in the air.</summary>
     public PhysicsMaterial? pM;
     bool spineRestTaken;
 

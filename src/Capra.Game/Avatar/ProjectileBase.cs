@@ -18,15 +18,23 @@ public enum DoForce
 /// </summary>
 public sealed class ProjectileBase : Component
 {
+    /// <summary>The push along the round's forward, as an acceleration (metres per second squared).</summary>
     public float force = 2000f;
+    /// <summary>Whether the push comes once at the start or on every physics step.</summary>
     public DoForce addForce = DoForce.AtStart;
+    /// <summary>The round's own body.</summary>
     public RigidBody? rb;
+    /// <summary>Life a blast takes from a goat, divided by its distance in metres.</summary>
     public float damage = 70f;
+    /// <summary>The blast's push on every body in reach.</summary>
     public float explosionForce = 1000f;
+    /// <summary>The blast's reach, metres.</summary>
     public float explosionRadius = 30f;
     /// <summary>How far below the centre the push comes from, so what it throws goes up as well as out.</summary>
     public float upwardsModifier = 1.5f;
+    /// <summary>The fire-and-smoke effect left where the round bursts.</summary>
     public Template? particle;
+    /// <summary>The round's trail: left in place at the blast to fade out.</summary>
     public SceneObject? trail;
     /// <summary>Seconds a round that meets nothing flies before it is gone.</summary>
     public float lifeTime = 8f;

@@ -26,18 +26,27 @@ public sealed class RagdollHelper : Component
         public Quaternion storedRotation;
     }
 
+    /// <summary>The goat the model belongs to (player behaviour).</summary>
     public PlayerBehaviour? pB;
+    /// <summary>Animated, lying limp, or blending back into the animation.</summary>
     public RagdollState state = RagdollState.animated;
+    /// <summary>Seconds the lying pose takes to blend into the get-up animation.</summary>
     public float ragdollToAnimBlendTime = 0.3f;
+    /// <summary>Seconds at the start of the blend during which the model is moved under the lying body.</summary>
     public float animToGetUpTransitionTime = 0.05f;
+    /// <summary>Game time the last limp period ended, seconds (-100 before the first).</summary>
     public float ragdollingEndTime = -100f;
+    /// <summary>World positions of the hips, the head and the middle of the toes when the limp period ended.</summary>
     public Vector3 ragdolledHipPosition, ragdolledHeadPosition, ragdolledFeetPosition;
+    /// <summary>Every bone that carries a body, with the pose it lay in.</summary>
     public List<BodyPart> bodyParts = new();
+    /// <summary>The model's animator, switched off while limp; found on the model at start.</summary>
     public Animator? anim;
 
     /// <summary>The name of the get-up state chosen when the goat last stood up ("" before the first time).</summary>
     public string lastGetUp = "";
 
+    /// <summary>True unless animated; setting it true lets the model go limp (only from animated), false ends the limp period and starts the blend back (only from limp).</summary>
     public bool ragdolled
     {
         get => state != RagdollState.animated;

@@ -6,8 +6,11 @@ namespace Capra.Game.Avatar;
 /// <summary>A turntable: spins its object slowly, and a drag across the screen spins it faster.</summary>
 public sealed class RotateGun : Component
 {
+    /// <summary>Where the drag began (initial value), in screen fractions counted from the bottom left.</summary>
     public Vector3 IniialValue;
+    /// <summary>How far the drag has gone from its start, eased; its x spins the object.</summary>
     public Vector3 DiffValue;
+    /// <summary>A drag is under way.</summary>
     public bool Scroller;
 
     public override void Update()

@@ -10,12 +10,19 @@ namespace Capra.Game.Avatar;
 /// </summary>
 public sealed class TransformPathMaker : Component
 {
+    /// <summary>The mover is running (and holds the body kinematic).</summary>
     public bool play;
+    /// <summary>Whose right and forward the points' x and z are measured along; this object when null.</summary>
     public Transform? reference;
+    /// <summary>The body held kinematic while the mover runs; found on the object at start.</summary>
     public RigidBody? rb;
+    /// <summary>Index of the point being eased toward; past the last one the mover stops.</summary>
     public int state;
+    /// <summary>The path: x and z offsets along the reference, metres, and a world height y.</summary>
     public List<Vector3> points = new() { Vector3.Zero, Vector3.Zero, Vector3.Zero };
+    /// <summary>Easing rate toward each point, per second (higher is quicker).</summary>
     public List<float> pointsTime = new() { 1f, 1f, 1f };
+    /// <summary>The world position of the current point, worked out when it became current.</summary>
     public Vector3 correctPosition;
 
     public override void Start() => rb = GetComponent<RigidBody>();

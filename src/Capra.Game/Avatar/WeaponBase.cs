@@ -17,18 +17,26 @@ public sealed class WeaponBase : Component
     public string weapon = "";
     /// <summary>What the weapon display calls it.</summary>
     public string displayName = "";
+    /// <summary>Rounds the clip holds.</summary>
     public int clipSize = 1;
+    /// <summary>Rounds in the clip now.</summary>
     public int currentAmmo;
+    /// <summary>Spare rounds outside the clip that reloads draw from.</summary>
     public int reloadBullets;
+    /// <summary>Seconds a reload takes.</summary>
     public float reloadTime = 1.5f;
     /// <summary>Least seconds between two rounds while the shoot key is held.</summary>
     public float fireInterval = 0.5f;
+    /// <summary>A reload is under way (no shots meanwhile).</summary>
     public bool reloadProgress;
     /// <summary>Game time the running reload began (the display's progress ring).</summary>
     public float reloadStarted;
 
+    /// <summary>Where the goat's left and right front hooves grip the weapon.</summary>
     public Transform? leftHand, rightHand;
+    /// <summary>The weapon is held with both hooves (the left one goes on its grip too).</summary>
     public bool usingLeftHand;
+    /// <summary>The goat that carries it (player behaviour); null while it lies in the street.</summary>
     public PlayerBehaviour? pB;
 
     /// <summary>Where rounds leave the weapon; its forward is the barrel.</summary>
@@ -37,12 +45,16 @@ public sealed class WeaponBase : Component
     public Template? projectile;
     /// <summary>A ray weapon's reach and the speed its jet gives what it hits.</summary>
     public float range = 24f;
+    /// <summary>The speed a ray weapon's jet gives loose things it hits, metres per second.</summary>
     public float rayPush = 2.5f;
     /// <summary>The camera kick of one shot.</summary>
     public float recoilKick = 0.5f;
 
+    /// <summary>Played on a shot, at the start of a reload, and on a pull of the trigger with an empty clip.</summary>
     public SoundSource? fireSound, reloadSound, emptySound;
+    /// <summary>The flash at the muzzle on each shot.</summary>
     public ParticleEmitter? muzzleEffect;
+    /// <summary>Particles the muzzle flash bursts per shot.</summary>
     public int muzzleBurst = 20;
     /// <summary>A ray weapon's splash, moved to where the jet lands.</summary>
     public ParticleEmitter? hitEffect;
@@ -53,6 +65,7 @@ public sealed class WeaponBase : Component
     public SceneObject? streetMark;
     /// <summary>The pose under the goat's aim point while carried.</summary>
     public Vector3 holdPosition;
+    /// <summary>The turn under the goat's aim point while carried.</summary>
     public Quaternion holdRotation = Quaternion.Identity;
 
     float nextShot;

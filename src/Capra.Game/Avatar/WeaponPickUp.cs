@@ -9,12 +9,16 @@ namespace Capra.Game.Avatar;
 /// </summary>
 public sealed class WeaponPickUp : Component
 {
+    /// <summary>How fast the lying model turns, degrees per second.</summary>
     public float turnSpeed = 90f;
+    /// <summary>How far the lying model bobs up and down, metres.</summary>
     public float bob = 0.08f;
+    /// <summary>How high above the ground the lying model floats, metres.</summary>
     public float height = 0.55f;
 
     /// <summary>The goat whose body touched the weapon, and the frame it last did.</summary>
     public PlayerBehaviour? toucher;
+    /// <summary>The frame the goat last touched it.</summary>
     public long touchedFrame = -10;
 
     WeaponBase? weapon;

@@ -9,8 +9,11 @@ namespace Capra.Game.Avatar;
 /// </summary>
 public sealed class WeaponStand : Component
 {
+    /// <summary>The weapon the stand lays.</summary>
     public Template? template;
+    /// <summary>Seconds after a weapon is taken before a fresh one lies here.</summary>
     public float respawnTime = 45f;
+    /// <summary>The weapon lying here now; null once it is taken.</summary>
     public WeaponBase? current;
     /// <summary>Game time the lying weapon was taken; negative while one lies here.</summary>
     public float takenAt = -1f;

@@ -14,15 +14,21 @@ public sealed class AICharacterControl : Component
     /// <summary>The walkable area's mask in destination picks.</summary>
     public const int WalkableMask = 1;
 
+    /// <summary>The navigation agent that plans the walk; found below the character at start, removed when a vehicle knocks it down.</summary>
     public NavAgent? agent;
+    /// <summary>The driver that moves the character's body along the agent's wish; switched off when it is knocked down.</summary>
     public WalkingDriver? character;
+    /// <summary>The cries one of which plays, picked at random, when a vehicle knocks the character down (none: silent).</summary>
     public SoundClip[] deathSoundClips = Array.Empty<SoundClip>();
     /// <summary>The source the cry comes from: the character's own sound source when unset (an officer's is his pistol's).</summary>
     public SoundSource? voice;
     /// <summary>Ragdolls by the character's own tag: 0 for "1", 1 for "3", 2 for "4", 3 for "girl".</summary>
     public Template?[] ragdoll = Array.Empty<Template?>();
+    /// <summary>The ragdoll left when a vehicle knocked the character down; null until then.</summary>
     public SceneObject? ragdollobject;
+    /// <summary>Corners of the box round the navigation mesh that random destinations are drawn in, world metres.</summary>
     public Vector3 minBoundsPoint, maxBoundsPoint;
+    /// <summary>Diagonal of that box, metres; negative until the box is first measured.</summary>
     public float boundsSize = float.NegativeInfinity;
 
     public override void Start()

@@ -19,11 +19,17 @@ public sealed class CreateAI : Component
 
     static readonly TagGroup Occupants = TagGroups.PersonSpawnOccupants;
 
+    /// <summary>Seconds between two attempts to add a pedestrian.</summary>
     public float InstantiateTime = 2f;
+    /// <summary>Whether pedestrians are added.</summary>
     public bool createHumans = true;
+    /// <summary>Whether the vehicle half keeps traffic round the goat.</summary>
     public bool createVehicles = true;
+    /// <summary>Seconds left until the next pedestrian attempt; an attempt runs when it reaches 0.</summary>
     public float humanTimer;
+    /// <summary>An object kept 5 m off the goat along -x and -z every frame; nothing is moved while it or the goat is null.</summary>
     public SceneObject? mainCam;
+    /// <summary>The goat that the spawner's object follows.</summary>
     public SceneObject? goat;
 
     public override void Update()

@@ -10,10 +10,15 @@ namespace Capra.Game.Characters;
 /// </summary>
 public sealed class DestroyGameObject : Component
 {
+    /// <summary>Distance from the player camera beyond which an unseen one is taken out of play, metres.</summary>
     public float clearDistance = 150f;
+    /// <summary>The whole object taken out of play (the character or vehicle root).</summary>
     public SceneObject? myRoot;
+    /// <summary>The body mesh whose visibility to any camera keeps it in play.</summary>
     public MeshRenderer? myBody;
+    /// <summary>Counts among the pedestrians (gives a pedestrian place back).</summary>
     public bool human;
+    /// <summary>Counts among the traffic (gives a vehicle place back).</summary>
     public bool vehicle;
 
     bool givenBack;

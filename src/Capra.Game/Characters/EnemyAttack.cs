@@ -10,11 +10,16 @@ namespace Capra.Game.Characters;
 public sealed class EnemyAttack : Component
 {
     public const float ChargeDistance = 5f, CreepFraction = 0.1f;
+    /// <summary>The force the attacker's trigger gives the goat's body when she walks into it (world -z).</summary>
     public static readonly Vector3 Shove = new(0f, 0f, -20f);
 
+    /// <summary>The goat, found by its "Player" tag at start.</summary>
     public Transform? Player;
+    /// <summary>The bat, hidden until the charge begins.</summary>
     public SceneObject? bat;
+    /// <summary>Speed of the charge, metres per second, and how fast the attacker turns toward the goat.</summary>
     public float Attack_Speed = 1.5f;
+    /// <summary>The goat's body the shove pushes.</summary>
     public RigidBody? rb;
 
     /// <summary>The bat's crack when the shove lands (scene data; may be empty).</summary>

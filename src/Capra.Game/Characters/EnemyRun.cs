@@ -11,7 +11,9 @@ public sealed class EnemyRun : Component
 {
     public const float RunDistance = 5f, WalkDistance = 50f;
 
+    /// <summary>The goat, found by its "Player" tag at start.</summary>
     public Transform? Player;
+    /// <summary>Walking and running speed along its facing, metres per second.</summary>
     public float run_Speed = 1f;
 
     Animator? animator;

@@ -14,11 +14,17 @@ public sealed class Rotate_Round : Component
     public const float ChaseDistance = 3f, StrikeDistance = 1.5f, StrikePause = 1.1f, Damage = 1f;
     public const float StillAxis = 0.1f, FlinchCameraDistance = 4f, StrikeCameraDistance = 1.5f;
 
+    /// <summary>The goat, found by its "Player" tag at start.</summary>
     public Transform? Player;
+    /// <summary>The goat's model (the "Animator" object) whose animator plays the flinch.</summary>
     public SceneObject? goat;
+    /// <summary>Walking speed, metres per second, and how fast it turns toward the goat while striking.</summary>
     public float Attack_Speed = 1.5f;
+    /// <summary>Ragdolls by the attacker's tag: 0 for "2", 1 for "5".</summary>
     public Template?[] ragdoll = Array.Empty<Template?>();
+    /// <summary>The ragdoll a vehicle's hit left; null until then.</summary>
     public SceneObject? ragdollobject;
+    /// <summary>A strike has landed and the 1.1 s pause before the next has not run out.</summary>
     public bool hey;
 
     /// <summary>The strike's thump, played on the attacker (scene data; may be empty).</summary>

@@ -24,8 +24,11 @@ public sealed class ActionPrompt : Component
     /// </summary>
     public static readonly (Vector2 position, Vector2 size) Place = (new Vector2(0, -110), new Vector2(340, 46));
 
+    /// <summary>The goat whose moment (limp, or facing a ledge) the line tells about.</summary>
     public PlayerBehaviour? player;
+    /// <summary>The line's text.</summary>
     public TextLabel? label;
+    /// <summary>The dark plate behind the line, faded with it.</summary>
     public Image? back;
     /// <summary>Seconds a moment must last before the line comes.</summary>
     public float settleSeconds = 0.3f;

@@ -8,6 +8,7 @@ public sealed class CoinTotalText : Component
 {
     public override bool RunsWhilePaused => true;
 
+    /// <summary>The label the total is written into.</summary>
     public TextLabel? label;
     int shown = int.MinValue;
 

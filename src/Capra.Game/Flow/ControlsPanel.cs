@@ -25,6 +25,7 @@ public sealed class ControlsPanel : Component
 
     public const Key HelpKey = Key.F1;
 
+    /// <summary>The panel's rows, top to bottom: each action with its keyboard keys, its touch control and its gamepad control.</summary>
     public static readonly IReadOnlyList<ControlRow> Rows = new ControlRow[]
     {
         new("Move", new[] { KeyBindings.Forward, KeyBindings.Left, KeyBindings.Back, KeyBindings.Right }, " or the arrows", "joystick, bottom left", "left stick"),
@@ -102,6 +103,7 @@ public sealed class ControlsPanel : Component
 
     static readonly Color ReboundColor = Color.Hex(0xFFD23F);
 
+    /// <summary>The controls panel itself, opened and closed by F1.</summary>
     public SceneObject? panel;
     /// <summary>Shown again when the panel closes, if they were shown when it opened.</summary>
     public SceneObject?[] covers = Array.Empty<SceneObject?>();

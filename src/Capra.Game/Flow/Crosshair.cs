@@ -15,10 +15,14 @@ public sealed class Crosshair : Component
 
     /// <summary>Grey of a target out of reach.</summary>
     public static readonly Color TooFar = new(0.62f, 0.62f, 0.62f, 0.85f);
+    /// <summary>White of the mark over nothing a throw could catch.</summary>
     public static readonly Color Idle = new(1f, 1f, 1f, 0.9f);
 
+    /// <summary>The goat's rope, whose throw ray places the mark and whose reach colours it.</summary>
     public ropethrowscript? rope;
+    /// <summary>The aim mark.</summary>
     public Image? mark;
+    /// <summary>The read-out beside the mark: the kind and its distance, with the reach when out of it; empty over nothing.</summary>
     public TextLabel? label;
 
     /// <summary>What the mark showed this frame (tests and the label read it).</summary>

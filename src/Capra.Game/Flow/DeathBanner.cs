@@ -10,8 +10,11 @@ public sealed class DeathBanner : Component
 {
     public override bool RunsWhilePaused => true;
 
+    /// <summary>The red veil over the whole screen.</summary>
     public Image? veil;
+    /// <summary>The banner's text.</summary>
     public TextLabel? title;
+    /// <summary>Seconds the veil and banner take to fade and swell in.</summary>
     public float fadeSeconds = 0.9f;
     float shownAt = -1f;
 

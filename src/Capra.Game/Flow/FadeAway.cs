@@ -7,6 +7,7 @@ public sealed class FadeAway : Component
 {
     public override bool RunsWhilePaused => true;
 
+    /// <summary>Seconds, counted from when the label is shown, until it has faded out and is hidden.</summary>
     public float seconds = 5f;
     float shownAt;
     TextLabel? label;

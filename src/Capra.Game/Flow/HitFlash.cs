@@ -24,6 +24,7 @@ public sealed class HitFlash : Component
     public const float Reach = 120f;
     static readonly Color Red = Color.Hex(0xE01E16);
 
+    /// <summary>The goat whose lost life makes the glow show.</summary>
     public PlayerBehaviour? player;
     /// <summary>The four edges' images, by <see cref="HitSide"/>.</summary>
     public Image?[] edges = new Image?[4];

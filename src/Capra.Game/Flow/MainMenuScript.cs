@@ -10,6 +10,7 @@ public sealed class MainMenuScript : Component
 {
     public override bool RunsWhilePaused => true;
 
+    /// <summary>The menu's main panel (Play, goats, sound, quit).</summary>
     public SceneObject? menu;
     /// <summary>The goat screen panel, with its <see cref="Goats.GoatSelection"/>.</summary>
     public SceneObject? goatSelection;
@@ -17,9 +18,13 @@ public sealed class MainMenuScript : Component
     public SceneObject? volOn;
     /// <summary>Shown while sound is on; turns it off.</summary>
     public SceneObject? volOff;
+    /// <summary>The panel asking the player to rate the game; hidden by either answer.</summary>
     public SceneObject? ratings;
+    /// <summary>The menu's goat models by goat number; only the one last put into play ("avail") is shown.</summary>
     public SceneObject?[] goats = Array.Empty<SceneObject?>();
+    /// <summary>The goat screen's tip, popped up 2 s after the screen opens.</summary>
     public SceneObject? goatspopup;
+    /// <summary>The dimming wall behind the goat screen's tip, shown with it.</summary>
     public SceneObject? goatspopup_wall;
     /// <summary>A short line over Play that tells the player when something they pressed cannot be done here.</summary>
     public TextLabel? notice;

@@ -13,18 +13,26 @@ public sealed class Minimap : Component
 {
     public override bool RunsWhilePaused => true;
 
+    /// <summary>Dot colour of traffic vehicles.</summary>
     public static readonly Color Traffic = Color.Hex(0x4FC3F7);
+    /// <summary>Dot colour of pedestrians.</summary>
     public static readonly Color People = Color.Hex(0x8BE36B);
+    /// <summary>Dot colour of police cars.</summary>
     public static readonly Color PoliceCars = Color.Hex(0xFF3B30);
+    /// <summary>Dot colour of officers on foot.</summary>
     public static readonly Color Officers = Color.Hex(0xFF9F1C);
+    /// <summary>The streets' colour.</summary>
     public static readonly Color Road = Color.Hex(0x3A3F48, 0.92f);
+    /// <summary>The city blocks' colour.</summary>
     public static readonly Color Block = Color.Hex(0x8C8577, 0.92f);
     /// <summary>The hills of the far shore, beyond the bay.</summary>
     public static readonly Color Fields = Color.Hex(0x5F7D44, 0.92f);
     /// <summary>The bay round the island city, and its stone quay.</summary>
     public static readonly Color Water = Color.Hex(0x3E7FB5, 0.92f);
+    /// <summary>The quay's colour.</summary>
     public static readonly Color Quay = Color.Hex(0xA39C90, 0.92f);
 
+    /// <summary>The map widget the blocks and dots are drawn into.</summary>
     public MapView? map;
     /// <summary>The goat, at the centre of the map.</summary>
     public Transform? player;

@@ -11,7 +11,9 @@ public sealed class PauseKeys : Component
 {
     public override bool RunsWhilePaused => true;
 
+    /// <summary>The run's display, which pauses and resumes; nothing answers while null.</summary>
     public InGameUIScript? ui;
+    /// <summary>Panels that close themselves on Esc: while one is open, Esc does not pause or resume.</summary>
     public SceneObject?[] panels = Array.Empty<SceneObject?>();
 
     public override void Update()

@@ -18,10 +18,12 @@ public sealed class SettingsPanel : Component
     public const float MinSensitivity = 0.05f;
     public const float MaxSensitivity = 0.6f;
 
-    /// <summary>A key button's look, and its look while it waits for a key.</summary>
+    /// <summary>A key button's colour at rest.</summary>
     public static readonly Color KeyColor = Color.Hex(0xE8ECF2).WithAlpha(0.92f);
+    /// <summary>A key button's colour while it waits for the new key.</summary>
     public static readonly Color ListeningColor = Color.Hex(0xFFD966);
 
+    /// <summary>The settings panel itself.</summary>
     public SceneObject? panel;
     /// <summary>Shown again when the panel closes, if they were shown when it opened.</summary>
     public SceneObject?[] covers = Array.Empty<SceneObject?>();

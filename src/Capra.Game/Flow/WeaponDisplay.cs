@@ -12,12 +12,17 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class WeaponDisplay : Component
 {
+    /// <summary>The goat whose bag is shown.</summary>
     public PlayerBehaviour? player;
+    /// <summary>The weapon panel, hidden while the bag is empty.</summary>
     public SceneObject? panel;
+    /// <summary>The weapon's name and slot; clip and spare rounds; how to take it in hand; and why a weapon was refused.</summary>
     public TextLabel? nameLabel, ammoLabel, hintLabel, messageLabel;
     /// <summary>Seconds a refusal stays up after the goat last touched the weapon it could not take.</summary>
     public float messageSeconds = 2.5f;
+    /// <summary>The bar that fills while the weapon reloads.</summary>
     public Image? reloadBar;
+    /// <summary>The red ring round the crosshair, shown while a weapon is in hand.</summary>
     public SceneObject? aimMark;
     /// <summary>The dark plate the refusal is written on (shown with it).</summary>
     public SceneObject? message;

@@ -14,12 +14,19 @@ public sealed class GoatSelection : Component
     /// <summary>How long a refused purchase says so by the buy button, seconds.</summary>
     public const float NoCoinsSeconds = 2f;
 
+    /// <summary>The three goat models on the stand; only the one picked is shown.</summary>
     public SceneObject?[] goats = new SceneObject?[3];
+    /// <summary>The three goats' detail cards; only the picked one's is shown.</summary>
     public SceneObject?[] details = new SceneObject?[3];
+    /// <summary>The buy buttons of the second and third goats, shown while the picked goat is not yet owned.</summary>
     public SceneObject? buy1, buy2;
+    /// <summary>The play buttons of the three goats, shown for the picked goat once it is owned.</summary>
     public SceneObject? play1, play2, play3;
+    /// <summary>The main menu's panel, kept hidden while the goat screen is open and shown again when it closes.</summary>
     public SceneObject? menu;
+    /// <summary>The goat screen's own panel, hidden when it closes.</summary>
     public SceneObject? goatSelection;
+    /// <summary>The coin total ("totalCoins") shown on the goat screen.</summary>
     public TextLabel? coinText;
     /// <summary>The price line of each goat's card: its price until it is bought, then that it is owned.</summary>
     public TextLabel?[] prices = new TextLabel?[3];
@@ -27,7 +34,9 @@ public sealed class GoatSelection : Component
     public SceneObject? noCoins;
 
     public const string OwnedText = "OWNED";
+    /// <summary>The colour of a price not yet paid.</summary>
     public static readonly Color PriceColor = Color.Hex(0xFFE08A);
+    /// <summary>The colour of "OWNED" on a bought goat's card.</summary>
     public static readonly Color OwnedColor = Color.Hex(0x9BE07A);
 
     float noCoinsLeft;

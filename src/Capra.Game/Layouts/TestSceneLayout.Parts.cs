@@ -84,7 +84,9 @@ public static partial class TestSceneLayout
     // Small movers of the showcase -----------------------------------------------------------------------
     sealed class Shuttle : Component
     {
+        /// <summary>Shuttles along z (else along x); bobs up and down as it goes.</summary>
         public bool AlongZ, Bob;
+        /// <summary>The lane's fixed coordinate, metres; speed, metres per second (its sign the way); where along the lane it is now; half the lane's length (it wraps at either end).</summary>
         public float Lane, Speed, Phase, Half;
 
         public override void Update()
@@ -101,13 +103,16 @@ public static partial class TestSceneLayout
 
     sealed class Spin : Component
     {
+        /// <summary>How fast it turns about the vertical, degrees per second.</summary>
         public float DegreesPerSecond;
         public override void Update() => Transform.Rotate(0, DegreesPerSecond * Time.DeltaTime, 0);
     }
 
     sealed class Orbit : Component
     {
+        /// <summary>The middle of the orbit, world metres.</summary>
         public Vector3 Center;
+        /// <summary>The orbit's radius, metres, and how fast it goes round, degrees per second.</summary>
         public float Radius, DegreesPerSecond;
         float angle;
 
@@ -120,8 +125,11 @@ public static partial class TestSceneLayout
 
     sealed class RopeBetween : Component
     {
+        /// <summary>The line drawn from the anchor to the target.</summary>
         public LineRenderer Rope = null!;
+        /// <summary>Where the line ends.</summary>
         public Transform Target = null!;
+        /// <summary>Where the line starts, in this object's local space.</summary>
         public Vector3 Anchor;
 
         public override void LateUpdate()
@@ -133,7 +141,9 @@ public static partial class TestSceneLayout
 
     sealed class HudTicker : Component
     {
+        /// <summary>The label that counts made-up coins.</summary>
         public TextLabel Coins = null!;
+        /// <summary>The bar and the star strip whose fills swing back and forth.</summary>
         public Image Bar = null!, Stars = null!;
 
         public override void Update()
@@ -162,7 +172,9 @@ public static partial class TestSceneLayout
 
     sealed class Every : Component
     {
+        /// <summary>Seconds between two runs of the action.</summary>
         public float Seconds = 1f;
+        /// <summary>What runs every <see cref="Seconds"/>.</summary>
         public Action Action = () => { };
         float left;
 

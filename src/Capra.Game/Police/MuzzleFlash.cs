@@ -19,11 +19,13 @@ public sealed class MuzzleFlash : Component
     /// <summary>Where on the goat the streak ends: about the middle of its body.</summary>
     public static readonly Vector3 AimHeight = new(0f, 0.5f, 0f);
 
+    /// <summary>The pistol's muzzle, where the flash shows and the streak starts.</summary>
     public Transform? muzzle;
     /// <summary>Sparks thrown out of the barrel.</summary>
     public ParticleEmitter? flash;
     /// <summary>The flame at the muzzle, shown for <see cref="FlashSeconds"/>.</summary>
     public MeshRenderer? flame;
+    /// <summary>The streak from the muzzle to the goat, shown for <see cref="TracerSeconds"/>.</summary>
     public LineRenderer? tracer;
 
     Transform? target;

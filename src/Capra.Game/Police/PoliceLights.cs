@@ -19,7 +19,9 @@ public sealed class PoliceLights : Component
     public const float SirenNear = 20f, SirenFar = 200f;
     const float Lit = 1f, Dark = 0.1f;
 
+    /// <summary>The car's chase, which says whether it is still chasing; found on the car at start when not set.</summary>
     public polisechasescript? chase;
+    /// <summary>The siren's loop, silent once the chase is over.</summary>
     public SoundSource? siren;
     Material? red, blue;
     float clock;

@@ -17,8 +17,11 @@ public sealed class policeshootscript : Component
     /// <summary>Where he steps as he starts: halfway to 10 m along world +Z, whichever way he faces.</summary>
     public static Vector3 StartShift => Mathx.Interpolate(Vector3.Zero, new Vector3(0f, 0f, 10f), 0.5f);
 
+    /// <summary>The goat (player) he faces and shoots at: the object tagged "Player", found at start.</summary>
     public SceneObject? pl;
+    /// <summary>The officer's ragdoll, left in his place when a vehicle hits him.</summary>
     public Template? policeragdoll;
+    /// <summary>The ragdoll copy that replaced him; null until a vehicle hit him.</summary>
     public SceneObject? policeragdollobject;
     // Made with the officer, so scheduling his shots allocates nothing.
     readonly Action shootOp;

@@ -17,14 +17,19 @@ public sealed class polisechasescript : Component
     public const float FarDistance = 20f, NearDistance = 10f, GetOutDistance = 5f;
     public const float FastSpeed = 15f, SlowSpeed = 5f, WalkSpeed = 3f, TurnRate = 250f, OpenDoorAngle = 45f;
 
+    /// <summary>The goat the car follows: the object tagged "Player", found at start.</summary>
     public SceneObject? player;
     /// <summary>The exit mark: where and how the officer stands once out.</summary>
     public SceneObject? driver;
+    /// <summary>The officer riding in the car, a child of it until he is let go to shoot; null once he is gone.</summary>
     public SceneObject? police;
+    /// <summary>The car's door, swung about its upright axis as the officer gets out and shuts it.</summary>
     public SceneObject? door;
     /// <summary>Set by the rope's kick: the car's body is let loose every frame.</summary>
     public bool rotate;
+    /// <summary>1 once the officer has begun to get out (no follow): the chase is over for good; 0 while it runs.</summary>
     public int nofollow;
+    /// <summary>1 once the get-out has been started (in car), so it is started only once; 0 before.</summary>
     public int ink;
 
     /// <summary>How far the goat may move before the off-road approach is worked out again.</summary>

@@ -8,6 +8,7 @@ namespace Capra.Game.Promo;
 /// </summary>
 public sealed class AnimationPlayScript : Component
 {
+    /// <summary>The four promotion buttons in the cycle's order: the social page, share, video channel and rate.</summary>
     public SceneObject? fb, share, youtube, rate;
     /// <summary>Position in the cycle, 1 to 4: the button whose animation runs.</summary>
     public int count;

@@ -11,7 +11,9 @@ namespace Capra.Game.Promo;
 /// </summary>
 public abstract class CrossPromoButton : Component
 {
+    /// <summary>Address of the button's picture (texture URL), taken when it wakes; null or empty: nothing fetched.</summary>
     public string? textureurl;
+    /// <summary>Address of the page a click opens (game URL); null or empty: clicks do nothing.</summary>
     public string? gameurl;
 
     /// <summary>The download of the picture, while and after it runs.</summary>

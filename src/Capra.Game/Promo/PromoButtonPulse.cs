@@ -9,8 +9,11 @@ namespace Capra.Game.Promo;
 /// </summary>
 public sealed class PromoButtonPulse : Component
 {
+    /// <summary>The button whose size and colour follow the animated scale; the one on this object when not set.</summary>
     public Button? button;
+    /// <summary>The button's caption, whose font grows with it.</summary>
     public TextLabel? caption;
+    /// <summary>The colour the button warms to at the height of its pulse.</summary>
     public Color glow = Color.Hex(0xFFD966);
 
     Vector2 size, position;

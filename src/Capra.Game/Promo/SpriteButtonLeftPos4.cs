@@ -3,6 +3,7 @@ namespace Capra.Game.Promo;
 /// <summary>The fixed cross-promotion button: always the promotion slot <see cref="adno"/> (0 to 5).</summary>
 public sealed class SpriteButtonLeftPos4 : CrossPromoButton
 {
+    /// <summary>The promotion slot shown (advert number), 0 to 5; any other shows nothing.</summary>
     public int adno;
 
     protected override (string? texture, string? page) TakeAddresses() => adno switch

@@ -16,6 +16,7 @@ public enum GameState { MENU = 1, GAMEPLAY, PAUSE, GAMEOVER }
 /// </summary>
 public sealed class ZelAdsManager : Component
 {
+    /// <summary>The popup manager of the running scene; null when the scene has none.</summary>
     public static ZelAdsManager? Instance;
 
     /// <summary>What one launch (one host) remembers: the start scene has run, the popup has been shown.</summary>
@@ -38,7 +39,9 @@ public sealed class ZelAdsManager : Component
     public SceneObject? popup;
     /// <summary>The title cards of the popup, in order; a card without a title stays hidden.</summary>
     public Button?[] cards = Array.Empty<Button?>();
+    /// <summary>The title of each card.</summary>
     public TextLabel?[] names = Array.Empty<TextLabel?>();
+    /// <summary>The line under each card's title.</summary>
     public TextLabel?[] lines = Array.Empty<TextLabel?>();
     /// <summary>The picture image of each card.</summary>
     public Image?[] pictures = Array.Empty<Image?>();

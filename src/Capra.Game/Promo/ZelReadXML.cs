@@ -14,9 +14,13 @@ namespace Capra.Game.Promo;
 public sealed class ZelReadXML : Component
 {
     // Shared values of the fixed cross-promotion slots 0..5 and the four rotating promotions; null while unset.
+    /// <summary>Picture addresses of the fixed cross-promotion slots 0 to 5; null while unset.</summary>
     public static string? Texture1url, Texture2url, Texture3url, Texture4url, Texture5url, Texture6url;
+    /// <summary>Page addresses of the fixed cross-promotion slots 0 to 5; null while unset.</summary>
     public static string? link1url, link2url, link3url, link4url, link5url, link6url;
+    /// <summary>Picture addresses of the four rotating promotions; null while unset.</summary>
     public static string? NAtexture1url, NATexture2url, NATexture3url, NATexture4url;
+    /// <summary>Page addresses of the four rotating promotions; null while unset.</summary>
     public static string? NAlink1url, NAlink2url, NAlink3url, NAlink4url;
 
     /// <summary>The configuration in use, or null when none could be read.</summary>

@@ -12,10 +12,12 @@ namespace Capra.Game.Promo;
 /// </summary>
 public sealed class adsdisplay : Component
 {
+    /// <summary>The advert service's game id the interstitial is asked under.</summary>
     public string gameId = AdvertSettings.InterstitialGameId;
 
     /// <summary>The cover this advert was asked for behind, and which showing of it; null for an advert of its own.</summary>
     public CoverGameInput? behind;
+    /// <summary>Which showing of <see cref="behind"/> the advert was asked for (its opening count then).</summary>
     public int behindOpening;
 
     /// <summary>The placement shown; null is the service's default placement.</summary>

@@ -16,6 +16,7 @@ public sealed class rewardedvideoads : Component
 
     /// <summary>Coins for one video watched to the end.</summary>
     public float coinsAd = 100f;
+    /// <summary>The advert service's game id the rewarded video is asked under.</summary>
     public string gameId = AdvertSettings.RewardedGameId;
     /// <summary>The coin total on the screen, brought up to date the moment coins are credited.</summary>
     public TextLabel? coinText;

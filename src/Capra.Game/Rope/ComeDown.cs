@@ -18,7 +18,9 @@ public sealed class ComeDown : Component
     /// <summary>Longest it is watched, seconds, should it never settle (rolling down a slope, pushed by traffic).</summary>
     public const float Watch = 6f;
 
+    /// <summary>Let go and still falling; cleared once it rests, or after <see cref="Watch"/> seconds.</summary>
     public bool falling;
+    /// <summary>Seconds since it was let go, and seconds it has lain still so far.</summary>
     public float fallTime, stillTime;
 
     RigidBody? body;

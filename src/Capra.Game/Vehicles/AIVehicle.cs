@@ -24,10 +24,12 @@ public sealed partial class AIVehicle : Component
     /// <summary>Distance driven along the lanes, metres.</summary>
     public float travelled;
 
+    /// <summary>The wheels' radius, metres; set from the vehicle's layout.</summary>
     public float wheelRadius = 0.33f;
 
     /// <summary>Half the vehicle's length and width, for stop lines and gaps.</summary>
     public float halfLength = VehicleLayout.Car.Size.Z / 2f;
+    /// <summary>Half the vehicle's width, metres, for the gaps beside it.</summary>
     public float halfWidth = VehicleLayout.Car.Size.X / 2f;
 
     public const float Accel = 2.5f;

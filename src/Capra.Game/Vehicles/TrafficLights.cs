@@ -13,7 +13,9 @@ public enum Signal { Green, Amber, Red }
 /// </summary>
 public sealed class TrafficLights : Component
 {
+    /// <summary>Seconds each axis shows green.</summary>
     public float greenTime = 8f;
+    /// <summary>Seconds each axis shows amber after its green.</summary>
     public float amberTime = 2f;
     /// <summary>Both ways red between the phases, so the last car through on amber clears the crossing.</summary>
     public float clearTime = 1.5f;
