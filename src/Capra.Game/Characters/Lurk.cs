@@ -64,7 +64,7 @@ public sealed class Lurk : Component
         if (roused) return;
         if ((lookIn -= Time.DeltaTime) > 0f) return;
         lookIn = LookInterval;
-        if (Store.GetFloat(StoreKeys.CrimeRate) >= rouseCrime || SeesGoat()) Rouse();
+        if (RunState.Of(Host).CrimeRate >= rouseCrime || SeesGoat()) Rouse();
     }
 
     /// <summary>Whether the goat is within earshot, or in sight along a line no wall or building cuts.</summary>

@@ -37,9 +37,6 @@ public sealed class InGameUIScript : Component
     /// <summary>The goat whose death notification the display listens to.</summary>
     PlayerBehaviour? watched;
 
-    /// <summary>The run's coins have reached the coin total (at death, or when leaving).</summary>
-    bool credited;
-
     /// <summary>The goat is down and the end panel is on its way.</summary>
     bool endPending;
 
@@ -59,7 +56,7 @@ public sealed class InGameUIScript : Component
 
     void ShowCoins()
     {
-        int coins = Store.GetInt(StoreKeys.GameCoins);
+        int coins = RunState.Of(Host).Coins;
         if (coinText == null || coins == shownCoins) return;
         shownCoins = coins;
         coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
@@ -70,7 +67,7 @@ public sealed class InGameUIScript : Component
         ShowGoatIcon();
         Watch();
         if (healthbar != null) healthbar.FillAmount = playerbe?.LifeBar ?? 1f;
-        if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(Store.GetFloat(StoreKeys.CrimeRate));
+        if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(RunState.Of(Host).CrimeRate);
         ShowCoins();
         if (deathToShow)
         {
@@ -113,12 +110,7 @@ public sealed class InGameUIScript : Component
     }
 
     /// <summary>Adds the run coins to the coin total, once per run whichever way the run ends (the quit credit calls it too).</summary>
-    internal void Credit()
-    {
-        if (credited) return;
-        credited = true;
-        Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) + Store.GetInt(StoreKeys.GameCoins));
-    }
+    internal void Credit() => RunState.Of(Host).CreditCoins();
 
     public void eshalu()
     {

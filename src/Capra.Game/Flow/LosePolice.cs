@@ -24,7 +24,7 @@ public sealed class LosePolice : Component
 
     /// <summary>Whether the police can be lost now: the stars are not empty and the goat is alive.</summary>
     public bool Available =>
-        rope != null && !rope.IsDestroyed && Store.GetFloat(StoreKeys.CrimeRate) > 0f
+        rope != null && !rope.IsDestroyed && RunState.Of(Host).CrimeRate > 0f
         && player != null && !player.IsDestroyed && !player.IsDead;
 
     /// <summary>The button's action: the police clear, when there is a police to lose.</summary>

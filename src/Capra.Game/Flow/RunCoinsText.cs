@@ -17,8 +17,9 @@ public sealed class RunCoinsText : Component
     public override void Update()
     {
         if (label == null) return;
-        int coins = Store.GetInt(StoreKeys.GameCoins);
-        int total = Store.GetInt(StoreKeys.TotalCoins);
+        var run = RunState.Of(Host);
+        int coins = run.Coins;
+        int total = run.TotalCoins;
         if (coins == shownCoins && total == shownTotal && label == shownOn) return;
         (shownCoins, shownTotal, shownOn) = (coins, total, label);
         label.Text = $"+{coins.ToString(CultureInfo.InvariantCulture)} coins   |   total {total.ToString(CultureInfo.InvariantCulture)}";

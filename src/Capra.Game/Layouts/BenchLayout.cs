@@ -52,7 +52,7 @@ public sealed class BenchDirector : Component
 
     public override void Start()
     {
-        Store.SetFloat(StoreKeys.CrimeRate, BenchLayout.CrimeRate);
+        RunState.Of(Host).SetCrimeRate(BenchLayout.CrimeRate);
         player = FindWithTag(GameTags.Player)?.GetComponent<Avatar.PlayerBehaviour>();
     }
 

@@ -25,14 +25,12 @@ public sealed class PoliceCarInstant : Component
     public SceneObject? car1, car2;
     public SceneObject? human1, human2, human3;
 
-    /// <summary>The band of a crime rate: 1 to 3, or 0 for none (at most 0.15, or above 1).</summary>
-    public static int Band(float r) => r > 0.15f && r <= 0.3f ? 1 : r > 0.3f && r <= 0.6f ? 2 : r > 0.6f && r <= 1f ? 3 : 0;
-
     public override void Start() => detect = Find(ObjectNames.Body);
 
     public override void Update()
     {
-        int b = Band(Store.GetFloat(StoreKeys.CrimeRate));
+        var run = RunState.Of(Host);
+        int b = run.Band;
         if (b != 0 && humanCount != b)
         {
             humanCount = b;
@@ -41,7 +39,7 @@ public sealed class PoliceCarInstant : Component
             human2 = SpawnOnFoot(hum2, pos5, taken);
             if (b == 3) human3 = SpawnOnFoot(hum1, pos6, taken);
         }
-        b = Band(Store.GetFloat(StoreKeys.CrimeRate));
+        b = run.Band;
         if (b != 0 && policeCount != b) SendCars(b);
     }
 
@@ -81,9 +79,6 @@ public sealed class PoliceCarInstant : Component
         return copy;
     }
 
-    public override void OnDestroyed()
-    {
-        Store.SetFloat(StoreKeys.CrimeRate, 0f);
-        Store.SetInt(StoreKeys.GameCoins, 0);
-    }
+    /// <summary>Leaving the scene resets the run (crime rate and run coins), as the rope controller's end does.</summary>
+    public override void OnDestroyed() => RunState.Of(Host).Reset();
 }

@@ -65,9 +65,8 @@ public sealed partial class ropethrowscript : Component
         ropethrow = this;
         policeragdollcreated = true;
         ragdollcreated = true;
-        Store.SetInt(StoreKeys.GameCoins, 0);
-        // A run killed before its reset would otherwise start with police already due.
-        Store.SetFloat(StoreKeys.CrimeRate, 0f);
+        // The crime rate too: a run killed before its reset would otherwise start with police already due.
+        Run.Reset();
     }
 
     public override void Update()
@@ -105,7 +104,9 @@ public sealed partial class ropethrowscript : Component
     void ResetRun()
     {
         if (Object?.Host == null) return;
-        Store.SetFloat(StoreKeys.CrimeRate, 0f);
-        Store.SetInt(StoreKeys.GameCoins, 0);
+        Run.Reset();
     }
+
+    /// <summary>The run's crime rate and coins, which kills, rewards, the police clear and the resets go through.</summary>
+    RunState Run => RunState.Of(Host);
 }
