@@ -13,20 +13,32 @@ public sealed class PoliceCarInstant : Component
     /// <summary>How far the probe looks down, and how far a blocked wave is moved along +X.</summary>
     public const float ProbeLength = 15f, Shift = 15f;
 
+    /// <summary>The police car template (tagged "policeai", with its chase and its officer).</summary>
     public Template? policeCar;
+    /// <summary>Spawn points: the first car of every wave, the second car (band 3), then the three people on foot.</summary>
     public SceneObject? pos1, pos2, pos4, pos5, pos6;
+    /// <summary>The two kinds of person sent on foot.</summary>
     public Template? hum1, hum2;
 
+    /// <summary>The band of the last car wave (0: none yet).</summary>
     public int policeCount;
+    /// <summary>The band of the last wave on foot (0: none yet).</summary>
     public int humanCount;
+    /// <summary>The probe, the object named "Body": a ray down from it tells whether the spawn points are blocked.</summary>
     public SceneObject? detect;
+    /// <summary>What the last probe ray hit; kept between waves.</summary>
     public RaycastHit rays;
+    /// <summary>Whether the last probe ray hit anything.</summary>
     public bool check;
+    /// <summary>The cars of the last car wave.</summary>
     public SceneObject? car1, car2;
+    /// <summary>The people of the last wave on foot.</summary>
     public SceneObject? human1, human2, human3;
 
+    /// <summary>Looks up the probe.</summary>
     public override void Start() => detect = Find(ObjectNames.Body);
 
+    /// <summary>The dispatch: a wave on foot, then a car wave, each time the crime band differs from that of its last wave.</summary>
     public override void Update()
     {
         var run = RunState.Of(Host);

@@ -87,6 +87,7 @@ public sealed partial class ropethrowscript
         }
     }
 
+    /// <summary>Hides the sponsor overlay if it is up and asks for an advert 0.1 s later.</summary>
     public void instloading()
     {
         if (loadings == null || !loadings.ActiveSelf) return;
@@ -115,7 +116,9 @@ public sealed partial class ropethrowscript
                 if (o.GetComponent<Rotate_Round>() != null) Destroy(o);
     }
 
+    /// <summary>The last ragdoll goes 150 s from now.</summary>
     public void destroyHuman() => Destroy(ragdollobject, 150f);
 
+    /// <summary>The last officer's ragdoll goes 150 s from now.</summary>
     public void destroyPolice() => Destroy(policeragdollobject, 150f);
 }
