@@ -23,6 +23,7 @@ public sealed class Lurk : Component
     public Component? fighter;
     /// <summary>The stored crime rate that rouses him wherever the goat is (1.0 is a full star gauge).</summary>
     public float rouseCrime = 0.2f;
+    /// <summary>He has been roused and fights; it never goes back.</summary>
     public bool roused;
 
     Transform? goat;
@@ -50,6 +51,7 @@ public sealed class Lurk : Component
         resting.Add(c);
     }
 
+    /// <summary>Finds the goat and spreads his first look.</summary>
     public override void Start()
     {
         goat = FindWithTag(GameTags.Player)?.Transform;
@@ -59,12 +61,13 @@ public sealed class Lurk : Component
         lookIn = LookInterval * (spread - MathF.Floor(spread));
     }
 
+    /// <summary>Every look: roused by the crime rate reaching his temper, or by the goat.</summary>
     public override void Update()
     {
         if (roused) return;
         if ((lookIn -= Time.DeltaTime) > 0f) return;
         lookIn = LookInterval;
-        if (Store.GetFloat(StoreKeys.CrimeRate) >= rouseCrime || SeesGoat()) Rouse();
+        if (RunState.Of(Host).CrimeRate >= rouseCrime || SeesGoat()) Rouse();
     }
 
     /// <summary>Whether the goat is within earshot, or in sight along a line no wall or building cuts.</summary>
@@ -81,6 +84,7 @@ public sealed class Lurk : Component
         return !Physics.RayCast(eye, to / d, out var hit, d) || hit.Body != null;
     }
 
+    /// <summary>A car or bike that runs into him rouses him, and his woken components hear of the contact.</summary>
     // His own components are off while he lurks and would not hear a car that runs him down: wake them and pass it on.
     public override void OnContactBegin(Contact contact)
     {

@@ -10,22 +10,35 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class InGameUIScript : Component
 {
+    /// <summary>The display works while the game is paused: its panels are how the player leaves the pause.</summary>
     public override bool RunsWhilePaused => true;
 
     /// <summary>The current instance; every start-up overwrites it.</summary>
     public static InGameUIScript? ingameuis;
 
+    /// <summary>The goat in play: its life fills the bar, and its death ends the run.</summary>
     public PlayerBehaviour? playerbe;
+    /// <summary>The life bar.</summary>
     public Image? healthbar;
+    /// <summary>The star gauge: the crime rate, full at 1.</summary>
     public Image? crimeStar;
+    /// <summary>The run coins label.</summary>
     public TextLabel? coinText;
+    /// <summary>The pause panel.</summary>
     public SceneObject? paused;
+    /// <summary>The end panel, shown 1.1 s after the goat's death.</summary>
     public SceneObject? gameend;
+    /// <summary>The in-game display itself, hidden when the end panel shows.</summary>
     public SceneObject? canva;
+    /// <summary>The jet button, hidden at death.</summary>
     public SceneObject? jet;
+    /// <summary>The on-screen controls, hidden while paused.</summary>
     public SceneObject?[] controls = Array.Empty<SceneObject?>();
+    /// <summary>The goat icons, one per goat; only that of the goat in play shows.</summary>
     public SceneObject?[] UIgoats = Array.Empty<SceneObject?>();
+    /// <summary>The animator that plays the goat's "death".</summary>
     public Animator? anim;
+    /// <summary>The revival offer, shown when the run starts.</summary>
     public SceneObject? rebirth;
 
     /// <summary>
@@ -37,12 +50,10 @@ public sealed class InGameUIScript : Component
     /// <summary>The goat whose death notification the display listens to.</summary>
     PlayerBehaviour? watched;
 
-    /// <summary>The run's coins have reached the coin total (at death, or when leaving).</summary>
-    bool credited;
-
     /// <summary>The goat is down and the end panel is on its way.</summary>
     bool endPending;
 
+    /// <summary>Becomes the current instance, listens to the goat and sets the display up for a new run.</summary>
     public override void Start()
     {
         ingameuis = this;
@@ -59,18 +70,19 @@ public sealed class InGameUIScript : Component
 
     void ShowCoins()
     {
-        int coins = Store.GetInt(StoreKeys.GameCoins);
+        int coins = RunState.Of(Host).Coins;
         if (coinText == null || coins == shownCoins) return;
         shownCoins = coins;
         coinText.Text = coins.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Mirrors life, stars and coins, and handles a death the goat has told of.</summary>
     public override void Update()
     {
         ShowGoatIcon();
         Watch();
         if (healthbar != null) healthbar.FillAmount = playerbe?.LifeBar ?? 1f;
-        if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(Store.GetFloat(StoreKeys.CrimeRate));
+        if (crimeStar != null) crimeStar.FillAmount = Mathx.Clamp01(RunState.Of(Host).CrimeRate);
         ShowCoins();
         if (deathToShow)
         {
@@ -98,6 +110,7 @@ public sealed class InGameUIScript : Component
 
     void GoatDied(PlayerBehaviour goat) => deathToShow = true;
 
+    /// <summary>Stops listening to the goat.</summary>
     public override void OnDestroyed()
     {
         if (watched != null) watched.Died -= GoatDied;
@@ -113,13 +126,9 @@ public sealed class InGameUIScript : Component
     }
 
     /// <summary>Adds the run coins to the coin total, once per run whichever way the run ends (the quit credit calls it too).</summary>
-    internal void Credit()
-    {
-        if (credited) return;
-        credited = true;
-        Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) + Store.GetInt(StoreKeys.GameCoins));
-    }
+    internal void Credit() => RunState.Of(Host).CreditCoins();
 
+    /// <summary>The end panel takes the display's place (1.1 s after the death).</summary>
     public void eshalu()
     {
         endPending = false;
@@ -140,6 +149,7 @@ public sealed class InGameUIScript : Component
         paused?.SetActive(true);
     }
 
+    /// <summary>Time runs again and the pause panel goes.</summary>
     public void Resume()
     {
         Time.TimeScale = 1f;
@@ -149,10 +159,13 @@ public sealed class InGameUIScript : Component
         foreach (var c in controls) c?.SetActive(true);
     }
 
+    /// <summary>Stops game time.</summary>
     public void Stop() => Time.TimeScale = 0f;
 
+    /// <summary>Credits the run coins and starts a new run.</summary>
     public void Restart() => Leave(SceneNames.Gameplay);
 
+    /// <summary>Credits the run coins and goes back to the main menu.</summary>
     public void Home() => Leave(SceneNames.MainMenu);
 
     void Leave(string scene)
@@ -162,6 +175,7 @@ public sealed class InGameUIScript : Component
         Scenes.Load(scene);
     }
 
+    /// <summary>The end panel goes, the goat's animator is back on and the death animator is taken off.</summary>
     public void Reset()
     {
         gameend?.SetActive(false);

@@ -12,19 +12,24 @@ namespace Capra.Game.Flow;
 /// </summary>
 public sealed class LosePolice : Component
 {
+    /// <summary>The button follows the stars even while paused.</summary>
     public override bool RunsWhilePaused => true;
 
+    /// <summary>The key that loses the police, as the button does.</summary>
     public const Key Shortcut = Key.L;
     /// <summary>Where the button sits: left, under the stars, clear of the life bar, the coins, the map and the controls.</summary>
     public static readonly (Vector2 position, Vector2 size) Place = (new Vector2(20, 112), new Vector2(236, 44));
 
+    /// <summary>The rope controller, whose police clear does the work.</summary>
     public ropethrowscript? rope;
+    /// <summary>The goat: a dead goat loses no police.</summary>
     public PlayerBehaviour? player;
+    /// <summary>The "Lose the police" button, shown while the police can be lost.</summary>
     public SceneObject? button;
 
     /// <summary>Whether the police can be lost now: the stars are not empty and the goat is alive.</summary>
     public bool Available =>
-        rope != null && !rope.IsDestroyed && Store.GetFloat(StoreKeys.CrimeRate) > 0f
+        rope != null && !rope.IsDestroyed && RunState.Of(Host).CrimeRate > 0f
         && player != null && !player.IsDestroyed && !player.IsDead;
 
     /// <summary>The button's action: the police clear, when there is a police to lose.</summary>
@@ -33,6 +38,7 @@ public sealed class LosePolice : Component
         if (Available) rope!.clrpolice();
     }
 
+    /// <summary>Takes the key, and shows the button while the police can be lost.</summary>
     public override void Update()
     {
         if (Available && Device.GetKeyDown(Shortcut)) Lose();

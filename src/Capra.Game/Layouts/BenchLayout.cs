@@ -13,11 +13,13 @@ namespace Capra.Game.Layouts;
 /// </summary>
 public static class BenchLayout
 {
+    /// <summary>The scene's name, for <c>--scene</c>.</summary>
     public const string SceneName = "Bench";
 
     /// <summary>Crime rate the scene runs at: the top band, so the whole police wave turns out.</summary>
     public const float CrimeRate = 0.8f;
 
+    /// <summary>Builds the gameplay scene, the police wave, the ragdolls and the director that keeps it busy.</summary>
     public static void Build(GameHost host)
     {
         if (host.Services.Get<DemoSettings>() == null) host.Services.Set(new DemoSettings());
@@ -50,12 +52,14 @@ public sealed class BenchDirector : Component
 
     Avatar.PlayerBehaviour? player;
 
+    /// <summary>Puts the crime rate at the top band and finds the goat.</summary>
     public override void Start()
     {
-        Store.SetFloat(StoreKeys.CrimeRate, BenchLayout.CrimeRate);
+        RunState.Of(Host).SetCrimeRate(BenchLayout.CrimeRate);
         player = FindWithTag(GameTags.Player)?.GetComponent<Avatar.PlayerBehaviour>();
     }
 
+    /// <summary>Keeps the goat alive, and sweeps the camera once the scripted player has flown.</summary>
     public override void LateUpdate()
     {
         // The wave's officers come for the goat and shoot her down in half a minute; the bench measures the street

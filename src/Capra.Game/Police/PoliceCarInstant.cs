@@ -13,26 +13,36 @@ public sealed class PoliceCarInstant : Component
     /// <summary>How far the probe looks down, and how far a blocked wave is moved along +X.</summary>
     public const float ProbeLength = 15f, Shift = 15f;
 
+    /// <summary>The police car template (tagged "policeai", with its chase and its officer).</summary>
     public Template? policeCar;
+    /// <summary>Spawn points: the first car of every wave, the second car (band 3), then the three people on foot.</summary>
     public SceneObject? pos1, pos2, pos4, pos5, pos6;
+    /// <summary>The two kinds of person sent on foot.</summary>
     public Template? hum1, hum2;
 
+    /// <summary>The band of the last car wave (0: none yet).</summary>
     public int policeCount;
+    /// <summary>The band of the last wave on foot (0: none yet).</summary>
     public int humanCount;
+    /// <summary>The probe, the object named "Body": a ray down from it tells whether the spawn points are blocked.</summary>
     public SceneObject? detect;
+    /// <summary>What the last probe ray hit; kept between waves.</summary>
     public RaycastHit rays;
+    /// <summary>Whether the last probe ray hit anything.</summary>
     public bool check;
+    /// <summary>The cars of the last car wave.</summary>
     public SceneObject? car1, car2;
+    /// <summary>The people of the last wave on foot.</summary>
     public SceneObject? human1, human2, human3;
 
-    /// <summary>The band of a crime rate: 1 to 3, or 0 for none (at most 0.15, or above 1).</summary>
-    public static int Band(float r) => r > 0.15f && r <= 0.3f ? 1 : r > 0.3f && r <= 0.6f ? 2 : r > 0.6f && r <= 1f ? 3 : 0;
-
+    /// <summary>Looks up the probe.</summary>
     public override void Start() => detect = Find(ObjectNames.Body);
 
+    /// <summary>The dispatch: a wave on foot, then a car wave, each time the crime band differs from that of its last wave.</summary>
     public override void Update()
     {
-        int b = Band(Store.GetFloat(StoreKeys.CrimeRate));
+        var run = RunState.Of(Host);
+        int b = run.Band;
         if (b != 0 && humanCount != b)
         {
             humanCount = b;
@@ -41,7 +51,7 @@ public sealed class PoliceCarInstant : Component
             human2 = SpawnOnFoot(hum2, pos5, taken);
             if (b == 3) human3 = SpawnOnFoot(hum1, pos6, taken);
         }
-        b = Band(Store.GetFloat(StoreKeys.CrimeRate));
+        b = run.Band;
         if (b != 0 && policeCount != b) SendCars(b);
     }
 
@@ -81,9 +91,6 @@ public sealed class PoliceCarInstant : Component
         return copy;
     }
 
-    public override void OnDestroyed()
-    {
-        Store.SetFloat(StoreKeys.CrimeRate, 0f);
-        Store.SetInt(StoreKeys.GameCoins, 0);
-    }
+    /// <summary>Leaving the scene resets the run (crime rate and run coins), as the rope controller's end does.</summary>
+    public override void OnDestroyed() => RunState.Of(Host).Reset();
 }

@@ -7,20 +7,16 @@ namespace Capra.Game.Rope;
 public sealed partial class ropethrowscript
 {
     /// <summary>One kill: the stored crime rate rises by 0.05 (a 32-bit running sum).</summary>
-    public void Kills()
-    {
-        float rate = Store.GetFloat(StoreKeys.CrimeRate);
-        rate += 0.05f;
-        Store.SetFloat(StoreKeys.CrimeRate, rate);
-    }
+    public void Kills() => Run.AddKill();
 
+    /// <summary>One kill, as the scene's controls call it.</summary>
     public void Call_Fun() => Kills();
 
     void AddCoins(int amount)
     {
         // Nothing is paid once the goat's life has run out.
         if (pbb?.IsDead ?? false) return;
-        Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
+        Run.AddCoins(amount);
     }
 
     /// <summary>The sponsor overlay is up.</summary>
@@ -91,6 +87,7 @@ public sealed partial class ropethrowscript
         }
     }
 
+    /// <summary>Hides the sponsor overlay if it is up and asks for an advert 0.1 s later.</summary>
     public void instloading()
     {
         if (loadings == null || !loadings.ActiveSelf) return;
@@ -110,7 +107,7 @@ public sealed partial class ropethrowscript
     public void clrpolice()
     {
         MakeAdvert(null, 0, Promo.AdvertSettings.LosePolicePlacement);
-        Store.SetFloat(StoreKeys.CrimeRate, 0f);
+        Run.ClearCrime();
         foreach (var o in FindObjectsWithTag(GameTags.PoliceAi)) Destroy(o);
         foreach (var o in FindObjectsWithTag(GameTags.Police))
             if (o.GetComponent<policeshootscript>() != null) Destroy(o);
@@ -119,7 +116,9 @@ public sealed partial class ropethrowscript
                 if (o.GetComponent<Rotate_Round>() != null) Destroy(o);
     }
 
+    /// <summary>The last ragdoll goes 150 s from now.</summary>
     public void destroyHuman() => Destroy(ragdollobject, 150f);
 
+    /// <summary>The last officer's ragdoll goes 150 s from now.</summary>
     public void destroyPolice() => Destroy(policeragdollobject, 150f);
 }

@@ -37,7 +37,7 @@ public class BenchSceneTests
         }
         for (int i = 0; i < 600; i++) Frame();
 
-        Assert.Equal(3, PoliceCarInstant.Band(host.Store.GetFloat(StoreKeys.CrimeRate)));
+        Assert.Equal(3, RunState.Of(host).Band);
         Assert.True(host.FindComponents<policeshootscript>().Count >= 3, "the band-3 wave has its officers on foot");
         Assert.True(host.FindComponents<RagdollCarry>().Count >= 2, "two ragdolls lie in the street");
         Assert.True(host.FindComponents<AICharacterControl>().Count >= 8, "the street's people walk");
@@ -71,7 +71,7 @@ public class BenchSceneTests
         for (int i = 0; i < 600; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(3, PoliceCarInstant.Band(host.Store.GetFloat(StoreKeys.CrimeRate)));
+        Assert.Equal(3, RunState.Of(host).Band);
         Assert.True(host.FindComponents<policeshootscript>().Count >= 3, "the band-3 wave has its officers on foot");
         Assert.True(host.FindComponents<RagdollCarry>().Count >= 2, "two ragdolls lie in the street");
         Assert.True(host.FindComponents<AICharacterControl>().Count >= 8, "the street's people walk");

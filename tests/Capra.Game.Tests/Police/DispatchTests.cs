@@ -17,7 +17,7 @@ public sealed class DispatchTests
     [InlineData(0.6f, 2)]
     [InlineData(1f, 3)]
     [InlineData(1.0000001f, 0)]
-    public void Bands_FollowTheCrimeRate(float rate, int band) => Assert.Equal(band, PoliceCarInstant.Band(rate));
+    public void Bands_FollowTheCrimeRate(float rate, int band) => Assert.Equal(band, RunState.BandOf(rate));
 
     [Fact]
     public void Waves_ComeOnEachNewBand_UpOrDown_AndNeverTwiceForTheSameBand()
