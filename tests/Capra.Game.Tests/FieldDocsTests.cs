@@ -12,16 +12,8 @@ namespace Capra.Game.Tests;
 /// </summary>
 public class FieldDocsTests
 {
-    /// <summary>
-    /// Files whose fields are being documented on another branch right now; the scan leaves them out until that
-    /// work lands, then the list empties.
-    /// </summary>
-    static readonly string[] NotYetDocumented =
-    {
-        "Rope/ropethrowscript.cs", "Rope/ropethrowscript.Kills.cs", "Police/PoliceCarInstant.cs",
-        "Flow/InGameUIScript.cs", "Flow/LosePolice.cs", "Flow/RunCoinsText.cs", "Characters/Lurk.cs",
-        "Layouts/BenchLayout.cs",
-    };
+    /// <summary>Files the scan leaves out (none: every component's fields are documented).</summary>
+    static readonly string[] NotYetDocumented = Array.Empty<string>();
 
     static string GameSource()
     {
