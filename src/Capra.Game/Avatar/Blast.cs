@@ -4,6 +4,7 @@ using Capra.Game.Models.People;
 using Capra.Game.Rope;
 using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Avatar;
 

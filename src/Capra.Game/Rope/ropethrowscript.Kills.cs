@@ -1,6 +1,7 @@
 using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Police;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Rope;
 

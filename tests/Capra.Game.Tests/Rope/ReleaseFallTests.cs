@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Rope;
 using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

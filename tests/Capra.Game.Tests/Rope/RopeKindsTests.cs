@@ -6,6 +6,7 @@ using Capra.Game.Models.Vehicles;
 using Capra.Game.Rope;
 using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 
