@@ -14,7 +14,10 @@ namespace Capra.Game.Tests;
 /// </summary>
 public class LayeringTests
 {
-    /// <summary>The rooms, bottom first. A namespace belongs to the last room whose prefix it starts with.</summary>
+    /// <summary>
+    /// The rooms, bottom first. A namespace belongs to the room of the longest name it is or starts with; the top room
+    /// holds the game's root namespace alone, so a new namespace has to be given a room.
+    /// </summary>
     static readonly (string Room, string[] Namespaces)[] Rooms =
     {
         ("vocabulary", new[] { "Capra.Game.Vocabulary" }),
@@ -24,8 +27,10 @@ public class LayeringTests
         ("flow", new[] { "Capra.Game.Flow", "Capra.Game.Goats", "Capra.Game.Promo" }),
         ("templates", new[] { "Capra.Game.Templates" }),
         ("layouts", new[] { "Capra.Game.Layouts" }),
-        ("game", new[] { "Capra.Game" }),
+        ("game", new[] { Root }),
     };
+
+    const string Root = "Capra.Game";
 
     /// <summary>
     /// Known uses that still run up the order or close a cycle: (from namespace, to namespace, reason). Each one is a
@@ -33,6 +38,24 @@ public class LayeringTests
     /// </summary>
     static readonly (string From, string To, string Reason)[] Allowed =
     {
+        // Inside gameplay the order is Vehicles, Avatar, Characters, Police, Rope; these four still run against it.
+        ("Capra.Game.Avatar", "Capra.Game.Rope",
+            "the goat faces the camera when its rope asks (PlayerBehaviour reads ropethrowscript.lookonce), and the explosion drops the rope's catch (Blast)"),
+        ("Capra.Game.Avatar", "Capra.Game.Police",
+            "the explosion stops a police car's chase (Blast.StopDriving reads polisechasescript)"),
+        ("Capra.Game.Characters", "Capra.Game.Rope",
+            "a person run over by traffic tells the rope a ragdoll was made (AICharacterControl sets ropethrowscript.ragdollcreated)"),
+        ("Capra.Game.Vehicles", "Capra.Game.Characters",
+            "the traffic half of the spawner counts against the population manager's cap (TrafficSpawner reads AIContoller.manager)"),
+        // Gameplay that still reaches up.
+        ("Capra.Game.Avatar", "Capra.Game.Templates",
+            "the explosion knocks people over into ragdolls found by template name (TemplateNames and CharacterTemplates.Ragdoll live with the templates because they read the models' kinds)"),
+        ("Capra.Game.Vehicles", "Capra.Game.Templates",
+            "the traffic spawner copies vehicles by template name (TemplateNames, as above)"),
+        ("Capra.Game.Rope", "Capra.Game.Flow",
+            "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),
+        ("Capra.Game.Rope", "Capra.Game.Promo",
+            "the rope controller makes the house advert copies (ropethrowscript.Kills: AdvertSettings, adsdisplay)"),
     };
 
     static int RoomOf(string ns)
@@ -40,7 +63,8 @@ public class LayeringTests
         int best = -1, bestLength = -1;
         for (int i = 0; i < Rooms.Length; i++)
             foreach (var prefix in Rooms[i].Namespaces)
-                if ((ns == prefix || ns.StartsWith(prefix + ".", StringComparison.Ordinal)) && prefix.Length > bestLength)
+                if ((ns == prefix || (prefix != Root && ns.StartsWith(prefix + ".", StringComparison.Ordinal)))
+                    && prefix.Length > bestLength)
                     (best, bestLength) = (i, prefix.Length);
         return best;
     }
@@ -130,6 +154,9 @@ public class LayeringTests
         return t;
     }
 
+    /// <summary>The game's types, less the compiler's own helpers that live outside every namespace.</summary>
+    static IEnumerable<Type> GameTypes(Assembly game) => game.GetTypes().Where(t => Outermost(t).Namespace != null);
+
     static List<Use> CompiledUses(Assembly game, string root)
     {
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
@@ -150,7 +177,8 @@ public class LayeringTests
 
         var uses = new List<Use>();
         var typeFiles = new Dictionary<Type, HashSet<string>>();
-        foreach (var t in game.GetTypes())
+        var pending = new List<(Type Owner, Use Use)>();
+        foreach (var t in GameTypes(game))
         {
             var owner = Outermost(t);
             string from = owner.Namespace ?? "";
@@ -167,20 +195,22 @@ public class LayeringTests
                 foreach (var (type, what) in refs)
                     foreach (var u in Unfold(type))
                         if (u.Assembly == game)
-                            uses.Add(new Use(from, Outermost(u).Namespace ?? "", file ?? owner.Name, $"{what} in {t.Name}.{m.Name}"));
+                            pending.Add((owner, new Use(from, Outermost(u).Namespace ?? "", file ?? "", $"{what} in {t.Name}.{m.Name}")));
             }
         }
+        string MainFile(Type owner) => typeFiles.TryGetValue(owner, out var files) && files.Count > 0
+            ? files.OrderBy(x => Path.GetFileNameWithoutExtension(x) == owner.Name ? 0 : 1).ThenBy(x => x).First()
+            : owner.Name;
+        foreach (var (owner, use) in pending) uses.Add(use.File == "" ? use with { File = MainFile(owner) } : use);
         // Base types, interfaces and field types, placed in the files of their type.
-        foreach (var t in game.GetTypes())
+        foreach (var t in GameTypes(game))
         {
             var owner = Outermost(t);
             var declared = new List<(Type, string)>();
             if (t.BaseType != null) declared.Add((t.BaseType, "the base of " + t.Name));
             declared.AddRange(t.GetInterfaces().Select(i => (i, "an interface of " + t.Name)));
             declared.AddRange(t.GetFields(All).Select(fi => (fi.FieldType, "field " + t.Name + "." + fi.Name)));
-            var file = typeFiles.TryGetValue(owner, out var files) && files.Count > 0
-                ? files.OrderBy(x => Path.GetFileNameWithoutExtension(x) == owner.Name ? 0 : 1).ThenBy(x => x).First()
-                : owner.Name;
+            var file = MainFile(owner);
             foreach (var (type, what) in declared)
                 foreach (var u in Unfold(type))
                     if (u.Assembly == game)
@@ -191,29 +221,33 @@ public class LayeringTests
 
     // ---- uses found in the source ----
 
+    /// <summary>Comments and string literals, which name nothing the code uses (a doc comment's cref included).</summary>
+    static readonly Regex Code = new(@"//[^\n]*|/\*.*?\*/|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""", RegexOptions.Singleline);
     static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline);
     static readonly Regex UsingLine = new(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?(Capra\.Game(?:\.\w+)*)\s*;", RegexOptions.Multiline);
-    static readonly Regex QualifiedName = new(@"(?<![\w.])(Capra\.Game(?:\.[A-Z]\w*)+)");
+    static readonly Regex QualifiedName = new(@"(?<![\w.])([A-Z]\w*(?:\.[A-Z]\w*)+)");
 
-    static List<Use> SourceUses(string root, HashSet<string> namespaces)
+    static List<Use> SourceUses(string root, HashSet<string> types)
     {
         var uses = new List<Use>();
         foreach (var path in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories))
         {
             string rel = Path.GetRelativePath(root, path).Replace('\\', '/');
             if (rel.StartsWith("obj/") || rel.StartsWith("bin/")) continue;
-            string text = File.ReadAllText(path);
+            string text = Code.Replace(File.ReadAllText(path), m => m.Value.StartsWith('/') ? new string('\n', m.Value.Count(c => c == '\n')) : "\"\"");
             string from = NamespaceLine.Match(text) is { Success: true } m ? m.Groups[1].Value : "";
             foreach (Match u in UsingLine.Matches(text))
                 uses.Add(new Use(from, u.Groups[1].Value, rel, "using " + u.Groups[1].Value));
-            // A qualified name: its longest prefix that is a namespace of the game is what it uses.
+            // A qualified name, in full (Capra.Game.Flow.HitFlash) or from the game's root (Flow.HitFlash): the
+            // namespace whose type it names is what it uses.
             foreach (Match q in QualifiedName.Matches(UsingLine.Replace(NamespaceLine.Replace(text, ""), "")))
             {
                 var parts = q.Groups[1].Value.Split('.');
-                for (int n = parts.Length; n >= 2; n--)
+                int skip = parts.Length > 2 && parts[0] == "Capra" && parts[1] == "Game" ? 2 : 0;
+                for (int n = parts.Length - 1; n > skip; n--)
                 {
-                    string ns = string.Join('.', parts.Take(n));
-                    if (!namespaces.Contains(ns)) continue;
+                    string ns = string.Join('.', new[] { "Capra", "Game" }.Concat(parts.Skip(skip).Take(n - skip)));
+                    if (!types.Contains(ns + "." + parts[n])) continue;
                     uses.Add(new Use(from, ns, rel, q.Groups[1].Value));
                     break;
                 }
@@ -226,8 +260,9 @@ public class LayeringTests
     {
         var game = typeof(CapraGame).Assembly;
         string root = Path.Combine(RepoRoot(), "src", "Capra.Game");
-        var namespaces = game.GetTypes().Select(t => Outermost(t).Namespace ?? "").ToHashSet();
-        var uses = CompiledUses(game, root).Concat(SourceUses(root, namespaces))
+        var namespaces = GameTypes(game).Select(t => Outermost(t).Namespace ?? "").ToHashSet();
+        var uses = CompiledUses(game, root)
+            .Concat(SourceUses(root, GameTypes(game).Select(t => Outermost(t).FullName!).ToHashSet()))
             .Where(u => u.From != u.To && u.To != "" && namespaces.Contains(u.To))
             .Distinct().ToList();
         return (uses, namespaces);
@@ -293,13 +328,5 @@ public class LayeringTests
         var stale = Allowed.Where(a => !uses.Any(u => u.From == a.From && u.To == a.To)).ToList();
         Assert.True(stale.Count == 0, "allowed uses that no longer occur: "
                                       + string.Join(", ", stale.Select(a => a.From + " -> " + a.To)));
-    }
-
-    /// <summary>Prints the graph while the rooms are being sorted out (not a check).</summary>
-    [Fact]
-    public void PrintGraph()
-    {
-        var (uses, _) = AllUses();
-        File.WriteAllText("/tmp/i32-rooms-graph.txt", Report(uses));
     }
 }
