@@ -3,6 +3,7 @@ using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Text.RegularExpressions;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests;
 
@@ -22,8 +23,12 @@ public class LayeringTests
     {
         ("vocabulary", new[] { "Capra.Game.Vocabulary" }),
         ("data", new[] { "Capra.Game.Models", "Capra.Game.Sounds", "Capra.Game.Animations" }),
-        ("gameplay", new[] { "Capra.Game.Avatar", "Capra.Game.Rope", "Capra.Game.Police", "Capra.Game.Characters",
-            "Capra.Game.Vehicles" }),
+        // Gameplay, in an order of its own: traffic, the goat, the people, the officers, the goat's rope.
+        ("gameplay: vehicles", new[] { "Capra.Game.Vehicles" }),
+        ("gameplay: the goat", new[] { "Capra.Game.Avatar" }),
+        ("gameplay: people", new[] { "Capra.Game.Characters" }),
+        ("gameplay: police", new[] { "Capra.Game.Police" }),
+        ("gameplay: the rope", new[] { "Capra.Game.Rope" }),
         ("flow", new[] { "Capra.Game.Flow", "Capra.Game.Goats", "Capra.Game.Promo" }),
         ("templates", new[] { "Capra.Game.Templates" }),
         ("layouts", new[] { "Capra.Game.Layouts" }),
@@ -38,7 +43,7 @@ public class LayeringTests
     /// </summary>
     static readonly (string From, string To, string Reason)[] Allowed =
     {
-        // Inside gameplay the order is Vehicles, Avatar, Characters, Police, Rope; these four still run against it.
+        // Inside gameplay, against its order.
         ("Capra.Game.Avatar", "Capra.Game.Rope",
             "the goat faces the camera when its rope asks (PlayerBehaviour reads ropethrowscript.lookonce), and the explosion drops the rope's catch (Blast)"),
         ("Capra.Game.Avatar", "Capra.Game.Police",
@@ -48,10 +53,6 @@ public class LayeringTests
         ("Capra.Game.Vehicles", "Capra.Game.Characters",
             "the traffic half of the spawner counts against the population manager's cap (TrafficSpawner reads AIContoller.manager)"),
         // Gameplay that still reaches up.
-        ("Capra.Game.Avatar", "Capra.Game.Templates",
-            "the explosion knocks people over into ragdolls found by template name (TemplateNames and CharacterTemplates.Ragdoll live with the templates because they read the models' kinds)"),
-        ("Capra.Game.Vehicles", "Capra.Game.Templates",
-            "the traffic spawner copies vehicles by template name (TemplateNames, as above)"),
         ("Capra.Game.Rope", "Capra.Game.Flow",
             "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),
         ("Capra.Game.Rope", "Capra.Game.Promo",

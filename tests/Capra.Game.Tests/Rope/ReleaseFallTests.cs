@@ -1,7 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Rope;
-using Capra.Game.Templates;
 using Capra.Game.Vehicles;
 using Capra.Game.Vocabulary;
 
