@@ -257,7 +257,11 @@ public class LayeringTests
         return uses;
     }
 
-    static (List<Use> Uses, HashSet<string> Namespaces) AllUses()
+    static readonly Lazy<(List<Use> Uses, HashSet<string> Namespaces)> Graph = new(FindUses);
+
+    static (List<Use> Uses, HashSet<string> Namespaces) AllUses() => Graph.Value;
+
+    static (List<Use> Uses, HashSet<string> Namespaces) FindUses()
     {
         var game = typeof(CapraGame).Assembly;
         string root = Path.Combine(RepoRoot(), "src", "Capra.Game");
