@@ -23,6 +23,8 @@ public class LayeringTests
     {
         ("vocabulary", new[] { "Capra.Game.Vocabulary" }),
         ("data", new[] { "Capra.Game.Models", "Capra.Game.Sounds", "Capra.Game.Animations" }),
+        // The run's state (crime rate, coins), which gameplay writes and the display reads.
+        ("the run", new[] { "Capra.Game.Run" }),
         // Gameplay, in an order of its own: traffic, the goat, the people, the officers, the goat's rope.
         ("gameplay: vehicles", new[] { "Capra.Game.Vehicles" }),
         ("gameplay: the goat", new[] { "Capra.Game.Avatar" }),
