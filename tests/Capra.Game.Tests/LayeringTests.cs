@@ -3,7 +3,6 @@ using System.Reflection.Emit;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Text.RegularExpressions;
-using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests;
 
@@ -11,7 +10,7 @@ namespace Capra.Game.Tests;
 /// The game's rooms (docs/game-layers.md) use only the rooms below them, and its namespaces form no cycle. Uses are
 /// found twice: in the compiled game (signatures, base types and every type, method and field an IL instruction
 /// names, placed in their source file through the debug symbols), and in the source (the <c>using</c> lines and the
-/// fully qualified names, which also catch the constants the compiler copies into the caller).
+/// qualified names, in full or from the game's root, which also catch the constants the compiler copies into the caller).
 /// </summary>
 public class LayeringTests
 {
