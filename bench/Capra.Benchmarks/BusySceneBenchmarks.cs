@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 using Capra.Game.Layouts;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 
 namespace Capra.Benchmarks;

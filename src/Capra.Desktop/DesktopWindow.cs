@@ -4,6 +4,7 @@ using Capra.Desktop.Input;
 using Capra.Desktop.Rendering;
 using Capra.Desktop.UI;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 using Raylib_cs;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 using Capra.Game.Flow;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 
 namespace Capra.Desktop;

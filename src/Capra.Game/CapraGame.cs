@@ -1,5 +1,6 @@
 using Capra.Engine;
 using Capra.Game.Layouts;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game;
 

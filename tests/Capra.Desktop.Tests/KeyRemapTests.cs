@@ -1,5 +1,6 @@
 using Capra.Desktop.Input;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 using Capra.Game.Avatar;
 using Capra.Game.Flow;

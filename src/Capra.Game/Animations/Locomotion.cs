@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using static Capra.Game.Animations.CharacterAnimations;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Animations;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.People;
 using Capra.Game.Rope;
-using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Avatar;
 
@@ -80,7 +80,7 @@ public static class Blast
         if (kind == null || host == null || who.IsDestroyed || !who.ActiveInHierarchy) return null;
         var template = kind == CharacterKind.Police
             ? host.Templates.Get(TemplateNames.PoliceRagdoll)
-            : CharacterTemplates.Ragdoll(host, kind.Value);
+            : TemplateNames.RagdollOf(kind.Value) is { } name ? host.Templates.Get(name) : null;
         if (template == null) return null;
         var col = who.GetComponent<Collider>();
         if (col != null) col.Enabled = false;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Avatar;
 

@@ -19,7 +19,7 @@ public static class GoatHit
         dir.Y = 0f;
         puff.Transform.SetPositionAndRotation(at, dir.LengthSquared() > 1e-6f ? Mathx.LookRotation(dir) : Quaternion.Identity);
         puff.Emitter.Burst(Sparks);
-        Flow.HitFlash.Report(host, from);
+        PlayerBehaviour.ReportHit(host, from);
     }
 
     /// <summary>The goat's bleat as she flinches from a strike.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Rope;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;
 

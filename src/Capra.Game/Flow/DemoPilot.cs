@@ -1,6 +1,7 @@
 using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Rope;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;
 

@@ -10,7 +10,7 @@ public enum HitSide { Front, Right, Behind, Left }
 /// <summary>
 /// A red glow at the screen's edge on the side a hit came from, fading over <see cref="FadeSeconds"/>: the top
 /// edge for a hit from ahead, the bottom for one from behind, left and right for the sides, as the camera looks.
-/// Whatever hurts the goat says where from with <see cref="Report"/>; the glow shows when the goat's life has
+/// Whatever hurts the goat says where from through <see cref="PlayerBehaviour.ReportHit"/>; the glow shows when the goat's life has
 /// dropped and a source was reported since the last look.
 /// </summary>
 public sealed class HitFlash : Component
@@ -34,29 +34,17 @@ public sealed class HitFlash : Component
     int lastLosses;
     bool watching;
 
-    /// <summary>Tells the display where a hit on the goat came from (a world position).</summary>
-    public static void Report(GameHost host, Vector3 from)
+    void Heard(Vector3 from)
     {
-        // Every flash on an active object hears it. Officers and attackers report every hit, so the flashes are
-        // kept in a list of their own rather than looked for among all the street's components.
-        if (host.Services.Get<Flashes>() is not { } flashes) return;
-        foreach (var flash in flashes.All)
-            if (!flash.IsDestroyed && flash.Object.ActiveInHierarchy) flash.sources.Add(from);
+        if (!IsDestroyed && Object.ActiveInHierarchy) sources.Add(from);
     }
 
-    sealed class Flashes
-    {
-        public readonly List<HitFlash> All = new();
-    }
+    public override void Wake() => PlayerBehaviour.Hits(Host).Reported += Heard;
 
-    public override void Wake()
+    public override void OnDestroyed()
     {
-        var flashes = Host.Services.Get<Flashes>();
-        if (flashes == null) Host.Services.Set(flashes = new Flashes());
-        flashes.All.Add(this);
+        if (Host.Services.Get<PlayerBehaviour.HitReports>() is { } hits) hits.Reported -= Heard;
     }
-
-    public override void OnDestroyed() => Host.Services.Get<Flashes>()?.All.Remove(this);
 
     /// <summary>The glow's alpha on a side now (0 when dark).</summary>
     public float Alpha(HitSide side) => Peak * Mathx.Clamp01(left[(int)side] / FadeSeconds);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Capra.Engine;
 using Capra.Game.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;
 
@@ -187,7 +188,7 @@ public sealed class InGameUIScript : Component
     /// <summary>The sponsor overlay, the advert card or another cover is over the game.</summary>
     public bool AdvertUp =>
         (Rope.ropethrowscript.ropethrow is { IsDestroyed: false } rope && rope.Object.Host == Object.Host && rope.OverlayUp)
-        || Promo.GameCovers.AnyUp(Host);
+        || GameCovers.AnyUp(Host);
 
     /// <summary>
     /// The sponsor overlay must not open now: the pause panel or the end panel is up, or the goat is down and its

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.City;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;
 
@@ -69,10 +70,10 @@ public sealed class Minimap : Component
         if (map == null) return;
         map.Background = Fields;
         map.Areas.Clear();
-        float w = Layouts.Gameplay.CityEdge.Shore, q = Layouts.Gameplay.CityEdge.QuayEnd;
+        float w = CityPlan.Shore, q = CityPlan.QuayEnd;
         map.Areas.Add(new MapArea(-w, -w, w, w, Water));
         map.Areas.Add(new MapArea(-q, -q, q, q, Quay));
-        float e = Layouts.Gameplay.CityEdge.QuayStart;
+        float e = CityPlan.QuayStart;
         map.Areas.Add(new MapArea(-e, -e, e, e, Road));
         float h = CityPlan.BlockSize / 2f;
         for (int i = 0; i < CityPlan.Blocks; i++)

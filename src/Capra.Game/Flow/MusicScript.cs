@@ -1,4 +1,5 @@
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;
 

@@ -20,7 +20,7 @@ public sealed class PauseKeys : Component
     {
         if (ui == null) return;
         if ((Device.GetSystemKeyDown(Key.Escape) || Device.GetSystemKeyDown(Key.PadStart)) && !(ui.playerbe?.IsDead ?? false) && !PanelOpen()
-            && !Promo.GameCovers.OwnsBackPress(Host))
+            && !GameCovers.OwnsBackPress(Host))
         {
             if (Time.TimeScale == 0f) ui.Resume();
             else ui.Pause();

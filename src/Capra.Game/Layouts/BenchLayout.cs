@@ -2,7 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Models.City;
-using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Layouts;
 

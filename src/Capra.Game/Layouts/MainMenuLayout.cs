@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Goats;
+using Capra.Game.Layouts.Gameplay;
 using Capra.Game.Models.Goat;
 using Capra.Game.Promo;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Characters;
-using Capra.Game.Flow;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Police;
 
@@ -199,7 +199,7 @@ public sealed class policeshootscript : Component
             GetComponent<SoundSource>()?.Play();
             // Seen as well as heard: the muzzle flashes, a streak runs to the goat, the screen's edge shows whence.
             GetComponent<MuzzleFlash>()?.Fire(goat.Transform);
-            HitFlash.Report(Host, Transform.Position);
+            PlayerBehaviour.ReportHit(Host, Transform.Position);
         }
         if (GetComponent<AICharacterControl>() != null && !goat.IsDead) Schedule(shootOp, Period);
     }

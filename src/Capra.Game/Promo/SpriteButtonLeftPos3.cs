@@ -1,3 +1,5 @@
+using Capra.Game.Vocabulary;
+
 namespace Capra.Game.Promo;
 
 /// <summary>

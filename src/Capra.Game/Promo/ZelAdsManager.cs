@@ -1,6 +1,7 @@
 using System.Collections;
 using Capra.Engine;
 using Capra.Game.Flow;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Promo;
 

@@ -1,3 +1,5 @@
+using Capra.Game.Vocabulary;
+
 namespace Capra.Game.Rope;
 
 /// <summary>How the rope and the kick handle a kind of target; the numbers come from its <see cref="RopeKind"/> row.</summary>

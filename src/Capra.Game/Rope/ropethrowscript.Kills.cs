@@ -1,6 +1,7 @@
 using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Police;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Rope;
 
@@ -23,16 +24,16 @@ public sealed partial class ropethrowscript
     public bool OverlayUp => loadings != null && loadings.ActiveInHierarchy;
 
     // The overlay's cover: it holds the city still and takes Esc while the overlay shows.
-    Promo.CoverGameInput? overlayCover;
+    Flow.CoverGameInput? overlayCover;
 
     /// <summary>The cover on the sponsor overlay (made the first time it is needed).</summary>
-    public Promo.CoverGameInput? OverlayCover
+    public Flow.CoverGameInput? OverlayCover
     {
         get
         {
             if (loadings == null) return null;
             if (overlayCover == null || overlayCover.IsDestroyed || overlayCover.Object != loadings)
-                overlayCover = loadings.GetComponent<Promo.CoverGameInput>() ?? loadings.Add(new Promo.CoverGameInput());
+                overlayCover = loadings.GetComponent<Flow.CoverGameInput>() ?? loadings.Add(new Flow.CoverGameInput());
             overlayCover.close ??= closeLoading;
             return overlayCover;
         }
@@ -64,7 +65,7 @@ public sealed partial class ropethrowscript
         foreach (var c in controls) c?.SetActive(false);
     }
 
-    System.Collections.IEnumerator AdvertBehindOverlay(Promo.CoverGameInput? cover, int opening)
+    System.Collections.IEnumerator AdvertBehindOverlay(Flow.CoverGameInput? cover, int opening)
     {
         float at = Time.RealTime + 0.1f;
         while (Time.RealTime < at - 1e-4f) yield return null;
@@ -75,7 +76,7 @@ public sealed partial class ropethrowscript
     public void instad() => MakeAdvert(null, 0, null);
 
     /// <summary>An advert copy; one asked behind a cover knows it, so that it takes that cover's place or gives up.</summary>
-    void MakeAdvert(Promo.CoverGameInput? behind, int opening, string? placement)
+    void MakeAdvert(Flow.CoverGameInput? behind, int opening, string? placement)
     {
         if (ads == null) return;
         var copy = Instantiate(ads, Transform.Position, Transform.Rotation);

@@ -4,6 +4,7 @@ using Capra.Game.Animations;
 using Capra.Game.Characters;
 using Capra.Game.Models.People;
 using Capra.Game.Sounds;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 
@@ -70,12 +71,8 @@ public static class CharacterTemplates
     }
 
     /// <summary>The rope's ragdoll template that looks like a kind, or null.</summary>
-    internal static Template? Ragdoll(GameHost host, CharacterKind kind)
-    {
-        for (int i = 0; i < TemplateNames.RagdollCount; i++)
-            if (TemplateNames.RagdollKind(i) == kind) return host.Templates.Get(TemplateNames.Ragdoll(i));
-        return null;
-    }
+    internal static Template? Ragdoll(GameHost host, CharacterKind kind) =>
+        TemplateNames.RagdollOf(kind) is { } name ? host.Templates.Get(name) : null;
 
     /// <summary>The people's graph on a rig, each role mapped to its bone of the same name.</summary>
     public static Animator AnimatorFor(CharacterRig rig)

@@ -7,6 +7,7 @@ using Capra.Game.Goats;
 using Capra.Game.Models.Goat;
 using Capra.Game.Rope;
 using Capra.Game.Sounds;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

@@ -6,6 +6,7 @@ using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Police;
 using Capra.Game.Sounds;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Models.People;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Models.People;
 using Capra.Game.Sounds;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

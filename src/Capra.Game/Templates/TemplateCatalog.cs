@@ -1,6 +1,7 @@
 using Capra.Engine;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

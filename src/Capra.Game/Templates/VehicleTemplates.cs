@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Models.Weapons;
 using Capra.Game.Sounds;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Templates;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Models.Vehicles;
-using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Vehicles;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.People;
-using Capra.Game.Templates;
 using Capra.Game.Tests.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Animations;
 

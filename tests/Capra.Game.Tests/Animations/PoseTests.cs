@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Animations;
 using Capra.Game.Models.People;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Animations;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Layouts.Gameplay;
-using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Avatar;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 using Capra.Game.Avatar;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Layouts.Gameplay;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Avatar;
 

@@ -3,6 +3,7 @@ using Capra.Game.Characters;
 using Capra.Game.Layouts;
 using Capra.Game.Police;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

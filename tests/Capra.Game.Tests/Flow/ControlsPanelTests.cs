@@ -3,6 +3,7 @@ using Capra.Game.Flow;
 using Capra.Game.Goats;
 using Capra.Game.Tests.Avatar;
 using static Capra.Game.Tests.Flow.MainMenuTests;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

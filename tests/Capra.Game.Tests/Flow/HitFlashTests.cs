@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Avatar;
 using Capra.Game.Flow;
 using Capra.Game.Police;
 using Capra.Game.Tests.Police;
@@ -23,7 +24,7 @@ public sealed class HitFlashTests
         var way = side switch { HitSide.Left => -right, HitSide.Right => right, HitSide.Behind => -forward, _ => forward };
 
         // A source without a hit lights nothing.
-        HitFlash.Report(f.Host, f.Goat.Position + way * 3f);
+        PlayerBehaviour.ReportHit(f.Host, f.Goat.Position + way * 3f);
         f.Frames(1);
         Assert.All(Enum.GetValues<HitSide>(), s => Assert.Equal(0f, flash.Alpha(s)));
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Tests.Avatar;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Police;
 using Capra.Game.Tests.Police;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

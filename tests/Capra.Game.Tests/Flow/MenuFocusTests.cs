@@ -2,6 +2,7 @@ using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Goats;
 using Capra.Game.Tests.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

@@ -1,4 +1,5 @@
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game;
 using Capra.Game.Flow;
 

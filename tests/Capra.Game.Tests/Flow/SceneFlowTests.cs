@@ -1,3 +1,4 @@
+using Capra.Game.Vocabulary;
 using Capra.Game;
 
 namespace Capra.Game.Tests.Flow;

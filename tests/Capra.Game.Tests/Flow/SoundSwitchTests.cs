@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Templates;
 using Xunit.Abstractions;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.People;
 using static Capra.Game.Tests.Models.ModelMeasure;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Models;
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using static Capra.Game.Tests.Models.ModelMeasure;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Models;
 

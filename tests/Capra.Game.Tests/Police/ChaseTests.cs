@@ -4,6 +4,7 @@ using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Police;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Police;
 

@@ -4,6 +4,7 @@ using Capra.Game.Characters;
 using Capra.Game.Models.City;
 using Capra.Game.Police;
 using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Police;
 

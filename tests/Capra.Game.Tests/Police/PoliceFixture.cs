@@ -4,6 +4,7 @@ using Capra.Game.Avatar;
 using Capra.Game.Police;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Police;
 

@@ -5,6 +5,7 @@ using Capra.Game.Flow;
 using Capra.Game.Police;
 using Capra.Game.Sounds;
 using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Police;
 

@@ -6,6 +6,7 @@ using Capra.Game.Promo;
 using Capra.Game.Rope;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Police;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Promo;
 

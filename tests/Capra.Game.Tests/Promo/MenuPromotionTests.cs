@@ -1,5 +1,6 @@
 using Capra.Engine;
 using Capra.Game.Promo;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Promo;
 

@@ -2,6 +2,7 @@ using Capra.Engine;
 using Capra.Game.Goats;
 using Capra.Game.Promo;
 using static Capra.Game.Tests.Flow.MainMenuTests;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Promo;
 

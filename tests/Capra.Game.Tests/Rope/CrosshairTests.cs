@@ -3,7 +3,7 @@ using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Models.People;
 using Capra.Game.Rope;
-using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

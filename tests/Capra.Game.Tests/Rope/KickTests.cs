@@ -2,8 +2,8 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Layouts.Gameplay;
 using Capra.Game.Models.City;
-using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

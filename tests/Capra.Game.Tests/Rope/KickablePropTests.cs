@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Layouts.Gameplay;
 using Capra.Game.Models.City;
 using Capra.Game.Rope;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

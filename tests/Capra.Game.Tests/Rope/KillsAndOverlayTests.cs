@@ -2,7 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Police;
-using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

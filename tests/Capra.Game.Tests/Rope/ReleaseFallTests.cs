@@ -1,8 +1,8 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Rope;
-using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Rope;
 using Capra.Game.Tests.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

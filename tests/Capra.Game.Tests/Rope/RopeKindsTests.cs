@@ -4,8 +4,8 @@ using Capra.Game.Characters;
 using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Rope;
-using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Rope;
 

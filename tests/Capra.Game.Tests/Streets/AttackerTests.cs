@@ -7,6 +7,7 @@ using Capra.Game.Rope;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
 using Xunit;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Streets;
 

@@ -7,6 +7,7 @@ using Capra.Game.Layouts.Gameplay;
 using Capra.Game.Models.City;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Streets;
 

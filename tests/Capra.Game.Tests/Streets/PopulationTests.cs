@@ -4,6 +4,7 @@ using Capra.Game.Characters;
 using Capra.Game.Models.People;
 using Capra.Game.Templates;
 using Xunit;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Streets;
 

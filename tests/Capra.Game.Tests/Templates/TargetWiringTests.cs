@@ -1,6 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
-using Capra.Game.Templates;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Templates;
 

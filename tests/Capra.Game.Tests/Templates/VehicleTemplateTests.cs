@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Templates;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Capra.Engine;
-using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Vehicles;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Layouts.Gameplay;
-using Capra.Game.Templates;
 using Capra.Game.Tests.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Vehicles;
 

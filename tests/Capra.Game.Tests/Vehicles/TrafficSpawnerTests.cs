@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Characters;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Vehicles;
 

@@ -1,6 +1,7 @@
 using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Layouts;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Weapons;
 

@@ -5,6 +5,7 @@ using Capra.Game.Characters;
 using Capra.Game.Models.People;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Weapons;
 

@@ -5,6 +5,7 @@ using Capra.Game.Flow;
 using Capra.Game.Layouts.Gameplay;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Weapons;
 

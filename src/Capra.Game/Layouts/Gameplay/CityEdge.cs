@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.City;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Layouts.Gameplay;
 
@@ -12,14 +13,14 @@ namespace Capra.Game.Layouts.Gameplay;
 internal static class CityEdge
 {
     /// <summary>Outer face of the outer street's curb: where the quay begins.</summary>
-    public const float QuayStart = CityPlan.HalfExtent + CityPlan.RoadWidth / 2f;
+    public const float QuayStart = CityPlan.QuayStart;
     /// <summary>Outer face of the parapet: where the water begins.</summary>
-    public const float QuayEnd = 128f;
+    public const float QuayEnd = CityPlan.QuayEnd;
     public const float ParapetDepth = 0.6f;
     /// <summary>The water's surface, below the quay.</summary>
     public const float WaterLevel = -0.5f;
     /// <summary>Where the far shore starts.</summary>
-    public const float Shore = 178f;
+    public const float Shore = CityPlan.Shore;
     const float LandEnd = 270f;
     const float Piece = 64f;
 

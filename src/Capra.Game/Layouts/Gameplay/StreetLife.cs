@@ -5,6 +5,7 @@ using Capra.Game.Models.People;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
 using Capra.Game.Characters;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Layouts.Gameplay;
 

@@ -4,6 +4,7 @@ using Capra.Game.Models.City;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;
 using Capra.Game.Vehicles;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Layouts.Gameplay;
 

@@ -23,6 +23,14 @@ public static class CityPlan
     public const float Pitch = BlockSize + RoadWidth;
     public const float HalfExtent = Blocks * Pitch / 2f;
 
+    // The bay around the island, as far as the map shows it (the city's edge builds the quay, water and shore here).
+    /// <summary>Outer face of the outer street's curb: where the quay begins.</summary>
+    public const float QuayStart = HalfExtent + RoadWidth / 2f;
+    /// <summary>Outer face of the quay's parapet: where the water begins.</summary>
+    public const float QuayEnd = 128f;
+    /// <summary>Where the far shore starts.</summary>
+    public const float Shore = 178f;
+
     /// <summary>Centre of block (i, j), i and j in 0..4.</summary>
     public static Vector3 BlockCenter(int i, int j) => new((i - (Blocks - 1) / 2f) * Pitch, 0, (j - (Blocks - 1) / 2f) * Pitch);
 

@@ -46,24 +46,3 @@ public readonly record struct BoneShape(BoneShapeKind Kind, Vector3 Center, Vect
     public static BoneShape Capsule(Vector3 center, float radius, float height) =>
         new(BoneShapeKind.Capsule, center, new Vector3(radius * 2f, MathF.Max(height, radius * 2f), radius * 2f));
 }
-
-/// <summary>The characters of the city. Each is a walking character and the look of its ragdoll.</summary>
-public enum CharacterKind
-{
-    /// <summary>Ordinary man, tag "Human".</summary>
-    Human,
-    /// <summary>Woman in a dress with long hair, tag "girl".</summary>
-    Girl,
-    /// <summary>Jogger in bright sportswear, tag "1".</summary>
-    Kind1,
-    /// <summary>Street tough in a hoodie with a bat, tag "2" (attacker).</summary>
-    Kind2,
-    /// <summary>Courier in a yellow jacket and cap, tag "3"; rides the yellow scooter.</summary>
-    Kind3,
-    /// <summary>Road worker in hi-vis and hard hat, tag "4"; rides the red motorbike.</summary>
-    Kind4,
-    /// <summary>Punk in black leather with a mohawk and a bat, tag "5" (attacker); rides the black motorbike.</summary>
-    Kind5,
-    /// <summary>Officer in dark blue with cap and badge, tag "police".</summary>
-    Police,
-}

@@ -1,4 +1,5 @@
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Models.People;
 
@@ -70,18 +71,7 @@ public static class CharacterModels
     };
 
     /// <summary>The tag a kind's characters and ragdolls carry.</summary>
-    public static string TagOf(CharacterKind kind) => kind switch
-    {
-        CharacterKind.Human => GameTags.Human,
-        CharacterKind.Girl => GameTags.Girl,
-        CharacterKind.Kind1 => GameTags.Kind1,
-        CharacterKind.Kind2 => GameTags.Kind2,
-        CharacterKind.Kind3 => GameTags.Kind3,
-        CharacterKind.Kind4 => GameTags.Kind4,
-        CharacterKind.Kind5 => GameTags.Kind5,
-        CharacterKind.Police => GameTags.Police,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind)),
-    };
+    public static string TagOf(CharacterKind kind) => CharacterKinds.TagOf(kind);
 
     // Holders before the skeleton, and whether the hips sit under an "Armature" object. Each layout is the
     // least padding that puts HeldPartPath on a bone: Spine, Chest or Hips.

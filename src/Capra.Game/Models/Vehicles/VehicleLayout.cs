@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Capra.Game.Models.Vehicles;
 
-public enum BikeColour { Yellow, Red, Black }
-
 public enum DoorSide { Left, Right }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.People;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Models.Vehicles;
 

@@ -1,4 +1,4 @@
-namespace Capra.Game;
+namespace Capra.Game.Vocabulary;
 
 /// <summary>Keys of the settings store. Every key is case-sensitive.</summary>
 public static class StoreKeys

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Capra.Game;
+namespace Capra.Game.Vocabulary;
 
 /// <summary>
 /// A named set of tags, in a fixed order (scans that walk a group meet its tags in that order). Testing a tag

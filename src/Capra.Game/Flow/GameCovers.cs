@@ -1,7 +1,6 @@
 using Capra.Engine;
-using Capra.Game.Flow;
 
-namespace Capra.Game.Promo;
+namespace Capra.Game.Flow;
 
 /// <summary>
 /// What covers the game now: the house advert card (always on top) and the panels that carry

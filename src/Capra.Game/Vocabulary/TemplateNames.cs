@@ -1,7 +1,4 @@
-using Capra.Game.Models.People;
-using Capra.Game.Models.Vehicles;
-
-namespace Capra.Game.Templates;
+namespace Capra.Game.Vocabulary;
 
 /// <summary>Names of the templates the game copies into scenes.</summary>
 public static class TemplateNames
@@ -41,6 +38,14 @@ public static class TemplateNames
         _ => throw new ArgumentOutOfRangeException(nameof(index)),
     };
 
+    /// <summary>The ragdoll template that looks like a kind, or none (officers have their own, <see cref="PoliceRagdoll"/>).</summary>
+    public static string? RagdollOf(CharacterKind kind)
+    {
+        for (int i = 0; i < RagdollCount; i++)
+            if (RagdollKind(i) == kind) return Ragdoll(i);
+        return null;
+    }
+
     /// <summary>The walking character of a kind: "Human", "girl", "character1" … "character5", "police".</summary>
     public static string Character(CharacterKind kind) => kind switch
     {
@@ -56,7 +61,7 @@ public static class TemplateNames
     };
 
     /// <summary>The wandering pedestrian of a kind: "Pedestrian" followed by the kind's tag.</summary>
-    public static string Pedestrian(CharacterKind kind) => "Pedestrian" + CharacterModels.TagOf(kind);
+    public static string Pedestrian(CharacterKind kind) => "Pedestrian" + CharacterKinds.TagOf(kind);
 
     public static string Bike(BikeColour colour) => colour switch
     {

@@ -1,6 +1,6 @@
 using Capra.Engine;
 
-namespace Capra.Game.Promo;
+namespace Capra.Game.Flow;
 
 /// <summary>
 /// On a panel over the game (the sponsor overlay, the promotion popup): while its object is shown the game under it

@@ -1,4 +1,4 @@
-namespace Capra.Game;
+namespace Capra.Game.Vocabulary;
 
 /// <summary>The game's own physics layers, beside the engine's <see cref="Capra.Engine.Layers"/>.</summary>
 public static class GameLayers

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Flow;
+using Capra.Game.Vocabulary;
 
-namespace Capra.Game.Layouts;
+namespace Capra.Game.Layouts.Gameplay;
 
 /// <summary>
 /// The settings and controls panels, on a canvas of their own above every other panel of the scene. The main

@@ -1,4 +1,4 @@
-namespace Capra.Game;
+namespace Capra.Game.Vocabulary;
 
 /// <summary>
 /// The player's options in the settings store. They all start with "opt_", so they never clash with the
