@@ -1,6 +1,7 @@
 using System.Globalization;
 using Capra.Engine;
 using Capra.Game.Avatar;
+using Capra.Game.Run;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;

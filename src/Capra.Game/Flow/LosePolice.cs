@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Rope;
+using Capra.Game.Run;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Flow;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Flow;
 using Capra.Game.Models.City;
+using Capra.Game.Run;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Layouts;

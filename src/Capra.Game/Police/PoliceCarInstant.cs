@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Run;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Police;

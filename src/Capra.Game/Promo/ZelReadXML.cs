@@ -1,6 +1,7 @@
 using System.Collections;
 using Capra.Engine;
 using Capra.Game.Flow;
+using Capra.Game.Run;
 
 namespace Capra.Game.Promo;
 

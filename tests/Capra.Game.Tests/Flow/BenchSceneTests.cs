@@ -2,6 +2,7 @@ using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Layouts;
 using Capra.Game.Police;
+using Capra.Game.Run;
 using Capra.Game.Vehicles;
 using Capra.Game.Vocabulary;
 

@@ -1,4 +1,6 @@
 using Capra.Engine;
+using Capra.Game.Run;
+using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Tests.Flow;
 

@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Characters;
 using Capra.Game.Models.City;
 using Capra.Game.Police;
+using Capra.Game.Run;
 using Capra.Game.Templates;
 using Capra.Game.Vocabulary;
 

@@ -1,6 +1,7 @@
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 
-namespace Capra.Game;
+namespace Capra.Game.Run;
 
 /// <summary>
 /// The one owner of the run's stored state: the crime rate, its police band, the run coins, the run's reset and
