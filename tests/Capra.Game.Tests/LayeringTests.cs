@@ -51,8 +51,6 @@ public class LayeringTests
             "the explosion stops a police car's chase (Blast.StopDriving reads polisechasescript)"),
         ("Capra.Game.Characters", "Capra.Game.Rope",
             "a person run over by traffic tells the rope a ragdoll was made (AICharacterControl sets ropethrowscript.ragdollcreated)"),
-        ("Capra.Game.Vehicles", "Capra.Game.Characters",
-            "the traffic half of the spawner counts against the population manager's cap (TrafficSpawner reads AIContoller.manager)"),
         // Gameplay that still reaches up.
         ("Capra.Game.Rope", "Capra.Game.Flow",
             "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Characters;
 using Capra.Game.Models.City;
 using Capra.Game.Models.Vehicles;
 using Capra.Game.Templates;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Capra.Engine;
-using Capra.Game.Characters;
 using Capra.Game.Models.Vehicles;
+using Capra.Game.Vehicles;
 using Capra.Game.Vocabulary;
 
-namespace Capra.Game.Vehicles;
+namespace Capra.Game.Characters;
 
 /// <summary>
 /// The spawner's vehicle half: keeps the traffic round the goat near the manager's cap. About once a second,
