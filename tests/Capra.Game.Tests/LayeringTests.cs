@@ -49,8 +49,6 @@ public class LayeringTests
             "the goat faces the camera when its rope asks (PlayerBehaviour reads ropethrowscript.lookonce), and the explosion drops the rope's catch (Blast)"),
         ("Capra.Game.Avatar", "Capra.Game.Police",
             "the explosion stops a police car's chase (Blast.StopDriving reads polisechasescript)"),
-        ("Capra.Game.Characters", "Capra.Game.Rope",
-            "a person run over by traffic tells the rope a ragdoll was made (AICharacterControl sets ropethrowscript.ragdollcreated)"),
         // Gameplay that still reaches up.
         ("Capra.Game.Rope", "Capra.Game.Flow",
             "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),

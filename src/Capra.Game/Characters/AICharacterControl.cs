@@ -1,6 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
-using Capra.Game.Rope;
+using Capra.Game.Avatar;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Characters;
@@ -103,7 +103,7 @@ public sealed class AICharacterControl : Component
         if (anim != null) anim.Enabled = false;
         if (agent != null && !agent.IsDestroyed) agent.Object.RemoveComponent(agent);
         if (character != null) character.Enabled = false;
-        if (ropethrowscript.ropethrow != null) ropethrowscript.ropethrow.ragdollcreated = true;
+        IGoatRope.Current?.RagdollMade();
 
         if (deathSoundClips.Length == 0) return;
         var clip = deathSoundClips[Random.Range(0, deathSoundClips.Length)];

@@ -12,10 +12,14 @@ namespace Capra.Game.Rope;
 /// Frame cycle, in order: advert timer, spread easing, throw, fling, reel-in, hold, kick, release,
 /// kick effects.
 /// </summary>
-public sealed partial class ropethrowscript : Component
+public sealed partial class ropethrowscript : Component, IGoatRope
 {
-    /// <summary>The current instance; every start-up overwrites it.</summary>
-    public static ropethrowscript? ropethrow;
+    /// <summary>The current instance; every start-up overwrites it. It is the goat's rope the rooms below see.</summary>
+    public static ropethrowscript? ropethrow
+    {
+        get => IGoatRope.Current as ropethrowscript;
+        set => IGoatRope.Current = value;
+    }
 
     // Scene references.
     /// <summary>The goat's locomotion (its camera, its flight and whether its life has run out).</summary>
@@ -81,6 +85,10 @@ public sealed partial class ropethrowscript : Component
     public SceneObject? hitObject;
     /// <summary>A kicked character may be swapped for a ragdoll; a kicked officer may.</summary>
     public bool ragdollcreated = true, policeragdollcreated = true;
+
+    /// <summary>A ragdoll was made elsewhere (a person run over by traffic): <see cref="ragdollcreated"/> is raised.</summary>
+    public void RagdollMade() => ragdollcreated = true;
+
     /// <summary>The bike tumble has run its time; the near tumble has run its time.</summary>
     public bool near, lean;
 
