@@ -45,8 +45,6 @@ public class LayeringTests
     static readonly (string From, string To, string Reason)[] Allowed =
     {
         // Inside gameplay, against its order.
-        ("Capra.Game.Avatar", "Capra.Game.Rope",
-            "the goat faces the camera when its rope asks (PlayerBehaviour reads ropethrowscript.lookonce), and the explosion drops the rope's catch (Blast)"),
         ("Capra.Game.Avatar", "Capra.Game.Police",
             "the explosion stops a police car's chase (Blast.StopDriving reads polisechasescript)"),
         // Gameplay that still reaches up.

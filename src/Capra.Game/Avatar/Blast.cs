@@ -1,7 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.People;
-using Capra.Game.Rope;
 using Capra.Game.Vehicles;
 using Capra.Game.Vocabulary;
 
@@ -88,7 +87,7 @@ public static class Blast
         var copy = host.Instantiate(template, who.Transform.Position + Vector3.UnitY * 0.1f, who.Transform.Rotation);
         host.Destroy(who);
         host.Destroy(copy, RagdollLife);
-        ropethrowscript.ropethrow?.Kills();
+        IGoatRope.Current?.Kills();
         return copy;
     }
 }

@@ -1,8 +1,9 @@
 namespace Capra.Game.Avatar;
 
 /// <summary>
-/// What the goat's rope lets the rooms below it tell it, without reaching up to the rope controller: a ragdoll
-/// was made somewhere in the city. The rope controller implements it and becomes <see cref="Current"/> when it starts.
+/// What the rooms below the goat's rope see of it, without reaching up to the rope controller: its request that the
+/// goat face the camera, and what they tell it (a ragdoll was made, a kill). The rope controller implements it and
+/// becomes <see cref="Current"/> when it starts.
 /// </summary>
 public interface IGoatRope
 {
@@ -11,4 +12,10 @@ public interface IGoatRope
 
     /// <summary>A ragdoll was made (a person run over by traffic, say): the rope's ragdoll flag is raised.</summary>
     void RagdollMade();
+
+    /// <summary>The rope asks the goat to face the camera (while it aims and throws).</summary>
+    bool lookonce { get; }
+
+    /// <summary>One kill made by other means than the rope (a blast): it counts as the rope's kills do.</summary>
+    void Kills();
 }

@@ -6,7 +6,7 @@ namespace Capra.Game.Avatar;
 
 public sealed partial class PlayerBehaviour
 {
-    Rope.ropethrowscript? rope;
+    IGoatRope? rope;
 
     /// <summary>The rope controller's request to face the camera (it sits beside this component).</summary>
     bool LookOnce => rope != null && rope.lookonce;

@@ -109,7 +109,7 @@ public sealed partial class PlayerBehaviour : Component
 
     public override void Start()
     {
-        rope = GetComponent<Rope.ropethrowscript>();
+        rope = GetComponent<IGoatRope>();
         pathMaker ??= GetComponent<TransformPathMaker>();
         CaptureRestPose();
         StartUp();

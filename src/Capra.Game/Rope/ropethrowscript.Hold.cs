@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Avatar;
 using Capra.Game.Vehicles;
 using Capra.Game.Vocabulary;
 

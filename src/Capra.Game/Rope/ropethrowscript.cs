@@ -71,6 +71,8 @@ public sealed partial class ropethrowscript : Component, IGoatRope
     public float jrlt;
     /// <summary>Turn the goat to the camera (0.2 s after a throw); the rope is reeling a target in; the target is in and held.</summary>
     public bool lookonce, pullnear, cancelpull;
+
+    bool IGoatRope.lookonce => lookonce;
     /// <summary>The last ragdoll made and the part of it held; the officer's ragdoll and its held part.</summary>
     public SceneObject? ragdollobject, rgdobject, policeragdollobject, policergdobject;
     /// <summary>The kick's target: what the last kick ray hit.</summary>

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Capra.Engine;
-using Capra.Game.Avatar;
 using Capra.Game.Vocabulary;
 
-namespace Capra.Game.Rope;
+namespace Capra.Game.Avatar;
 
 /// <summary>
 /// A vehicle the rope or the kick has let go of: it is handed to the physics (dynamic, under gravity) and falls
