@@ -44,9 +44,6 @@ public class LayeringTests
     /// </summary>
     static readonly (string From, string To, string Reason)[] Allowed =
     {
-        // Inside gameplay, against its order.
-        ("Capra.Game.Avatar", "Capra.Game.Police",
-            "the explosion stops a police car's chase (Blast.StopDriving reads polisechasescript)"),
         // Gameplay that still reaches up.
         ("Capra.Game.Rope", "Capra.Game.Flow",
             "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),

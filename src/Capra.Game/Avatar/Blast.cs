@@ -67,8 +67,7 @@ public static class Blast
     {
         var ai = car.GetComponent<AIVehicle>();
         if (ai != null) ai.forwardSpeed = 0f;
-        var chase = car.GetComponent<Police.polisechasescript>();
-        if (chase != null) chase.Enabled = false;
+        car.GetComponent<ICarDriver>()?.StopDriving();
     }
 
     /// <summary>Swaps a person for a ragdoll of their kind lying where they stood; null for anyone else.</summary>

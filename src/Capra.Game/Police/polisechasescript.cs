@@ -13,7 +13,7 @@ namespace Capra.Game.Police;
 /// goat deep in the plaza or the park. It stays level on the ground, so it never noses into a wall or up at a
 /// flying goat.
 /// </summary>
-public sealed class polisechasescript : Component
+public sealed class polisechasescript : Component, ICarDriver
 {
     public const float FarDistance = 20f, NearDistance = 10f, GetOutDistance = 5f;
     public const float FastSpeed = 15f, SlowSpeed = 5f, WalkSpeed = 3f, TurnRate = 250f, OpenDoorAngle = 45f;
@@ -32,6 +32,9 @@ public sealed class polisechasescript : Component
     public int nofollow;
     /// <summary>1 once the get-out has been started (in car), so it is started only once; 0 before.</summary>
     public int ink;
+
+    /// <summary>A blast threw the car: the chase stops (the component is disabled).</summary>
+    void ICarDriver.StopDriving() => Enabled = false;
 
     /// <summary>How far the goat may move before the off-road approach is worked out again.</summary>
     const float ReplanDistance = 0.5f;

@@ -103,6 +103,20 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void ABlast_StopsAPoliceCarsChase_AndHandsTheCarToThePhysics()
+    {
+        var f = new GoatFixture();
+        var at = f.Position + new Vector3(0f, 0f, 12f);
+        var car = f.Host.Instantiate(PoliceTemplates.ChaseCar, at, Quaternion.Identity)!;
+        var chase = car.GetComponent<Capra.Game.Police.polisechasescript>()!;
+        f.Frames(2);
+        Assert.True(chase.Enabled);
+        Rocket(f, at + new Vector3(-2f, 0.5f, 0f)).Explode();
+        Assert.False(chase.Enabled);
+        Assert.False(car.GetComponent<RigidBody>()!.IsKinematic);
+    }
+
+    [Fact]
     public void AFiredRocket_FliesWhereTheCameraLooks_AndBurstsOnTheFirstThingInItsWay()
     {
         var f = new GoatFixture();
