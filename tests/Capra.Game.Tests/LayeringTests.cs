@@ -47,8 +47,6 @@ public class LayeringTests
         // Gameplay that still reaches up.
         ("Capra.Game.Rope", "Capra.Game.Flow",
             "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),
-        ("Capra.Game.Rope", "Capra.Game.Promo",
-            "the rope controller makes the house advert copies (ropethrowscript.Kills: AdvertSettings, adsdisplay)"),
     };
 
     static int RoomOf(string ns)

@@ -11,8 +11,8 @@ public static class AdvertSettings
     public const bool TestMode = true;
 
     /// <summary>The house advert shown for losing the police (the police clear's advert); the others use the default placement.</summary>
-    public const string LosePolicePlacement = "losePolice";
+    public const string LosePolicePlacement = AdvertPlacements.LosePolice;
 
     /// <summary>The player turned the house adverts off: neither the sponsor overlay nor the advert card shows.</summary>
-    public static bool HouseAdvertsOff(SettingsStore store) => store.GetInt(OptionKeys.HouseAdvertsOff) == 1;
+    public static bool HouseAdvertsOff(SettingsStore store) => OptionKeys.HouseAdvertsAreOff(store);
 }

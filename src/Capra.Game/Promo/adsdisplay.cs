@@ -1,6 +1,7 @@
 using System.Collections;
 using Capra.Engine;
 using Capra.Game.Flow;
+using Capra.Game.Rope;
 
 namespace Capra.Game.Promo;
 
@@ -11,7 +12,7 @@ namespace Capra.Game.Promo;
 /// it: when its advert is ready it takes the cover's place (the cover closes as the advert opens), and if the player
 /// closed the cover first, it ends without showing anything.
 /// </summary>
-public sealed class adsdisplay : Component
+public sealed class adsdisplay : Component, IAdvertCopy
 {
     /// <summary>The advert service's game id the interstitial is asked under.</summary>
     public string gameId = AdvertSettings.InterstitialGameId;
@@ -23,6 +24,13 @@ public sealed class adsdisplay : Component
 
     /// <summary>The placement shown; null is the service's default placement.</summary>
     public string? placement;
+
+    void IAdvertCopy.AskedFor(CoverGameInput? behind, int opening, string? placement)
+    {
+        this.behind = behind;
+        behindOpening = opening;
+        this.placement = placement;
+    }
 
     public override void Start()
     {

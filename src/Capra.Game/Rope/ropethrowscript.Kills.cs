@@ -49,7 +49,7 @@ public sealed partial class ropethrowscript
     {
         var ui = Flow.InGameUIScript.ingameuis;
         bool heldBack = ui != null && !ui.IsDestroyed && ui.Object.Host == Object.Host && ui.HoldsAdvertsBack;
-        bool off = Promo.AdvertSettings.HouseAdvertsOff(Store);
+        bool off = OptionKeys.HouseAdvertsAreOff(Store);
         // The goat went down under the overlay, or adverts were turned off: it gives way.
         if (OverlayUp && (heldBack || off)) closeLoading();
         timeLeft -= Time.DeltaTime;
@@ -80,12 +80,7 @@ public sealed partial class ropethrowscript
     {
         if (ads == null) return;
         var copy = Instantiate(ads, Transform.Position, Transform.Rotation);
-        if (copy.GetComponent<Promo.adsdisplay>() is { } trigger)
-        {
-            trigger.behind = behind;
-            trigger.behindOpening = opening;
-            trigger.placement = placement;
-        }
+        copy.GetComponent<IAdvertCopy>()?.AskedFor(behind, opening, placement);
     }
 
     /// <summary>Hides the sponsor overlay if it is up and asks for an advert 0.1 s later.</summary>
@@ -107,7 +102,7 @@ public sealed partial class ropethrowscript
     /// <summary>The police clear: an advert, no crime, and no police cars, armed officers or circling attackers.</summary>
     public void clrpolice()
     {
-        MakeAdvert(null, 0, Promo.AdvertSettings.LosePolicePlacement);
+        MakeAdvert(null, 0, AdvertPlacements.LosePolice);
         Run.ClearCrime();
         foreach (var o in FindObjectsWithTag(GameTags.PoliceAi)) Destroy(o);
         foreach (var o in FindObjectsWithTag(GameTags.Police))

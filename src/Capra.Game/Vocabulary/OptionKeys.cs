@@ -1,3 +1,5 @@
+using Capra.Engine;
+
 namespace Capra.Game.Vocabulary;
 
 /// <summary>
@@ -24,4 +26,7 @@ public static class OptionKeys
     public const string KeyPrefix = "opt_key_";
 
     public const float DefaultMouseSensitivity = 0.15f;
+
+    /// <summary>The player turned the house adverts off (<see cref="HouseAdvertsOff"/> is 1): neither the sponsor overlay nor the advert card shows.</summary>
+    public static bool HouseAdvertsAreOff(SettingsStore store) => store.GetInt(HouseAdvertsOff) == 1;
 }
