@@ -19,6 +19,7 @@ public static class CapraGame
         Templates.TemplateCatalog.Register(host);
         host.Templates.Register(Templates.GoatTemplate.Name, Templates.GoatTemplate.Build);
         Flow.SoundMix.Install(host);
+        Flow.SponsorDisplay.Install(host);
     }
 
     /// <summary>Makes a host with the game installed and loads a scene (the start scene by default).</summary>

@@ -44,9 +44,6 @@ public class LayeringTests
     /// </summary>
     static readonly (string From, string To, string Reason)[] Allowed =
     {
-        // Gameplay that still reaches up.
-        ("Capra.Game.Rope", "Capra.Game.Flow",
-            "the rope controller runs the sponsor overlay's timer and cover (ropethrowscript.Kills: InGameUIScript, CoverGameInput)"),
     };
 
     static int RoomOf(string ns)

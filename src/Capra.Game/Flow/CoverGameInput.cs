@@ -1,4 +1,5 @@
 using Capra.Engine;
+using Capra.Game.Rope;
 
 namespace Capra.Game.Flow;
 
@@ -8,12 +9,14 @@ namespace Capra.Game.Flow;
 /// pointer captured for looking around is let go so they can be clicked. Esc or a pad's B closes it through
 /// <see cref="close"/> when it is the top cover, the same as its close button.
 /// </summary>
-public sealed class CoverGameInput : Component
+public sealed class CoverGameInput : Component, IOverlayCover
 {
     public override bool RunsWhilePaused => true;
 
     /// <summary>The panel's close action (its close button's operation).</summary>
     public Action? close;
+
+    Action? IOverlayCover.close { get => close; set => close = value; }
 
     /// <summary>How many times the panel has been shown; an advert asked behind one showing knows which.</summary>
     public int Openings { get; private set; }

@@ -25,9 +25,9 @@ public sealed class adsdisplay : Component, IAdvertCopy
     /// <summary>The placement shown; null is the service's default placement.</summary>
     public string? placement;
 
-    void IAdvertCopy.AskedFor(CoverGameInput? behind, int opening, string? placement)
+    void IAdvertCopy.AskedFor(IOverlayCover? behind, int opening, string? placement)
     {
-        this.behind = behind;
+        this.behind = behind as CoverGameInput;
         behindOpening = opening;
         this.placement = placement;
     }

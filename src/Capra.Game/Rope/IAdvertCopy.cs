@@ -8,5 +8,5 @@ public interface IAdvertCopy
 {
     /// <summary>The copy was asked for behind <paramref name="behind"/>'s showing <paramref name="opening"/> (null: an
     /// advert of its own), for <paramref name="placement"/> (null: the service's default).</summary>
-    void AskedFor(Flow.CoverGameInput? behind, int opening, string? placement);
+    void AskedFor(IOverlayCover? behind, int opening, string? placement);
 }

@@ -24,16 +24,22 @@ public sealed partial class ropethrowscript
     public bool OverlayUp => loadings != null && loadings.ActiveInHierarchy;
 
     // The overlay's cover: it holds the city still and takes Esc while the overlay shows.
-    Flow.CoverGameInput? overlayCover;
+    IOverlayCover? overlayCover;
 
-    /// <summary>The cover on the sponsor overlay (made the first time it is needed).</summary>
-    public Flow.CoverGameInput? OverlayCover
+    /// <summary>
+    /// The cover on the sponsor overlay (made the first time it is needed, by the display the host has installed;
+    /// none in a host without one).
+    /// </summary>
+    public IOverlayCover? OverlayCover
     {
         get
         {
             if (loadings == null) return null;
-            if (overlayCover == null || overlayCover.IsDestroyed || overlayCover.Object != loadings)
-                overlayCover = loadings.GetComponent<Flow.CoverGameInput>() ?? loadings.Add(new Flow.CoverGameInput());
+            if (overlayCover is not Component c || c.IsDestroyed || c.Object != loadings)
+            {
+                overlayCover = loadings.GetComponent<IOverlayCover>() ?? Host.Services.Get<ISponsorDisplay>()?.AddCover(loadings);
+                if (overlayCover == null) return null;
+            }
             overlayCover.close ??= closeLoading;
             return overlayCover;
         }
@@ -47,8 +53,7 @@ public sealed partial class ropethrowscript
     /// </summary>
     void AdvertTimer()
     {
-        var ui = Flow.InGameUIScript.ingameuis;
-        bool heldBack = ui != null && !ui.IsDestroyed && ui.Object.Host == Object.Host && ui.HoldsAdvertsBack;
+        bool heldBack = Host.Services.Get<ISponsorDisplay>()?.HoldsAdvertsBack(Host) ?? false;
         bool off = OptionKeys.HouseAdvertsAreOff(Store);
         // The goat went down under the overlay, or adverts were turned off: it gives way.
         if (OverlayUp && (heldBack || off)) closeLoading();
@@ -65,7 +70,7 @@ public sealed partial class ropethrowscript
         foreach (var c in controls) c?.SetActive(false);
     }
 
-    System.Collections.IEnumerator AdvertBehindOverlay(Flow.CoverGameInput? cover, int opening)
+    System.Collections.IEnumerator AdvertBehindOverlay(IOverlayCover? cover, int opening)
     {
         float at = Time.RealTime + 0.1f;
         while (Time.RealTime < at - 1e-4f) yield return null;
@@ -76,7 +81,7 @@ public sealed partial class ropethrowscript
     public void instad() => MakeAdvert(null, 0, null);
 
     /// <summary>An advert copy; one asked behind a cover knows it, so that it takes that cover's place or gives up.</summary>
-    void MakeAdvert(Flow.CoverGameInput? behind, int opening, string? placement)
+    void MakeAdvert(IOverlayCover? behind, int opening, string? placement)
     {
         if (ads == null) return;
         var copy = Instantiate(ads, Transform.Position, Transform.Rotation);
