@@ -3,6 +3,7 @@ using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Characters;
 using Capra.Game.Models.People;
+using Capra.Game.Run;
 using Capra.Game.Templates;
 using Capra.Game.Tests.Avatar;
 using Capra.Game.Vocabulary;
@@ -82,7 +83,7 @@ public class ExplosionTests
     }
 
     [Fact]
-    public void ABlast_FlingsAParkedCar_AndThrowsAPersonAsARagdoll()
+    public void ABlast_FlingsAParkedCar_AndThrowsAPersonAsARagdoll_CountedAsAKill()
     {
         var f = new GoatFixture();
         var car = f.Host.FindObjectsWithTag(GameTags.StationaryVehicle)
@@ -92,7 +93,10 @@ public class ExplosionTests
         f.Frames(2);
         var body = car.GetComponent<RigidBody>()!;
         Assert.True(body.IsKinematic);
+        var run = RunState.Of(f.Host);
+        float crime = run.CrimeRate;
         Rocket(f, at + new Vector3(-2f, 0f, 0f)).Explode();
+        Assert.True(run.CrimeRate >= crime + RunState.KillStep - 1e-6f, $"no kill counted: {crime} -> {run.CrimeRate}");
         f.Frames(2);
         Assert.False(body.IsKinematic);
         Assert.True(body.Velocity.Length() > 5f, $"the car barely moved: {body.Velocity}");
