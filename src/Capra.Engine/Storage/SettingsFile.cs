@@ -80,9 +80,10 @@ internal static class SettingsFile
                         reader.Skip();
                         continue;
                     }
-                    if (!ReadValue(ref reader, section == "ints", key, into))
+                    var valueFault = ReadValue(ref reader, section == "ints", key, into);
+                    if (valueFault != null)
                     {
-                        fault ??= "a value of the wrong kind";
+                        fault ??= valueFault;
                         reader.Skip();
                     }
                 }
@@ -103,29 +104,88 @@ internal static class SettingsFile
         return fault;
     }
 
-    static bool ReadValue(ref Utf8JsonReader reader, bool ints, string key, Contents into)
+    // A key under both sections (an editor's slip, or two versions of the game) keeps its integer: the counts the
+    // game keeps (coins, flags) are integers, and a float read as an integer would read 0. It still counts as damage,
+    // so the file as it was is kept aside.
+    static string? ReadValue(ref Utf8JsonReader reader, bool ints, string key, Contents into)
     {
         if (ints)
         {
-            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int i)) return false;
-            into.Floats.Remove(key);
+            if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out int i)) return "a value of the wrong kind";
+            bool both = into.Floats.Remove(key);
             into.Ints[key] = i;
-            return true;
+            return both ? BothKinds : null;
         }
         float f;
         if (reader.TokenType == JsonTokenType.Number)
         {
-            if (!reader.TryGetSingle(out f) || !float.IsFinite(f)) return false;
+            if (!reader.TryGetSingle(out f) || !float.IsFinite(f)) return "a value of the wrong kind";
         }
         else if (reader.TokenType == JsonTokenType.String)
         {
             var s = SafeString(ref reader);
-            if (s == null || s.Length > 32 || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+            if (s == null || s.Length > 32 || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return "a value of the wrong kind";
         }
-        else return false;
-        into.Ints.Remove(key);
+        else return "a value of the wrong kind";
+        if (into.Ints.ContainsKey(key)) return BothKinds;
         into.Floats[key] = f;
+        return null;
+    }
+
+    const string BothKinds = "a key stored as both an integer and a float";
+
+    /// <summary>Whether the reader takes <paramref name="key"/> back: valid text, and no longer than <see cref="MaxKeyLength"/>.</summary>
+    public static bool Writable(string key)
+    {
+        if (key.Length > MaxKeyLength) return false;
+        for (int i = 0; i < key.Length; i++)
+        {
+            if (char.IsHighSurrogate(key[i]) && i + 1 < key.Length && char.IsLowSurrogate(key[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(key[i])) return false;
+        }
         return true;
+    }
+
+    // The most one entry can take in the written file: every character of the key escaped (\uXXXX), the longest
+    // value, quotes, indentation, separator and line end.
+    static long EntryBound(string key) => 6L * key.Length + 48;
+
+    /// <summary>
+    /// Cuts <paramref name="contents"/> down to what the reader takes back: only writable keys, at most
+    /// <see cref="MaxEntries"/> of them, in fewer than <see cref="MaxReadBytes"/> bytes. The keys in
+    /// <paramref name="first"/> (this copy's own changes) go first, the rest in key order; returns how many were left out.
+    /// </summary>
+    public static int Fit(Contents contents, IEnumerable<string> first)
+    {
+        long budget = MaxReadBytes - 4096;
+        int left = 0;
+        if (contents.Count <= MaxEntries)
+        {
+            long total = 0;
+            bool fits = true;
+            foreach (var k in contents.Ints.Keys.Concat(contents.Floats.Keys))
+            {
+                total += EntryBound(k);
+                if (!Writable(k)) fits = false;
+            }
+            if (fits && total <= budget) return 0;
+        }
+        var order = first.Where(k => contents.Ints.ContainsKey(k) || contents.Floats.ContainsKey(k)).Distinct(StringComparer.Ordinal)
+            .Concat(contents.Ints.Keys.Concat(contents.Floats.Keys).Order(StringComparer.Ordinal)).Distinct(StringComparer.Ordinal).ToList();
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        long used = 0;
+        foreach (var k in order)
+        {
+            if (Writable(k) && keep.Count < MaxEntries && used + EntryBound(k) <= budget)
+            {
+                keep.Add(k);
+                used += EntryBound(k);
+            }
+            else left++;
+        }
+        foreach (var k in contents.Ints.Keys.Where(k => !keep.Contains(k)).ToList()) contents.Ints.Remove(k);
+        foreach (var k in contents.Floats.Keys.Where(k => !keep.Contains(k)).ToList()) contents.Floats.Remove(k);
+        return left;
     }
 
     /// <summary>The token's text, or null when its bytes or escapes do not make valid text (a lone surrogate, bad UTF-8).</summary>

@@ -252,7 +252,7 @@ public sealed class SettingsStore
                     if (changed.ContainsKey(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Floats.Remove(k); disk.Ints[k] = v; }
                 foreach (var (k, v) in myFloats)
                     if (changed.ContainsKey(k) || !disk.Floats.ContainsKey(k) && !disk.Ints.ContainsKey(k)) { disk.Ints.Remove(k); disk.Floats[k] = v; }
-                folder.Replace(SettingsFile.Serialize(disk.Ints, disk.Floats));
+                FitAndReplace(disk, changed.Keys);
             }
             lock (gate)
             {
@@ -277,6 +277,23 @@ public sealed class SettingsStore
                 Report($"Settings cannot be saved in '{folder!.Path}' ({OneLine(ex.Message)}); changes are kept and saved with the next one.", error: true);
         }
     }
+
+    /// <summary>
+    /// Under the lock: writes <paramref name="contents"/>, cut down to what the reader takes back (so no write of
+    /// ours ever reads as damage), this copy's own changes first. What is left out is said once.
+    /// </summary>
+    void FitAndReplace(SettingsFile.Contents contents, IEnumerable<string> ours)
+    {
+        int left = SettingsFile.Fit(contents, ours);
+        folder!.Replace(SettingsFile.Serialize(contents.Ints, contents.Floats));
+        if (left > 0 && !reportedLeftOut)
+        {
+            reportedLeftOut = true;
+            Report($"Settings file '{folder.FilePath}' holds more than a settings file can ({SettingsFile.MaxEntries} keys, {SettingsFile.MaxReadBytes / (1024 * 1024)} MB, keys of at most {SettingsFile.MaxKeyLength} characters); left out {left} keys.", error: true);
+        }
+    }
+
+    bool reportedLeftOut; // under diskGate, like the writes
 
     /// <summary>Takes in what finished writes handed back, if anything; cheap when nothing did.</summary>
     void Sync()
@@ -342,8 +359,10 @@ public sealed class SettingsStore
         damaged = fault != null;
         if (fault != null)
         {
-            string aside = folder.MoveAside(utcNow());
-            Report($"Settings file '{folder.FilePath}' was damaged ({fault}); moved it to '{aside}' and kept {contents.Count} readable keys.", error: true);
+            // A damaged file already kept aside (one that could not be replaced since) is neither kept nor reported again.
+            string? aside = folder.MoveAside(utcNow(), bytes, cut);
+            if (aside != null)
+                Report($"Settings file '{folder.FilePath}' was damaged ({fault}); kept it as '{aside}' and kept {contents.Count} readable keys.", error: true);
         }
         return contents;
     }
@@ -360,7 +379,7 @@ public sealed class SettingsStore
                 folder.RemoveStaleTemporaries();
                 contents = ReadDisk(out damaged);
                 // The readable part goes back on disk at once, so the next start finds a sound file.
-                if (damaged && contents.Count > 0) folder.Replace(SettingsFile.Serialize(contents.Ints, contents.Floats));
+                if (damaged && contents.Count > 0) FitAndReplace(contents, Array.Empty<string>());
             }
             lock (gate) Adopt(contents);
             version++;

@@ -60,12 +60,33 @@ internal sealed class StoreFolder
     // A lock file that cannot be opened for a reason other than another holder (a folder in its place).
     static bool IsFault(string lockPath) => Directory.Exists(lockPath);
 
+    /// <summary>How many damaged files are kept aside; older ones are deleted.</summary>
+    public const int KeptAside = 5;
+
+    /// <summary>
+    /// Where the file's bytes really live: the target of a symbolic link at <see cref="FilePath"/> (followed to the
+    /// end), so a write goes through the link instead of replacing it with a plain file; else the path itself.
+    /// </summary>
+    public string TargetPath()
+    {
+        try
+        {
+            var target = File.ResolveLinkTarget(FilePath, returnFinalTarget: true);
+            return target == null ? FilePath : System.IO.Path.GetFullPath(target.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return FilePath; // a loop of links, or one we may not read: the rename then fails as it would anyway
+        }
+    }
+
     /// <summary>Reads the file, at most <see cref="SettingsFile.MaxReadBytes"/>; null when there is none.</summary>
+    /// <exception cref="NotARegularFileException">Something other than a plain file (a FIFO, a device) is at the path.</exception>
     public byte[]? Read(out bool cut)
     {
         cut = false;
         if (!File.Exists(FilePath)) return null;
-        using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var fs = OpenForRead(FilePath);
         long length = fs.Length;
         cut = length > SettingsFile.MaxReadBytes;
         var bytes = new byte[Math.Min(length, SettingsFile.MaxReadBytes)];
@@ -79,10 +100,36 @@ internal sealed class StoreFolder
         return read == bytes.Length ? bytes : bytes[..read];
     }
 
-    /// <summary>Writes the whole file through a temporary one: written, flushed, renamed over, folder flushed.</summary>
+    /// <summary>A FIFO, a device or a socket at the settings path: never opened for a blocking read, never written over.</summary>
+    public sealed class NotARegularFileException(string path)
+        : IOException($"'{path}' is not a plain file (a FIFO, a device or a socket); it is left alone");
+
+    // Checks the type first (a FIFO's open would wait for a writer forever), then opens without blocking and
+    // checks again what was opened, so a file swapped in between cannot hang us either.
+    static FileStream OpenForRead(string path)
+    {
+        if (!OperatingSystem.IsLinux())
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (Posix.Type(path) is int type && type != Posix.S_IFREG) throw new NotARegularFileException(path);
+        int fd = Posix.open(path, Posix.O_RDONLY | Posix.O_NONBLOCK | Posix.O_CLOEXEC);
+        if (fd < 0)
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete); // its own error
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        if (Posix.Type(fd) is int opened && opened != Posix.S_IFREG)
+        {
+            handle.Dispose();
+            throw new NotARegularFileException(path);
+        }
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    /// <summary>Writes the whole file through a temporary one beside it (beside a link's target): written, flushed, renamed over, folder flushed.</summary>
     public void Replace(byte[] bytes)
     {
-        string tmp = TempPath;
+        string target = TargetPath();
+        if (OperatingSystem.IsLinux() && File.Exists(target) && Posix.Type(target) is int type && type != Posix.S_IFREG)
+            throw new NotARegularFileException(FilePath);
+        string tmp = target == FilePath ? TempPath : target + tmpSuffix;
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -90,14 +137,14 @@ internal sealed class StoreFolder
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmp, target, overwrite: true);
         }
         catch
         {
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
-        FlushFolder(Path);
+        FlushFolder(System.IO.Path.GetDirectoryName(target) ?? Path);
     }
 
     /// <summary>Temporary files left by copies killed before their rename; only called under the lock, when none is live.</summary>
@@ -110,21 +157,72 @@ internal sealed class StoreFolder
         }
     }
 
-    /// <summary>Moves the damaged file to <c>settings.json.bad-UTC-PID-N</c>, the first N whose name is free; returns that name.</summary>
-    public string MoveAside(DateTime utc)
+    /// <summary>
+    /// Keeps the damaged file (whose bytes, as read, are <paramref name="read"/>) at <c>settings.json.bad-UTC-PID-N</c>,
+    /// the first N whose name is free, and returns that name; null when a kept copy already holds these bytes (a
+    /// file that could not be replaced is not kept again at every write). A plain file is moved; through a link,
+    /// the target is copied (the write that follows replaces it). Only the newest <see cref="KeptAside"/> stay.
+    /// </summary>
+    public string? MoveAside(DateTime utc, byte[] read, bool cut)
     {
+        var kept = KeptCopies();
+        foreach (var k in kept)
+            if (SameBytes(k, read, cut)) return null;
         string stem = FilePath + ".bad-" + utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId;
-        for (int n = 1; ; n++)
+        bool linked = TargetPath() != FilePath;
+        // Numbers only go up, so a copy made after older ones were deleted still sorts as the newest.
+        long last = 0;
+        foreach (var k in kept)
+            if (k.StartsWith(stem + "-", StringComparison.Ordinal) && long.TryParse(k[(stem.Length + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out long n))
+                last = Math.Max(last, n);
+        for (long n = last + 1; ; n++)
         {
             string aside = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
             if (File.Exists(aside) || Directory.Exists(aside)) continue;
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
+                if (linked) File.Copy(FilePath, aside, overwrite: false);
+                else File.Move(FilePath, aside, overwrite: false);
+                Prune();
                 return System.IO.Path.GetFileName(aside);
             }
-            catch (IOException) when (File.Exists(aside) && n < 10_000) { }
+            catch (IOException) when (File.Exists(aside) && n < last + 10_000) { }
         }
+    }
+
+    /// <summary>The kept damaged copies, oldest first (by their stamp, then their number).</summary>
+    List<string> KeptCopies()
+    {
+        string prefix = System.IO.Path.GetFileName(FilePath) + ".bad-";
+        return Directory.EnumerateFiles(Path, prefix + "*")
+            .Select(f => (Path: f, Name: System.IO.Path.GetFileName(f)[prefix.Length..]))
+            .OrderBy(f => f.Name.Length > 16 ? f.Name[..16] : f.Name, StringComparer.Ordinal)
+            .ThenBy(f => f.Name.LastIndexOf('-') is int dash and >= 0 && long.TryParse(f.Name[(dash + 1)..], out long n) ? n : 0)
+            .ThenBy(f => File.GetLastWriteTimeUtc(f.Path))
+            .Select(f => f.Path).ToList();
+    }
+
+    void Prune()
+    {
+        var kept = KeptCopies();
+        for (int i = 0; i < kept.Count - KeptAside; i++)
+        {
+            try { File.Delete(kept[i]); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool SameBytes(string path, byte[] read, bool cut)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (cut ? info.Length <= read.Length : info.Length != read.Length) return false;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var buf = new byte[read.Length];
+            fs.ReadExactly(buf);
+            return buf.AsSpan().SequenceEqual(read);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>fsync of the folder, so a rename in it is on the disk (POSIX systems; elsewhere the rename is enough).</summary>
@@ -143,6 +241,31 @@ internal sealed class StoreFolder
 
     static class Posix
     {
+        public const int O_RDONLY = 0, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000; // Linux values
+        public const int S_IFMT = 0xF000, S_IFREG = 0x8000;
+        const int AT_FDCWD = -100, AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1;
+
+        // statx has one layout on every Linux architecture; stx_mode is the 16 bits at offset 28.
+        [DllImport("libc", SetLastError = true)]
+        static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buf);
+
+        /// <summary>The file type bits of the path (links followed), or null when they cannot be had.</summary>
+        public static int? Type(string path) => Stat(AT_FDCWD, path, 0);
+
+        /// <summary>The file type bits of an open descriptor, or null when they cannot be had.</summary>
+        public static int? Type(int fd) => Stat(fd, "", AT_EMPTY_PATH);
+
+        static int? Stat(int dirfd, string path, int flags)
+        {
+            try
+            {
+                var buf = new byte[256];
+                if (statx(dirfd, path, flags, STATX_TYPE, buf) != 0) return null;
+                return BitConverter.ToUInt16(buf, 28) & S_IFMT;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        }
+
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 

@@ -370,4 +370,146 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal((1, 2f, true, 2, 0), (s.GetInt("a"), s.GetFloat("b"), s.MemoryOnly, s.UnsavedKeys, s.WriteCount));
         Assert.Empty(log.Lines);
     }
+    [Fact]
+    public void WhatTheStoreWrites_ItsReaderTakesBack_EvenPastTheReadersLimits()
+    {
+        Directory.CreateDirectory(dir);
+        var sb = new StringBuilder("{\"ints\":{");
+        for (int i = 0; i < 10_000; i++) sb.Append(i == 0 ? "" : ",").Append("\"k").Append(i.ToString("D5")).Append("\":").Append(i);
+        File.WriteAllText(FilePath, sb.Append("}}").ToString());
+        var s = Open();
+        Assert.Empty(log.Lines);
+        for (int w = 0; w < 4; w++)
+        {
+            s.SetInt("totalCoins", 100 + w);
+            s.SetInt("GameCoins", w);
+            s.SetInt("k" + new string('x', 300), 1); // longer than a key the reader takes
+            s.SetInt("\udc00lone", 1);             // not text the file can hold
+            s.Flush();
+        }
+        Assert.Equal(0, s.UnsavedKeys); // the two unwritable keys are left out, and said so once
+        Assert.Equal(1, s.GetInt("\udc00lone"));
+        Assert.Empty(Aside());
+        Assert.Single(log.Lines, l => l.Contains("left out"));
+        log.Clear();
+        var again = Open();
+        Assert.Equal((103, 3), (again.GetInt("totalCoins"), again.GetInt("GameCoins")));
+        Assert.Equal(SettingsFile.MaxEntries, again.Ints.Count);
+        Assert.Empty(log.Lines);
+
+        // Long keys that the writer escapes would pass the byte limit well before the entry limit.
+        string big = Path.Combine(dir, "big");
+        var b = new SettingsStore(big, log, null);
+        for (int i = 0; i < 8000; i++) b.SetInt(i.ToString("D5") + new string('\u00e9', 250), i);
+        b.Flush();
+        Assert.True(new FileInfo(b.FilePath!).Length < SettingsFile.MaxReadBytes);
+        log.Clear();
+        var bigAgain = new SettingsStore(big, log, null);
+        Assert.Empty(log.Lines);
+        Assert.Empty(Directory.GetFiles(big, "settings.json.bad-*"));
+        Assert.Equal(1, bigAgain.GetInt("00001" + new string('\u00e9', 250)));
+        Assert.InRange(bigAgain.Ints.Count, 4000, 7999);
+    }
+
+    [Fact]
+    public void ADamagedFileThatStaysInPlace_IsKeptAsideOnce_AndOnlyTheLastFiveCopiesAreKept()
+    {
+        Directory.CreateDirectory(dir);
+        var damaged = Bytes("{\"ints\":{\"totalCoins\":40,");
+        File.WriteAllBytes(FilePath, damaged);
+        var s = Open();
+        Assert.Single(Aside());
+        // The file could not be replaced (an immutable file): every later write finds the same damage.
+        for (int i = 0; i < 5; i++)
+        {
+            File.WriteAllBytes(FilePath, damaged);
+            s.SetInt("GameCoins", i);
+            s.Flush();
+            Open();
+        }
+        Assert.Single(Aside());
+        Assert.Single(log.Lines, l => l.Contains("damaged"));
+
+        for (int run = 0; run < 8; run++)
+        {
+            File.WriteAllText(FilePath, "{\"ints\":{\"run\":" + run + ",");
+            Open();
+        }
+        var kept = Aside().Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(Enumerable.Range(3, 5).Select(r => "{\"ints\":{\"run\":" + r + ","), kept);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AFifoAtTheSettingsPath_IsRefusedWithOneLine_NeverReadNorReplaced(bool throughALink)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(dir);
+        string fifo = throughALink ? Path.Combine(dir, "pipe") : FilePath;
+        using (var p = System.Diagnostics.Process.Start("mkfifo", fifo)) p.WaitForExit();
+        if (throughALink) File.CreateSymbolicLink(FilePath, fifo);
+        var open = Task.Run(() =>
+        {
+            var s = Open();
+            s.SetInt("totalCoins", 5);
+            s.Flush();
+            s.SetInt("totalCoins", 6);
+            s.Flush();
+            return s;
+        });
+        // A blocking open of a FIFO never returns; guard the test run against that, not a speed goal.
+        var store = await open.WaitAsync(TimeSpan.FromSeconds(30)); // throws when the store hangs
+        Assert.Equal(6, store.GetInt("totalCoins"));
+        Assert.True(store.MemoryOnly);
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("not a plain file", line);
+        Assert.Equal(throughALink, new FileInfo(FilePath).LinkTarget != null);
+        using (var test = System.Diagnostics.Process.Start("test", new[] { "-p", fifo })) { test.WaitForExit(); Assert.Equal(0, test.ExitCode); }
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.Empty(Aside());
+    }
+
+    [Fact]
+    public void ALinkedSettingsFile_IsWrittenThroughItsLink()
+    {
+        string real = Path.Combine(dir, "dotfiles", "capra.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, Good);
+        File.CreateSymbolicLink(FilePath, Path.Combine("dotfiles", "capra.json"));
+        var s = Open();
+        Assert.Equal(40, s.GetInt("totalCoins"));
+        s.SetInt("totalCoins", 41);
+        s.Flush();
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(41, Open().GetInt("totalCoins"));
+        Assert.Contains("41", File.ReadAllText(real));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+
+        // Damage behind the link: a copy is kept aside, the link stays and the readable keys go back through it.
+        File.WriteAllText(real, "{\"ints\":{\"totalCoins\":42,");
+        log.Clear();
+        var d = Open();
+        Assert.Equal(42, d.GetInt("totalCoins"));
+        Assert.Single(Aside());
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(42, Open().GetInt("totalCoins"));
+        Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"totalCoins\":5000},\"floats\":{\"totalCoins\":2.5,\"crimeRate\":0.1}}")]
+    [InlineData("{\"floats\":{\"totalCoins\":2.5,\"crimeRate\":0.1},\"ints\":{\"totalCoins\":5000}}")]
+    public void AKeyStoredAsBothKinds_KeepsTheInteger_AndTheFileIsKeptAside(string content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, content);
+        var s = Open();
+        Assert.Equal((5000, 0f, 0.1f), (s.GetInt("totalCoins"), s.GetFloat("totalCoins"), s.GetFloat("crimeRate")));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Aside())));
+        Assert.Contains("both an integer and a float", Assert.Single(log.Lines));
+        log.Clear();
+        Assert.Equal(5000, Open().GetInt("totalCoins"));
+        Assert.Empty(log.Lines);
+    }
 }
