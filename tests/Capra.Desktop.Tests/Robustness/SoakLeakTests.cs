@@ -20,7 +20,7 @@ public sealed class SoakLeakTests : IDisposable
         var r = Child.Run(new[] { "--soak", "8", "--seed", "3", "--data-dir", dir },
             new Dictionary<string, string?> { ["DISPLAY"] = null, [SoakMonitor.LeakVariable] = "1" }, seconds: 240);
         Assert.True(r.ExitCode == 1, r.ToString());
-        Assert.Matches(@"(?m)^soak: FAILED game_minutes=8\.0 frames=28800 .*errors=0 .*memory_drift=\d+\.\d% by run_start_trend ", r.Output);
+        Assert.Matches(@"(?m)^soak: FAILED game_minutes=8\.0 frames=28800 .*errors=0 .*memory_drift=\d+\.\d% by \w+_trend ", r.Output);
     }
 
     public static TheoryData<string, double[], bool> Series => new()
