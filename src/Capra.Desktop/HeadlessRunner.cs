@@ -63,7 +63,7 @@ public static class HeadlessRunner
 
         using var signals = new QuitSignals(host);
         var stats = options.Bench ? new BenchStats() : null;
-        var soak = options.SoakMinutes is float minutes ? new SoakMonitor(minutes * 60f) : null;
+        var soak = options.SoakMinutes is float minutes ? new SoakMonitor(minutes * 60f, SoakMonitor.LeakRequested()) : null;
         float? limit = soak?.Seconds ?? options.Seconds;
         // The demo starts from the main menu, as a player does; a given scene still wins.
         string scene = options.Scene ?? (options.Demo ? SceneNames.MainMenu : SceneNames.Start);

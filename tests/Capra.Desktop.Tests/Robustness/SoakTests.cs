@@ -5,8 +5,8 @@ namespace Capra.Desktop.Tests.Robustness;
 /// <summary>
 /// Eight minutes of game time of the headless demo, twice at once with one seed: each must end with the soak's
 /// "ok" (no error logged, objects bounded, memory flat), the pilot must have played whole runs, and the two must
-/// have played exactly the same game. Eight, so that several runs start after the warm-up and memory is compared
-/// run start to run start: a run lasts two to three minutes now that nobody waits for the goat at the start.
+/// have played exactly the same game. Eight, so that several runs start in the second half, where the memory's
+/// trend is fitted run start to run start: a run lasts two to three minutes now that nobody waits for the goat.
 /// </summary>
 public sealed class SoakTests : IDisposable
 {
