@@ -163,6 +163,6 @@ public class PictureDecoderTests
             Assert.True(texture.Width is > 0 and <= 2048 && texture.Height is > 0 and <= 2048);
             Assert.Equal(texture.Width * texture.Height * 4, texture.Pixels.Length);
         }
-        Assert.InRange(decoded, 0, 400);
+        Assert.True(decoded > 0, $"no {kind} mutation decoded: the walk refuses pictures the decoder can read");
     }
 }
