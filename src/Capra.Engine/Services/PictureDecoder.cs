@@ -74,7 +74,8 @@ public static class PictureDecoder
             }
             string type = System.Text.Encoding.ASCII.GetString(d, at + 4, 4);
             int body = at + 8;
-            if (first)
+            if (first && type == "CgBI") { } // Apple's optimised PNGs put this before the header; the decoder reads them
+            else if (first)
             {
                 if (type != "IHDR" || length != 13) throw new InvalidDataException("PNG does not start with a header chunk");
                 long w = Be32(d, body), h = Be32(d, body + 4);
