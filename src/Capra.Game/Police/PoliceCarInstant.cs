@@ -8,7 +8,8 @@ namespace Capra.Game.Police;
 /// <summary>
 /// The police dispatcher. Every time the stored crime rate enters a band other than that of its last wave
 /// it sends a new one: police cars at their spawn points and people on foot at theirs. It never takes
-/// anything back; the rope's police clear and the end of the scene do that.
+/// anything back; the rope's police clear and the end of the scene do that. It keeps every person it has sent on
+/// foot, of whichever kind, so the police clear can take them all back (<see cref="ClearOnFoot"/>).
 /// </summary>
 public sealed class PoliceCarInstant : Component
 {
@@ -37,6 +38,20 @@ public sealed class PoliceCarInstant : Component
     /// <summary>The people of the last wave on foot.</summary>
     public SceneObject? human1, human2, human3;
 
+    // Everyone sent on foot and not yet taken back; those already gone are dropped at each wave.
+    readonly List<SceneObject> onFoot = new();
+
+    /// <summary>The people sent on foot that are still in the scene, of every kind.</summary>
+    public IEnumerable<SceneObject> OnFoot => onFoot.Where(o => !o.IsDestroyed);
+
+    /// <summary>The police clear's part: every person sent on foot still in the scene leaves it.</summary>
+    public void ClearOnFoot()
+    {
+        foreach (var o in onFoot)
+            if (!o.IsDestroyed) Destroy(o);
+        onFoot.Clear();
+    }
+
     /// <summary>Looks up the probe.</summary>
     public override void Start() => detect = Find(ObjectNames.Body);
 
@@ -48,6 +63,7 @@ public sealed class PoliceCarInstant : Component
         if (b != 0 && humanCount != b)
         {
             humanCount = b;
+            onFoot.RemoveAll(o => o.IsDestroyed);
             var taken = new List<Vector3>(3);
             human1 = SpawnOnFoot(hum1, pos4, taken);
             human2 = SpawnOnFoot(hum2, pos5, taken);
@@ -90,6 +106,7 @@ public sealed class PoliceCarInstant : Component
         var spot = FreeSpot.Find(Host, at!.Transform.Position + shift, copy, taken);
         taken.Add(spot);
         copy.Transform.Position = spot - shift;
+        onFoot.Add(copy);
         return copy;
     }
 

@@ -10,7 +10,8 @@ namespace Capra.Game.Promo;
 /// never shows one over a paused game or over another cover (it waits until they are gone), nor at all while the
 /// player has house adverts off. A copy asked for behind a cover (the sponsor overlay) belongs to that showing of
 /// it: when its advert is ready it takes the cover's place (the cover closes as the advert opens), and if the player
-/// closed the cover first, it ends without showing anything.
+/// closed the cover first, it ends without showing anything. Once it has shown its advert or given up, the copy
+/// leaves the scene.
 /// </summary>
 public sealed class adsdisplay : Component, IAdvertCopy
 {
@@ -38,30 +39,37 @@ public sealed class adsdisplay : Component, IAdvertCopy
         StartRoutine(ShowAdWhenReady());
     }
 
-    /// <summary>Polls once per frame until an advert is shown or this object ends.</summary>
+    /// <summary>
+    /// Polls once per frame until an advert is shown or the copy gives up; either way its work is done and the copy
+    /// leaves the scene, so a long run does not gather one copy per advert.
+    /// </summary>
     public IEnumerator ShowAdWhenReady()
     {
-        while (true)
+        while (!TryShow()) yield return null;
+        Destroy(Object);
+    }
+
+    // One poll: true once the advert is shown or there is none to show any more.
+    bool TryShow()
+    {
+        // Adverts off: as if this one had been shown and closed at once.
+        if (AdvertSettings.HouseAdvertsOff(Store)) return true;
+        if (behind != null)
         {
-            // Adverts off: as if this one had been shown and closed at once.
-            if (AdvertSettings.HouseAdvertsOff(Store)) yield break;
-            if (behind != null)
+            // The player closed the cover before its advert came: that break is over.
+            if (behind.IsDestroyed || !behind.IsUp || behind.Openings != behindOpening) return true;
+            if (Time.TimeScale != 0f && !GameCovers.OtherPanelUp(Host, behind) && Ads.IsReady(placement))
             {
-                // The player closed the cover before its advert came: that break is over.
-                if (behind.IsDestroyed || !behind.IsUp || behind.Openings != behindOpening) yield break;
-                if (Time.TimeScale != 0f && !GameCovers.OtherPanelUp(Host, behind) && Ads.IsReady(placement))
-                {
-                    behind.Close();
-                    Ads.Show(placement);
-                    yield break;
-                }
-            }
-            else if (!Time.Stopped && !GameCovers.AnyUp(Host) && Ads.IsReady(placement))
-            {
+                behind.Close();
                 Ads.Show(placement);
-                yield break;
+                return true;
             }
-            yield return null;
         }
+        else if (!Time.Stopped && !GameCovers.AnyUp(Host) && Ads.IsReady(placement))
+        {
+            Ads.Show(placement);
+            return true;
+        }
+        return false;
     }
 }

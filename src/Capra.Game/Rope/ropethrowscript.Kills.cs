@@ -104,7 +104,10 @@ public sealed partial class ropethrowscript
         foreach (var c in controls) c?.SetActive(true);
     }
 
-    /// <summary>The police clear: an advert, no crime, and no police cars, armed officers or circling attackers.</summary>
+    /// <summary>
+    /// The police clear: an advert, no crime, and no police cars, armed officers, circling attackers or anyone the
+    /// dispatcher sent on foot, whatever their kind.
+    /// </summary>
     public void clrpolice()
     {
         MakeAdvert(null, 0, AdvertPlacements.LosePolice);
@@ -115,6 +118,7 @@ public sealed partial class ropethrowscript
         foreach (var tag in TagGroups.Attackers)
             foreach (var o in FindObjectsWithTag(tag))
                 if (o.GetComponent<Rotate_Round>() != null) Destroy(o);
+        foreach (var dispatcher in Host.FindComponents<PoliceCarInstant>()) dispatcher.ClearOnFoot();
     }
 
     /// <summary>The last ragdoll goes 150 s from now.</summary>

@@ -57,8 +57,11 @@ public sealed class RunState
         Store.SetFloat(StoreKeys.CrimeRate, rate);
     }
 
-    /// <summary>Adds a reward to the run coins.</summary>
-    public void AddCoins(int amount) => Store.SetInt(StoreKeys.GameCoins, Store.GetInt(StoreKeys.GameCoins) + amount);
+    /// <summary>Adds a reward to the run coins; the sum stops at the integer's limits rather than wrap.</summary>
+    public void AddCoins(int amount) => Store.SetInt(StoreKeys.GameCoins, SaturatingAdd(Store.GetInt(StoreKeys.GameCoins), amount));
+
+    /// <summary>A sum of two coin counts held at <see cref="int.MaxValue"/> (or <see cref="int.MinValue"/>) instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Puts the crime rate at a given value (the bench scene starts its streets under a full manhunt).</summary>
     public void SetCrimeRate(float rate) => Store.SetFloat(StoreKeys.CrimeRate, rate);
@@ -75,12 +78,13 @@ public sealed class RunState
 
     /// <summary>
     /// Adds the run coins to the coin total, once per run (one load of the gameplay scene) whichever way the run
-    /// ends: death, restart, home or quitting; asking again in the same run adds nothing.
+    /// ends: death, restart, home or quitting; asking again in the same run adds nothing. A total near the
+    /// integer's maximum stays at the maximum, as the rewarded video's credit does.
     /// </summary>
     public void CreditCoins()
     {
         if (Credited) return;
         creditedLoad = host.Scenes.LoadCount;
-        Store.SetInt(StoreKeys.TotalCoins, Store.GetInt(StoreKeys.TotalCoins) + Store.GetInt(StoreKeys.GameCoins));
+        Store.SetInt(StoreKeys.TotalCoins, SaturatingAdd(Store.GetInt(StoreKeys.TotalCoins), Store.GetInt(StoreKeys.GameCoins)));
     }
 }

@@ -38,6 +38,27 @@ public class RunStateTests
         Assert.Equal(sum, run.CrimeRate);
     }
 
+    [Theory]
+    [InlineData(2_147_483_600, 219, int.MaxValue)] // once wrapped to -2,147,483,477
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 5, int.MaxValue)]
+    [InlineData(1000, 234, 1234)]
+    public void CoinSums_StopAtTheMaximum_InsteadOfWrapping(int stored, int run, int expected)
+    {
+        var (host, state) = Fresh();
+        // The credit of a run onto the total.
+        host.Store.SetInt(StoreKeys.TotalCoins, stored);
+        host.Store.SetInt(StoreKeys.GameCoins, run);
+        state.CreditCoins();
+        Assert.Equal(expected, state.TotalCoins);
+        // A reward onto the run's own coins.
+        host.Store.SetInt(StoreKeys.GameCoins, stored);
+        state.AddCoins(run);
+        Assert.Equal(expected, state.Coins);
+        state.AddCoins(29);
+        Assert.True(state.Coins >= expected);
+    }
+
     [Fact]
     public void Getters_ReadTheStore_SoAValueWrittenElsewhereIsSeenAtOnce()
     {
