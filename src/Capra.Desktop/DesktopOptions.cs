@@ -150,6 +150,95 @@ public sealed class DesktopOptions
         return o;
     }
 
+    /// <summary>
+    /// Tries the folders the flags name before anything runs, so a run that could save nothing (or a screenshot that
+    /// could never be written) is refused at start rather than found out at quit. Returns the one line that refuses
+    /// the run, or null; <paramref name="warning"/> is a line to print when the run goes on with a read-only data
+    /// folder that still holds stored progress. <paramref name="canWrite"/> replaces the probe in tests.
+    /// </summary>
+    public static string? CheckFolders(DesktopOptions o, out string? warning, Func<string, bool>? canWrite = null)
+    {
+        warning = null;
+        canWrite ??= CanCreateFileIn;
+        if (o.DataDir != null && CheckDataFolder(o.DataDir, canWrite, out warning) is string dataError) return dataError;
+        if (o.Screenshot != null && CheckScreenshot(o.Screenshot, canWrite) is string shotError) return shotError;
+        return null;
+    }
+
+    static string? CheckDataFolder(string dir, Func<string, bool> canWrite, out string? warning)
+    {
+        warning = null;
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"--data-dir '{Shown(dir)}' is not a usable folder"; }
+        if (File.Exists(full)) return $"--data-dir '{Shown(dir)}' is a file, not a folder";
+        if (!Directory.Exists(full))
+        {
+            try { Directory.CreateDirectory(full); }
+            catch (PathTooLongException) { return $"--data-dir '{Shown(dir)}' is too long a path"; }
+            catch (UnauthorizedAccessException) { return $"--data-dir '{Shown(dir)}' cannot be created: permission denied"; }
+            catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+            { return $"--data-dir '{Shown(dir)}' cannot be created"; }
+        }
+        if (canWrite(full)) return null;
+        // Read-only is not empty: stored progress there is still played with, it just is not saved.
+        string settings = Path.Combine(full, "settings.json");
+        if (Readable(settings))
+        {
+            warning = $"the data folder '{Shown(dir)}' is read-only: progress will not be saved";
+            return null;
+        }
+        return $"--data-dir '{Shown(dir)}' is not a folder the game can write in";
+    }
+
+    static string? CheckScreenshot(string file, Func<string, bool> canWrite)
+    {
+        string full = Path.GetFullPath(file);
+        if (Directory.Exists(full)) return $"--screenshot '{Shown(file)}' is a folder, not a file";
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder)) return "--screenshot needs a file in a folder that exists";
+        if (!canWrite(folder)) return $"--screenshot '{Shown(file)}' is in a folder the game cannot write in";
+        if (File.Exists(full))
+        {
+            // An old picture in the way must be replaceable; opening it for writing does not touch its contents.
+            try { using var _ = new FileStream(full, FileMode.Open, FileAccess.Write); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { return $"--screenshot '{Shown(file)}' is a file the game cannot replace"; }
+        }
+        return null;
+    }
+
+    /// <summary>Creates and deletes a probe file in the folder: the only sure test that files can be written there.</summary>
+    static bool CanCreateFileIn(string folder)
+    {
+        string probe = Path.Combine(folder, $".capra-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            try { File.Delete(probe); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    static bool Readable(string file)
+    {
+        try { using var _ = new FileStream(file, FileMode.Open, FileAccess.Read); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>A path as a message quotes it: on one line, and not a screenful.</summary>
+    static string Shown(string path)
+    {
+        var chars = path.Select(c => char.IsControl(c) ? '?' : c).ToArray();
+        string s = new(chars);
+        return s.Length <= 80 ? s : s[..40] + "..." + s[^37..];
+    }
+
     /// <summary>A path the system can take: not empty, no NUL, resolvable.</summary>
     static bool UsablePath(string? path)
     {

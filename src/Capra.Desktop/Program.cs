@@ -18,6 +18,16 @@ try
         Console.Error.WriteLine(DesktopOptions.Usage);
         return 2;
     }
+    if (!options.Help)
+    {
+        // The folders are tried before a window opens or a run begins: a run that could save nothing is refused now.
+        if (DesktopOptions.CheckFolders(options, out var warning) is string unusable)
+        {
+            Console.Error.WriteLine("capra: " + unusable);
+            return 2;
+        }
+        if (warning != null) Console.Error.WriteLine("capra: " + warning);
+    }
     if (options.Headless && !options.Help) return HeadlessRunner.Run(options);
     return DesktopApp.Run(args);
 }

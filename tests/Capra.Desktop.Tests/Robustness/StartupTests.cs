@@ -92,8 +92,9 @@ public sealed class StartupTests : IDisposable
         Directory.CreateDirectory(shot); // a folder where the picture should go
         var run = Child.Run(new[] { "--scene", "TestScene", "--seconds", "0.2", "--screenshot", shot, "--data-dir", dir },
             new Dictionary<string, string?> { ["DISPLAY"] = XDisplay.Name });
-        Assert.True(run.ExitCode == 1, run.ToString());
-        Assert.Contains("was not saved", run.Errors);
+        // Found at start, before the window opens: the run is refused rather than played and then lost.
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("is a folder, not a file", run.Errors);
     }
 
     static int Stored(string path, string key)
