@@ -14,7 +14,7 @@ internal sealed class AdvertCard
     /// <summary>The placement of the goat screen's rewarded video.</summary>
     const string RewardedPlacement = Capra.Game.Promo.rewardedvideoads.Placement;
     /// <summary>The placement of the advert shown for losing the police.</summary>
-    const string LosePolicePlacement = Capra.Game.Promo.AdvertSettings.LosePolicePlacement;
+    const string LosePolicePlacement = Capra.Game.Vocabulary.AdvertPlacements.LosePolice;
 
     readonly FontCache fonts;
 

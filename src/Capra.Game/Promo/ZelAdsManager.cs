@@ -63,7 +63,7 @@ public sealed class ZelAdsManager : Component
     public void ShowPopUpAd(GameState state)
     {
         if (state != GameState.MENU || popup == null) return;
-        if (Store.GetInt(StoreKeys.Displayed) == 1 || AdvertSettings.HouseAdvertsOff(Store)) return;
+        if (Store.GetInt(StoreKeys.Displayed) == 1 || OptionKeys.HouseAdvertsAreOff(Store)) return;
         // Only after this launch's start scene, once per launch, and never over another cover (the advert card).
         var launch = LaunchOf(Host);
         if (!launch.StartSceneRan || launch.PopupShown || GameCovers.AnyUp(Host)) return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Capra.Engine;
+using Capra.Game.Vocabulary;
 using Capra.Game.Flow;
 using Capra.Game.Rope;
 
@@ -53,7 +54,7 @@ public sealed class adsdisplay : Component, IAdvertCopy
     bool TryShow()
     {
         // Adverts off: as if this one had been shown and closed at once.
-        if (AdvertSettings.HouseAdvertsOff(Store)) return true;
+        if (OptionKeys.HouseAdvertsAreOff(Store)) return true;
         if (behind != null)
         {
             // The player closed the cover before its advert came: that break is over.

@@ -38,7 +38,7 @@ public sealed class rewardedvideoads : Component
         log = Log;
         Ads.Initialize(gameId, AdvertSettings.TestMode);
         // The offer nobody asked for respects the player's choice; the button is the player asking.
-        if (!AdvertSettings.HouseAdvertsOff(Store)) PlayAd();
+        if (!OptionKeys.HouseAdvertsAreOff(Store)) PlayAd();
     }
 
     public override void Update()

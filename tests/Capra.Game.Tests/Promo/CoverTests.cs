@@ -174,7 +174,7 @@ public class CoverTests
         f.Host.Store.SetFloat(StoreKeys.CrimeRate, 0.2f);
         f.Host.Device.TapKey(Key.L);
         Assert.True(f.Host.RunUntil(() => f.Host.Ads.IsShowing, 10));
-        Assert.Equal(AdvertSettings.LosePolicePlacement, f.Host.Ads.ShowingPlacement);
+        Assert.Equal(Vocabulary.AdvertPlacements.LosePolice, f.Host.Ads.ShowingPlacement);
         Assert.Equal(0f, f.Host.Store.GetFloat(StoreKeys.CrimeRate));
         f.Goat.Frames(5);
 
