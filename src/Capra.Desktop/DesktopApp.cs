@@ -42,6 +42,7 @@ public static class DesktopApp
         var host = new GameHost(new HostOptions
         {
             DataFolder = folder,
+            OwnDataFolder = true,
             LogWriter = log,
             UtcNow = () => DateTime.UtcNow,
             ProfileClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency,

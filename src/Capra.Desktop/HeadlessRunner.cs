@@ -36,6 +36,7 @@ public static class HeadlessRunner
             host = new GameHost(new HostOptions
             {
                 DataFolder = folder,
+                OwnDataFolder = true,
                 LogWriter = log,
                 UtcNow = () => DateTime.UtcNow,
                 ProfileClock = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,

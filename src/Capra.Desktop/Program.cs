@@ -21,12 +21,13 @@ try
     if (!options.Help)
     {
         // The folders are tried before a window opens or a run begins: a run that could save nothing is refused now.
-        if (DesktopOptions.CheckFolders(options, out var warning) is string unusable)
+        // A read-only folder with stored progress goes on: the store reads it and says, once it starts, that
+        // nothing will be saved (DesktopServices.SayWhyNotSaved), as it does for a folder another copy is using.
+        if (DesktopOptions.CheckFolders(options, out _) is string unusable)
         {
             Console.Error.WriteLine("capra: " + unusable);
             return 2;
         }
-        if (warning != null) Console.Error.WriteLine("capra: " + warning);
     }
     if (options.Headless && !options.Help) return HeadlessRunner.Run(options);
     return DesktopApp.Run(args);

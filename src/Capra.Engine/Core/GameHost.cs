@@ -8,6 +8,12 @@ public sealed class HostOptions
     /// <summary>Folder of the settings store; null keeps the store in memory (tests).</summary>
     public string? DataFolder { get; init; }
 
+    /// <summary>
+    /// Make the store the data folder's one writer while the host lives (the game does; tests that open several hosts
+    /// on one folder do not): a second copy of the game on the folder plays with the stored values and saves nothing.
+    /// </summary>
+    public bool OwnDataFolder { get; init; }
+
     /// <summary>Seed of the host's random source.</summary>
     public int Seed { get; init; } = 12345;
 
@@ -53,7 +59,7 @@ public sealed partial class GameHost
         Log = new DebugLog { Writer = this.options.LogWriter };
         Time = new GameTime();
         Random = new RandomSource(this.options.Seed);
-        Store = new SettingsStore(this.options.DataFolder, Log, this.options.UtcNow);
+        Store = new SettingsStore(this.options.DataFolder, Log, this.options.UtcNow, this.options.OwnDataFolder);
         Device = new DeviceInput();
         Touch = new TouchInput(Device);
         Joystick = new JoystickInput(Device);

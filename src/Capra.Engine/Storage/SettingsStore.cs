@@ -20,13 +20,19 @@ namespace Capra.Engine;
 /// Nothing here throws into the game.
 /// </para>
 /// <para>
+/// A store made to own its folder (the game's) is the folder's one writer: it keeps an owner file open for its
+/// life, and a second copy of the game on the same folder reads the stored values but writes nothing, with
+/// <see cref="NotSavedReason"/> saying so. So is a store whose folder or file can be read but not written, or
+/// whose file could not be read at all: nothing stored is ever replaced by values the game did not load first.
+/// </para>
+/// <para>
 /// Threads: the store is used from one thread (the game's). Only that thread changes the tables, always under
 /// <c>gate</c>, so its own reads take no lock; the writer copies them under <c>gate</c> and hands what it found on
 /// disk back through <c>written</c>, which the game thread takes in at its next call into the store. A store with
 /// no folder never starts a writer.
 /// </para>
 /// </summary>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
     /// <summary>The stored values' file in the data folder.</summary>
     public const string FileName = "settings.json";
@@ -76,7 +82,11 @@ public sealed class SettingsStore
     /// <param name="folder">Folder holding settings.json; null keeps the store in memory.</param>
     /// <param name="log">Where the one-line reports of damaged files and failed writes go.</param>
     /// <param name="utcNow">Clock used to stamp a damaged file moved aside.</param>
-    public SettingsStore(string? folder, DebugLog log, Func<DateTime>? utcNow)
+    /// <param name="ownFolder">
+    /// Be the folder's one writer for the store's life: a copy of the game that finds the folder owned by another
+    /// reads it and saves nothing (<see cref="NotSavedReason"/>). Tools and tests that share a folder on purpose leave it off.
+    /// </param>
+    public SettingsStore(string? folder, DebugLog log, Func<DateTime>? utcNow, bool ownFolder = false)
     {
         this.log = log;
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
@@ -84,9 +94,27 @@ public sealed class SettingsStore
         if (folder != null)
         {
             this.folder = new StoreFolder(folder, FileName);
-            Load();
+            Load(ownFolder);
         }
         TakeWritten();
+    }
+
+    /// <summary>
+    /// Why nothing this copy changes will reach the disk for the rest of its life, in words that follow "progress
+    /// will not be saved: " (another copy owns the folder, it is read-only, the file could not be read); null while
+    /// changes are saved. The game shows it on screen.
+    /// </summary>
+    public string? NotSavedReason { get; private set; }
+
+    FileStream? owner;
+
+    /// <summary>Saves what is unsaved and lets go of the folder, so another copy may own it; the store keeps answering from memory.</summary>
+    public void Dispose()
+    {
+        Flush();
+        NotSavedReason ??= "the game has let go of its data folder";
+        owner?.Dispose();
+        owner = null;
     }
 
     /// <summary>The data folder the store reads and writes; null for a store kept in memory only.</summary>
@@ -103,7 +131,7 @@ public sealed class SettingsStore
     int writeCount;
 
     /// <summary>True when there is no folder, or the last write failed and changes wait in memory for the next one.</summary>
-    public bool MemoryOnly => folder == null || failing;
+    public bool MemoryOnly => folder == null || failing || NotSavedReason != null;
 
     /// <summary>Changes not yet on disk: waiting for the writer, or kept by a failed write until a later one succeeds.</summary>
     public int UnsavedKeys
@@ -188,7 +216,7 @@ public sealed class SettingsStore
     /// </summary>
     public void Flush()
     {
-        if (folder != null)
+        if (folder != null && NotSavedReason == null)
             lock (diskGate) WriteOnce(delayed: false);
         TakeWritten();
     }
@@ -204,7 +232,7 @@ public sealed class SettingsStore
     {
         version++;
         dirty[key] = ++changes;
-        if (folder == null || flushPending) return;
+        if (folder == null || flushPending || NotSavedReason != null) return;
         flushPending = true;
         _ = WriteLater();
     }
@@ -367,30 +395,80 @@ public sealed class SettingsStore
         return contents;
     }
 
-    void Load()
+    void Load(bool ownFolder)
     {
+        if (ownFolder)
+        {
+            owner = folder!.TakeOwnership(out string? refusal);
+            if (owner == null)
+            {
+                LoadWithoutSaving(refusal!);
+                return;
+            }
+        }
+        if (folder!.FileIsReadOnly())
+        {
+            LoadWithoutSaving("the settings file is read-only");
+            return;
+        }
         try
         {
             SettingsFile.Contents contents;
             bool damaged;
-            using (folder!.Lock())
+            using (folder.Lock())
             {
                 // No copy is between its write and its rename while we hold the lock: every temporary file is left over.
                 folder.RemoveStaleTemporaries();
-                contents = ReadDisk(out damaged);
+                try { contents = ReadDisk(out damaged); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A file there that we cannot read is never written over with values we did not load.
+                    NotSavedReason = "the settings file cannot be read";
+                    Report($"Settings file '{folder.FilePath}' cannot be read ({OneLine(ex.Message)}); playing without it, and progress will not be saved.", error: true);
+                    return;
+                }
                 // The readable part goes back on disk at once, so the next start finds a sound file.
                 if (damaged && contents.Count > 0) FitAndReplace(contents, Array.Empty<string>());
             }
             lock (gate) Adopt(contents);
             version++;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or TimeoutException or NotSupportedException
+        catch (TimeoutException ex)
+        {
+            // Another copy sharing the folder on purpose is in the middle of long writes: its file is sound, and our
+            // writes merge with it, so start empty and save with the next change.
+            failing = true;
+            reportedFailures.Add(ex.GetType().Name);
+            Report($"Settings in '{folder.Path}' cannot be read ({OneLine(ex.Message)}); starting from what is in memory and saving with the next change.", error: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException
             or ArgumentException or System.Security.SecurityException)
         {
-            failing = true;
-            reportedFailures.Add(ex is IOException io ? $"{ex.GetType().Name}:{io.HResult}" : ex.GetType().Name);
-            Report($"Settings in '{folder!.Path}' cannot be read ({OneLine(ex.Message)}); starting from what is in memory and saving with the next change.", error: true);
+            // The lock cannot be taken because the folder cannot be written: read it all the same.
+            LoadWithoutSaving(StoreFolder.CannotWrite(ex));
         }
+    }
+
+    /// <summary>Reads the file without its lock or any write (a read needs neither: writes rename whole files into place), and saves nothing from now on.</summary>
+    void LoadWithoutSaving(string reason)
+    {
+        NotSavedReason = reason;
+        var contents = new SettingsFile.Contents();
+        string? fault = null;
+        try
+        {
+            var bytes = folder!.Read(out bool cut);
+            if (bytes != null) fault = SettingsFile.Parse(bytes, cut, contents);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Report($"Settings in '{folder!.Path}' cannot be read ({OneLine(ex.Message)}); playing without them, and progress will not be saved: {reason}.", error: true);
+            return;
+        }
+        lock (gate) Adopt(contents);
+        version++;
+        string damage = fault == null ? "" : $" The file is damaged ({fault}); {contents.Count} readable keys were kept and the file is left as it is.";
+        Report($"Settings in '{folder.Path}' were read ({contents.Count} {(contents.Count == 1 ? "key" : "keys")}) but progress will not be saved: {reason}.{damage}", error: true);
     }
 
     /// <summary>Queues a line for the log; the game thread writes it at its next call (the log is the game thread's).</summary>

@@ -44,13 +44,13 @@ internal sealed class StoreFolder
             {
                 return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
             }
-            catch (IOException) when (waited < LockWaitMs && !IsFault(lockPath))
+            catch (IOException e) when (waited < LockWaitMs && HeldByAnother(e) && !IsFault(lockPath))
             {
                 Thread.Sleep(wait);
                 waited += wait;
                 wait = Math.Min(wait * 2, 20);
             }
-            catch (IOException) when (waited >= LockWaitMs)
+            catch (IOException e) when (waited >= LockWaitMs && HeldByAnother(e))
             {
                 throw new TimeoutException("another copy of the game kept the settings locked");
             }
@@ -59,6 +59,90 @@ internal sealed class StoreFolder
 
     // A lock file that cannot be opened for a reason other than another holder (a folder in its place).
     static bool IsFault(string lockPath) => Directory.Exists(lockPath);
+
+    /// <summary>
+    /// Whether an open failed because another open file holds the lock (EAGAIN on Linux, EWOULDBLOCK on macOS, the
+    /// sharing and lock violations on Windows), as opposed to a folder that cannot be written at all (read-only,
+    /// permission denied), which no amount of waiting mends.
+    /// </summary>
+    public static bool HeldByAnother(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
+
+    /// <summary>The file a running copy of the game keeps open for as long as it uses the folder.</summary>
+    public const string OwnerName = "settings.json.owner";
+
+    /// <summary>
+    /// Makes this process the folder's one writer for as long as the returned file stays open (the system lets go
+    /// of it when the process ends, however it ends); the file holds the owner's process id, for the message the
+    /// next copy shows. Null when the folder cannot be owned, with <paramref name="refusal"/> saying why in words
+    /// that finish "progress will not be saved: ...".
+    /// </summary>
+    public FileStream? TakeOwnership(out string? refusal)
+    {
+        refusal = null;
+        string ownerPath = System.IO.Path.Combine(Path, OwnerName);
+        try
+        {
+            Directory.CreateDirectory(Path);
+            var owner = new FileStream(ownerPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            try
+            {
+                owner.SetLength(0);
+                owner.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+                owner.Flush();
+            }
+            catch (IOException) { } // the id is only for the other copy's message
+            return owner;
+        }
+        catch (IOException e) when (HeldByAnother(e))
+        {
+            refusal = OwnerProcess(ownerPath) is int pid && pid != Environment.ProcessId
+                ? $"another copy of the game (process {pid}) is using this data folder"
+                : "another copy of the game is using this data folder";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            refusal = CannotWrite(e);
+        }
+        return null;
+    }
+
+    /// <summary>Why a folder cannot be written, in the words of <see cref="TakeOwnership"/>'s refusal.</summary>
+    public static string CannotWrite(Exception e) => e switch
+    {
+        UnauthorizedAccessException => "the data folder is read-only",
+        IOException { HResult: 30 } => "the data folder is read-only", // EROFS: a read-only file system
+        _ => "the data folder cannot be written in",
+    };
+
+    static int? OwnerProcess(string ownerPath)
+    {
+        // Read past the owner's lock: a FileStream would ask for a shared lock of its own, which the owner's refuses.
+        // (Windows lets nobody open the owner's file at all; the message there goes without the number.)
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())) return null;
+        try
+        {
+            int fd = Posix.open(ownerPath, Posix.O_RDONLY | Posix.O_NONBLOCK | (OperatingSystem.IsLinux() ? Posix.O_CLOEXEC : 0));
+            if (fd < 0) return null;
+            using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+            var buf = new byte[16];
+            int n = RandomAccess.Read(handle, buf, 0);
+            return int.TryParse(System.Text.Encoding.ASCII.GetString(buf, 0, n).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    /// <summary>Whether the settings file is there and cannot be written (its mode, an immutable flag, a read-only file system).</summary>
+    public bool FileIsReadOnly()
+    {
+        if (!File.Exists(FilePath)) return false;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())
+        {
+            try { return Posix.access(FilePath, Posix.W_OK) != 0; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+        try { return File.GetAttributes(FilePath).HasFlag(FileAttributes.ReadOnly); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
 
     /// <summary>How many damaged files are kept aside; older ones are deleted.</summary>
     public const int KeptAside = 5;
@@ -271,6 +355,12 @@ internal sealed class StoreFolder
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
+
+        public const int W_OK = 2;
+
+        /// <summary>0 when this process may use the path as <paramref name="mode"/> asks (the file's mode, its flags and the mount all count).</summary>
+        [DllImport("libc", SetLastError = true)]
+        public static extern int access([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
         [DllImport("libc")]
         public static extern int close(int fd);

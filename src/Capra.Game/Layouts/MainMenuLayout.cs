@@ -44,6 +44,7 @@ public static partial class MainMenuLayout
 
         var canvas = Ui.Canvas(host, "MenuUI");
         var script = canvas.Object.Add(new MainMenuScript { goats = goats });
+        canvas.Object.Add(new NotSavedNote());
         var menu = Ui.Panel(host, canvas.Object.Transform, "Menu").Object;
         var title = Ui.Label(host, menu.Transform, "Title", Anchor.Top, new Vector2(0, 40), new Vector2(800, 110), "CAPRA", 96f);
         title.Color = Color.Hex(0xFFF4D6);

@@ -80,6 +80,7 @@ public static class HudLayout
         canvas.Object.Add(new PauseKeys { ui = ui, panels = new[] { settings.panel, help.panel } });
         // The frame-time overlay: F3, and always on in a bench run.
         host.Create("FPSDisplay", hud).Add(new FPSDisplay());
+        host.Create("NotSavedNote", hud).Add(new NotSavedNote { compact = true });
         return ui;
     }
 
