@@ -18,13 +18,15 @@ public sealed class DisplayProbeTests : IDisposable
     }
 
     [XvfbTheory]
-    [InlineData("-screen 0 1280x720x24 -extension GLX", "the X server has no GLX extension")]
-    [InlineData("-screen 0 1280x720x8", "8-bit colour")]
-    public void DisplayWithoutUsableOpenGl_Exits1_WithOneLineSayingWhyAndWhatToDo(string server, string cause)
+    [InlineData("-screen 0 1280x720x24 -extension GLX", null, "the X server has no GLX extension")]
+    [InlineData("-screen 0 1280x720x8", null, "8-bit colour")]
+    // Mesa told to offer no more than OpenGL 3.2: the 3.3 core context is refused with an X error, which must not end us.
+    [InlineData("-screen 0 1280x720x24", "3.2", "its OpenGL is older than 3.3 core")]
+    public void DisplayWithoutUsableOpenGl_Exits1_WithOneLineSayingWhyAndWhatToDo(string server, string? glVersion, string cause)
     {
         using var xvfb = PrivateXvfb.Start(server);
         var run = Child.Run(new[] { "--scene", "TestScene", "--seconds", "1", "--data-dir", dir },
-            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Name });
+            new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Name, ["MESA_GL_VERSION_OVERRIDE"] = glVersion });
         Assert.True(run.ExitCode == 1, run.ToString());
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length == 1, run.ToString());
