@@ -4,7 +4,8 @@ namespace Capra.Desktop;
 
 /// <summary>
 /// Whether a window can be opened here, asked before the window library is touched: on Linux it crashes the
-/// whole process when the display named by DISPLAY does not answer, so we knock on the X server ourselves.
+/// whole process when the display named by DISPLAY does not answer, or answers but cannot show OpenGL 3.3 (no GLX, an
+/// 8-bit screen), so we knock on the X server ourselves and ask it for what the window will need (see <see cref="GlxProbe"/>).
 /// </summary>
 public static class DisplayCheck
 {
@@ -23,12 +24,18 @@ public static class DisplayCheck
                 : $"only a Wayland display is set (WAYLAND_DISPLAY={Shorten(wayland)}) and the game draws through X11: "
                   + "set DISPLAY to your XWayland display (usually DISPLAY=:0), or use xvfb-run or --headless.";
         }
-        return CanOpenX(x, out string? why) ? null : $"cannot open the X display DISPLAY={Shorten(x)} ({why}); check DISPLAY, or {Hint}.";
+        if (!CanOpenX(x, out string? why, out string? cannotDraw))
+            return $"cannot open the X display DISPLAY={Shorten(x)} ({why}); check DISPLAY, or {Hint}.";
+        return cannotDraw == null ? null
+            : $"cannot draw on the X display DISPLAY={Shorten(x)}: {cannotDraw}; run on a display with OpenGL 3.3 (a desktop session, "
+              + "or xvfb-run with its default GLX), or use --headless.";
     }
 
-    static bool CanOpenX(string display, out string? why)
+    /// <summary>Whether the display opens; when it does, <paramref name="cannotDraw"/> says why OpenGL cannot be shown on it.</summary>
+    static bool CanOpenX(string display, out string? why, out string? cannotDraw)
     {
         why = null;
+        cannotDraw = null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib))
         {
             why = "libX11.so.6 is not installed";
@@ -44,7 +51,8 @@ public static class DisplayCheck
                 why = "no X server answers there";
                 return false;
             }
-            close(d);
+            try { cannotDraw = GlxProbe.Problem(lib, d); }
+            finally { close(d); }
             return true;
         }
         catch (EntryPointNotFoundException)
