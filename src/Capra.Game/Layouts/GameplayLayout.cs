@@ -29,6 +29,7 @@ public static class GameplayLayout
         StreetLife.Population(host, player.Object);
         Toughs.Build(host);
         HudLayout.Build(host, player);
+        Vehicles.Driving.DriveSounds.Install(host);
         if (host.Services.Get<Flow.DemoSettings>() != null) host.Add(new SceneObject("DemoPilot")).Add(new Flow.DemoPilot { player = player });
     }
 }
