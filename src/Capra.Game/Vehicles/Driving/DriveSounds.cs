@@ -165,6 +165,7 @@ public sealed class DriveSounds : Component
         if (engine == null) return;
         if (drive == null && level <= 0f)
         {
+            engine.Volume = 0f;
             engine.Stop();
             heard = null;
             return;
@@ -191,7 +192,11 @@ public sealed class DriveSounds : Component
             squeal.Pitch = 0.92f + 0.16f * (drive != null ? Unit(drive.Slip) : 0.5f);
             if (!squeal.IsPlaying) squeal.Play();
         }
-        else if (squeal.IsPlaying) squeal.Stop();
+        else if (squeal.IsPlaying)
+        {
+            squeal.Volume = 0f;
+            squeal.Stop();
+        }
     }
 
     void Hits(IPlayerDrive? drive)
