@@ -50,7 +50,7 @@ public static class DriveClips
         int n = LoopSynth.Samples(1);
         var high = LoopSynth.Wavering(n, 1150, 6, 0.02f, 0.45f);
         var upper = LoopSynth.Wavering(n, 1733, 5, 0.015f, 0.2f);
-        var hiss = LoopSynth.Noise(s, n, 3200f, 1.2f, highPass: true);
+        var hiss = LoopSynth.Noise(s, n, 2500f, 0.4f, highPass: true);
         return Synth.Normalize(LoopSynth.Drive(1.2f, high, upper, hiss), 0.6f);
     });
 
