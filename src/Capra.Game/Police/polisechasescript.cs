@@ -20,9 +20,10 @@ public sealed class polisechasescript : Component, ICarDriver
     public const float FastSpeed = 15f, SlowSpeed = 5f, WalkSpeed = 3f, TurnRate = 250f, OpenDoorAngle = 45f;
     /// <summary>
     /// A goat at the wheel is rammed rather than waited for: inside <see cref="FarDistance"/> the car drives
-    /// straight into hers at this speed, and sits pressed against it once their middles are <see cref="RamStop"/> apart.
+    /// straight into hers at <see cref="RamSpeed"/>, and each time it strikes it stands across her way for
+    /// <see cref="RamPause"/> seconds before it comes at her again.
     /// </summary>
-    public const float RamSpeed = 12f, RamStop = 2.5f;
+    public const float RamSpeed = 10f, RamPause = 1.2f;
 
     /// <summary>The goat the car follows: the object tagged "Player", found at start.</summary>
     public SceneObject? player;
@@ -110,12 +111,22 @@ public sealed class polisechasescript : Component, ICarDriver
         var next = d >= FarDistance ? Route(p, goal) : goal;
         var toNext = new Vector3(next.X - p.X, 0f, next.Z - p.Z);
         if (toNext.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(toNext);
-        float speed = d >= FarDistance ? FastSpeed : Flat(goal - p).Length() > RamStop ? RamSpeed : 0f;
-        if (speed <= 0f) return;
+        if (d < FarDistance && Time.Time - rammedAt < RamPause) return;
+        float speed = d >= FarDistance ? FastSpeed : RamSpeed;
         float step = d >= FarDistance ? MathF.Min(speed * dt, toNext.Length()) : speed * dt;
         var to = p + Transform.Forward * step;
         to.Y = OffRoad.Ground(Physics, to, p.Y);
         Transform.Position = to;
+    }
+
+    float rammedAt = float.NegativeInfinity;
+
+    /// <summary>It struck the goat's car: it stands there a moment, across her way.</summary>
+    public override void OnContactBegin(Contact contact)
+    {
+        var driven = DriveState.Of(Host).Vehicle;
+        if (driven != null && driven != Object && (contact.OtherObject == driven || contact.OtherObject.Transform.IsChildOf(driven.Transform)))
+            rammedAt = Time.Time;
     }
 
     void Chase(float dt)
