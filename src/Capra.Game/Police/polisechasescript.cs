@@ -60,6 +60,12 @@ public sealed class polisechasescript : Component, ICarDriver
 
     public override void Update()
     {
+        // A burst wreck chases nobody.
+        if (GetComponent<VehicleHealth>() is { burst: true })
+        {
+            Enabled = false;
+            return;
+        }
         float dt = Time.DeltaTime;
         var officer = Officer();
         if (officer != null && StateOf(officer) == AnimStates.CloseDoorCar) Release(officer);

@@ -60,6 +60,12 @@ public class PoliceAtTheWheelTests
         f.Frames(1);
         DriveFake.Take(f.Host, police);
         Assert.Null(chase.Quarry());
+
+        // Burst under her, it is a wreck that chases nobody once she is out.
+        police.GetComponent<VehicleHealth>()!.Damage(VehicleHealth.Full);
+        Assert.Same(f.Player.Object, chase.Quarry());
+        f.Frames(2);
+        Assert.False(chase.Enabled);
     }
 
     [Fact]

@@ -71,9 +71,11 @@ public sealed class VehicleHealth : Component
     public override void Start()
     {
         if (GetComponentInChildren<VehicleSmoke>() != null) return;
-        var ai = GetComponent<AIVehicle>();
-        float length = ai?.halfLength ?? 2f;
-        var vent = new SceneObject("Smoke", Transform, new Vector3(0f, 1f, length * 0.7f));
+        // Out from under the bonnet: the front of its box, a little below the top.
+        var box = GetComponent<BoxCollider>();
+        var at = box == null ? new Vector3(0f, 1f, 1.4f)
+            : box.Center + new Vector3(0f, box.Size.Y * 0.3f, box.Size.Z * 0.35f);
+        var vent = new SceneObject("Smoke", Transform, at);
         vent.Add(new VehicleSmoke { health = this });
     }
 
@@ -155,10 +157,6 @@ public sealed class VehicleHealth : Component
             state.Leave();
             ThrowClear(at);
         }
-        // A wreck drives no more, whoever had it.
-        GetComponent<ICarDriver>()?.StopDriving();
-        var ai = GetComponent<AIVehicle>();
-        if (ai != null) ai.forwardSpeed = 0f;
         Burst?.Invoke(this);
         Host.Services.Get<VehicleBlast>()?.Invoke(Object, at);
     }
