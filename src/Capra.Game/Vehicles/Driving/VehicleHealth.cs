@@ -79,9 +79,11 @@ public sealed class VehicleHealth : Component
         vent.Add(new VehicleSmoke { health = this });
     }
 
+    RigidBody? body;
+
     public override void PhysicsStep()
     {
-        var body = GetComponent<RigidBody>();
+        if (body == null || body.IsDestroyed) body = GetComponent<RigidBody>();
         if (body == null || body.IsKinematic)
         {
             hasLast = false;
@@ -107,7 +109,6 @@ public sealed class VehicleHealth : Component
     public override void OnContactBegin(Contact contact)
     {
         if (!hasLast || !IsPerson(contact.OtherTag)) return;
-        var body = GetComponent<RigidBody>();
         if (body == null || body.IsKinematic || contact.OtherBody is not { IsKinematic: true }) return;
         if (lastVelocity.Length() < RunOverSpeed) return;
         body.Velocity = lastVelocity * 0.9f;
