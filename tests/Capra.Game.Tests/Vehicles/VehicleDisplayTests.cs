@@ -29,6 +29,7 @@ public class VehicleDisplayTests
         Assert.Equal(((int)MathF.Round(drive.ForwardSpeed * 3.6f)).ToString(), display.speedText!.Text);
         Assert.InRange(drive.ForwardSpeed * 3.6f, 40f, 50f);
         Assert.Equal(drive.ForwardSpeed * 3.6f / display.topSpeed, display.speedBar!.FillAmount, 3);
+        Assert.Equal("CAR", display.kindText!.Text);
         Assert.Equal(0.6f, display.damageBar!.FillAmount, 3);
         Assert.Equal(display.healthy, display.damageBar.Color);
 

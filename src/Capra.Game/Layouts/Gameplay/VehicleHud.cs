@@ -47,10 +47,10 @@ public static class VehicleHud
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.EmptyColor = new Color(1f, 1f, 1f, 0.15f);
-        Ui.Label(host, t, "DamageText", Anchor.TopLeft, new Vector2(12, 82), new Vector2(80, 22), "CAR", 16f, TextAlign.MiddleLeft);
+        var kind = Ui.Label(host, t, "DamageText", Anchor.TopLeft, new Vector2(12, 82), new Vector2(80, 22), "CAR", 16f, TextAlign.MiddleLeft);
         var damage = Ui.Bar(host, t, "Damage", Anchor.TopLeft, new Vector2(64, 86), new Vector2(160, 14), Color.Hex(0x57C84D));
         panel.Object.SetActive(false);
-        return o.Add(new VehicleDisplay { panel = panel.Object, speedText = speed, speedBar = bar, damageBar = damage });
+        return o.Add(new VehicleDisplay { panel = panel.Object, speedText = speed, speedBar = bar, kindText = kind, damageBar = damage });
     }
 
     /// <summary>The blast a vehicle bursts into: the rocket's own, set off where the vehicle stands.</summary>

@@ -15,6 +15,8 @@ public sealed class VehicleDisplay : Component
     public TextLabel? speedText;
     /// <summary>The speed bar, full at <see cref="topSpeed"/>.</summary>
     public Image? speedBar;
+    /// <summary>The damage bar's caption: "CAR" or "BIKE".</summary>
+    public TextLabel? kindText;
     /// <summary>What is left of the vehicle, full when it is whole.</summary>
     public Image? damageBar;
     /// <summary>Speed, km/h, that fills the speed bar.</summary>
@@ -49,6 +51,7 @@ public sealed class VehicleDisplay : Component
             shownSpeed = digits;
             speedText.Text = digits.ToString();
         }
+        if (kindText != null) kindText.Text = drive.IsBike ? "BIKE" : "CAR";
         if (speedBar != null) speedBar.FillAmount = Math.Clamp(kmh / topSpeed, 0f, 1f);
         if (damageBar == null) return;
         var health = VehicleHealth.Of(drive.Vehicle);
