@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Vehicles.Driving;
 
 namespace Capra.Game.Avatar;
 
@@ -98,7 +99,12 @@ public sealed class ProjectileBase : Component
         {
             var body = c.AttachedBody;
             if (body == null || body == rb) continue;
-            if (!bodies.Contains(body)) bodies.Add(body);
+            if (!bodies.Contains(body))
+            {
+                bodies.Add(body);
+                // A vehicle the goat has driven keeps count of the blasts it takes.
+                body.GetComponent<VehicleHealth>()?.Blasted(at);
+            }
             var p = body.GetComponent<PlayerBehaviour>();
             if (p != null && hurt.Add(p)) Hurt(p, Vector3.Distance(at, p.Transform.Position));
         }

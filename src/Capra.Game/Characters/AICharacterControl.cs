@@ -1,6 +1,7 @@
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
+using Capra.Game.Vehicles.Driving;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Characters;
@@ -79,13 +80,36 @@ public sealed class AICharacterControl : Component
         return hit.Hit ? hit.Position : new Vector3(float.PositiveInfinity);
     }
 
-    public override void OnContactBegin(Contact contact) => VehicleHit(contact.OtherTag);
+    public override void OnContactBegin(Contact contact) =>
+        VehicleHit(contact.OtherObject, contact.OtherTag, contact.RelativeVelocity.Length());
 
-    public override void OnTriggerBegin(Collider other) => VehicleHit(other.Object.Tag);
+    public override void OnTriggerBegin(Collider other) =>
+        VehicleHit(other.AttachedBody?.Object ?? other.Object, other.Object.Tag, -1f);
 
-    void VehicleHit(string otherTag)
+    /// <summary>
+    /// How the car the goat drives meets a person: null when <paramref name="other"/> is not that car; else whether
+    /// it came at a knock-down speed (m/s; negative: not known from the touch, so the car's own speed counts). The
+    /// goat's car knocks people down whatever its kind (a parked car or a police car she took as much as a traffic
+    /// car), but only when it moves: a person who walks into it as it stands is only nudged.
+    /// </summary>
+    public static bool? RunOverBy(GameHost host, SceneObject other, float speed)
     {
-        if (!GameTags.IsTraffic(otherTag)) return;
+        var drive = DriveState.Of(host).Drive;
+        if (drive == null || other.IsDestroyed) return null;
+        if (other != drive.Vehicle && !other.Transform.IsChildOf(drive.Vehicle.Transform)) return null;
+        if (speed < 0f) speed = MathF.Abs(drive.ForwardSpeed);
+        return speed >= VehicleHealth.RunOverSpeed;
+    }
+
+    void VehicleHit(SceneObject other, string otherTag, float speed)
+    {
+        var byTheGoat = RunOverBy(Host, other, speed);
+        if (byTheGoat == true) RunOver(true);
+        else if (byTheGoat == null && GameTags.IsTraffic(otherTag)) RunOver(false);
+    }
+
+    void RunOver(bool byTheGoat)
+    {
         int element = Tag switch { GameTags.Kind1 => 0, GameTags.Kind3 => 1, GameTags.Kind4 => 2, GameTags.Girl => 3, _ => -1 };
         if (element >= 0)
         {
@@ -104,6 +128,8 @@ public sealed class AICharacterControl : Component
         if (agent != null && !agent.IsDestroyed) agent.Object.RemoveComponent(agent);
         if (character != null) character.Enabled = false;
         IGoatRope.Current?.RagdollMade();
+        // Run down by the goat at the wheel: a kill, paid as the kick pays for the kind.
+        if (byTheGoat) (IGoatRope.Current as IRunOver)?.RunOver(Tag);
 
         if (deathSoundClips.Length == 0) return;
         var clip = deathSoundClips[Random.Range(0, deathSoundClips.Length)];

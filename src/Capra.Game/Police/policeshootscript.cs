@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
 using Capra.Game.Characters;
+using Capra.Game.Vehicles.Driving;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Police;
@@ -49,7 +50,7 @@ public sealed class policeshootscript : Component
     {
         if (pl == null || pl.IsDestroyed) return;
         // Upright: he turns to the goat but does not tip over to look up at it in flight.
-        var to = pl.Transform.Position - Transform.Position;
+        var to = Target - Transform.Position;
         to.Y = 0f;
         if (to.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(to);
         Legs(to.Length());
@@ -107,7 +108,7 @@ public sealed class policeshootscript : Component
     void Chase(float distance)
     {
         Chasing = true;
-        var goat = pl!.Transform.Position;
+        var goat = Target;
         var p = Transform.Position;
         if (distance <= StraightReach && ClearLine(p, goat))
         {
@@ -192,7 +193,7 @@ public sealed class policeshootscript : Component
     {
         var goat = Goat;
         if (goat == null || goat.IsDead) return;
-        if (Vector3.Distance(goat.Transform.Position, Transform.Position) < Range)
+        if (Vector3.Distance(Target, Transform.Position) < Range)
         {
             GetComponent<Animator>()?.Play(AnimStates.Shoot);
             goat.Damage(Damage, LifeLoss.WearsDown);
@@ -204,9 +205,26 @@ public sealed class policeshootscript : Component
         if (GetComponent<AICharacterControl>() != null && !goat.IsDead) Schedule(shootOp, Period);
     }
 
+    /// <summary>
+    /// Where he aims: at the goat, or, while she drives, at her seat in the car (she sits in it, so the shots that
+    /// reach the seat are the ones that reach her).
+    /// </summary>
+    public Vector3 Target
+    {
+        get
+        {
+            var drive = DriveState.Of(Host).Drive;
+            if (drive != null) return drive.Vehicle.Transform.TransformPoint(drive.SeatLocal);
+            return pl == null || pl.IsDestroyed ? Transform.Position : pl.Transform.Position;
+        }
+    }
+
     public override void OnContactBegin(Contact contact)
     {
-        if (contact.OtherTag != GameTags.MovingVehicle || !Object.ActiveSelf) return;
+        if (!Object.ActiveSelf) return;
+        // Traffic knocks him down as it passes; the goat's own car, whatever its kind, only when it comes at speed.
+        var byTheGoat = AICharacterControl.RunOverBy(Host, contact.OtherObject, contact.RelativeVelocity.Length());
+        if (byTheGoat == false || (byTheGoat == null && contact.OtherTag != GameTags.MovingVehicle)) return;
         // His walk has just cried out for him (it hears the car first); a hidden officer is not heard, so the cry
         // goes on from the ragdoll that takes his place.
         var cry = Crying();

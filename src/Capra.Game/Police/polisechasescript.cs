@@ -2,6 +2,7 @@ using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Models.People;
 using Capra.Game.Vehicles;
+using Capra.Game.Vehicles.Driving;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Police;
@@ -11,12 +12,18 @@ namespace Capra.Game.Police;
 /// out, walks to the exit mark, shuts the door and is let go to shoot. The car keeps to the streets
 /// (<see cref="StreetGrid"/>) and cuts over the kerb only on a swept, clear line (<see cref="OffRoad"/>) to reach a
 /// goat deep in the plaza or the park. It stays level on the ground, so it never noses into a wall or up at a
-/// flying goat.
+/// flying goat. A goat at the wheel is rammed instead (<see cref="Ram"/>).
 /// </summary>
 public sealed class polisechasescript : Component, ICarDriver
 {
     public const float FarDistance = 20f, NearDistance = 10f, GetOutDistance = 5f;
     public const float FastSpeed = 15f, SlowSpeed = 5f, WalkSpeed = 3f, TurnRate = 250f, OpenDoorAngle = 45f;
+    /// <summary>
+    /// A goat at the wheel is rammed rather than waited for: inside <see cref="FarDistance"/> the car drives
+    /// straight into hers at <see cref="RamSpeed"/>, and each time it strikes it stands across her way for
+    /// <see cref="RamPause"/> seconds before it comes at her again.
+    /// </summary>
+    public const float RamSpeed = 10f, RamPause = 1.2f;
 
     /// <summary>The goat the car follows: the object tagged "Player", found at start.</summary>
     public SceneObject? player;
@@ -53,10 +60,20 @@ public sealed class polisechasescript : Component, ICarDriver
 
     public override void Update()
     {
+        // A burst wreck chases nobody.
+        if (GetComponent<VehicleHealth>() is { burst: true })
+        {
+            Enabled = false;
+            return;
+        }
         float dt = Time.DeltaTime;
         var officer = Officer();
         if (officer != null && StateOf(officer) == AnimStates.CloseDoorCar) Release(officer);
-        if (Tag == GameTags.PoliceAi && nofollow == 0 && player != null && !player.IsDestroyed) Chase(dt);
+        if (Tag == GameTags.PoliceAi && nofollow == 0 && Quarry() is { } quarry)
+        {
+            if (quarry == player) Chase(dt);
+            else Ram(quarry, dt);
+        }
         officer = Officer();
         if (officer != null)
         {
@@ -74,6 +91,48 @@ public sealed class polisechasescript : Component, ICarDriver
             if (StateOf(officer) == AnimStates.CloseDoorCar) SwingDoor(Quaternion.Identity, dt);
         }
         if (rotate && GetComponent<RigidBody>() is { } body) body.Constraints = RigidBodyConstraints.None;
+    }
+
+    /// <summary>
+    /// What the car goes after: the goat, or, while she drives, the car she drives (never this one itself, should
+    /// she have taken a police car); null when there is neither.
+    /// </summary>
+    public SceneObject? Quarry()
+    {
+        var driven = DriveState.Of(Host).Vehicle;
+        if (driven != null && driven != Object) return driven;
+        if (driven == Object) return null;
+        return player == null || player.IsDestroyed ? null : player;
+    }
+
+    /// <summary>
+    /// After a goat at the wheel: along the streets while far, then straight into her car to shove it and block it.
+    /// No officer gets out while she drives; once she is out on foot the chase goes on after her as before.
+    /// </summary>
+    void Ram(SceneObject car, float dt)
+    {
+        var p = Transform.Position;
+        var goal = car.Transform.Position;
+        float d = Vector3.Distance(p, goal);
+        var next = d >= FarDistance ? Route(p, goal) : goal;
+        var toNext = new Vector3(next.X - p.X, 0f, next.Z - p.Z);
+        if (toNext.LengthSquared() > 1e-6f) Transform.Rotation = Mathx.LookRotation(toNext);
+        if (d < FarDistance && Time.Time - rammedAt < RamPause) return;
+        float speed = d >= FarDistance ? FastSpeed : RamSpeed;
+        float step = d >= FarDistance ? MathF.Min(speed * dt, toNext.Length()) : speed * dt;
+        var to = p + Transform.Forward * step;
+        to.Y = OffRoad.Ground(Physics, to, p.Y);
+        Transform.Position = to;
+    }
+
+    float rammedAt = float.NegativeInfinity;
+
+    /// <summary>It struck the goat's car: it stands there a moment, across her way.</summary>
+    public override void OnContactBegin(Contact contact)
+    {
+        var driven = DriveState.Of(Host).Vehicle;
+        if (driven != null && driven != Object && (contact.OtherObject == driven || contact.OtherObject.Transform.IsChildOf(driven.Transform)))
+            rammedAt = Time.Time;
     }
 
     void Chase(float dt)

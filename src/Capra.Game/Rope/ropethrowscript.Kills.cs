@@ -5,10 +5,22 @@ using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Rope;
 
-public sealed partial class ropethrowscript
+public sealed partial class ropethrowscript : IRunOver
 {
     /// <summary>One kill: the stored crime rate rises by 0.05 (a 32-bit running sum).</summary>
     public void Kills() => Run.AddKill();
+
+    /// <summary>
+    /// Someone run down by the goat at the wheel: scored as the kick's strike on their kind (a kill, and 15 coins
+    /// for a civilian, 20 for an officer).
+    /// </summary>
+    public void RunOver(string tag)
+    {
+        var kind = RopeKinds.Of(tag);
+        if (kind == null || kind.Catch is not (RopeCatch.Person or RopeCatch.Officer)) return;
+        AddCoins(kind.KickCoins);
+        CountKills(kind.KickKills);
+    }
 
     /// <summary>One kill, as the scene's controls call it.</summary>
     public void Call_Fun() => Kills();

@@ -155,12 +155,16 @@ public sealed partial class AIVehicle
             var at = o.Transform.Position;
             var d = at - here;
             if (d.X * d.X + d.Z * d.Z > r2) continue;
-            if (o.body != null && !o.body.IsKinematic) continue;
+            // A loose body is the physics' business; but a car the goat drives, or got out of, is a car in the road.
+            if (o.body != null && !o.body.IsKinematic && !InTheRoad(o)) continue;
             var f = o.Transform.Forward;
             near.Add(new NearVehicle(o, new Vector2(at.X, at.Z), Vector2.Normalize(new Vector2(f.X, f.Z) + new Vector2(1e-6f, 0f)),
                 MathF.Max(0f, o.halfLength - o.halfWidth)));
         }
     }
+
+    bool InTheRoad(AIVehicle o) =>
+        o.GetComponent<Driving.VehicleHealth>() is { burst: false } || Driving.DriveState.Of(Host).Vehicle == o.Object;
 
     /// <summary>Sideways speed a goat standing in front of a moving vehicle is shoved with, m/s.</summary>
     const float ShoveSpeed = 4.5f;

@@ -45,6 +45,7 @@ public static class HudLayout
         LosePolice.Create(host, canva.Transform, player, rope);
         WeaponDisplay.Create(host, canva.Transform, player);
         ActionPrompt.Create(host, canva.Transform, player);
+        VehicleHud.Build(host, canva.Transform);
 
         var ui = canvas.Object.Add(new InGameUIScript
         {
