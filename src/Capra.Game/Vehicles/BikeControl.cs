@@ -13,4 +13,7 @@ public sealed class BikeControl : RaycastVehicleControl
 
     /// <inheritdoc />
     public override bool IsBike => true;
+
+    /// <inheritdoc />
+    protected override void StopOwnDriver() => VehicleControl.StopDrivers(this);
 }

@@ -1,3 +1,4 @@
+using Capra.Engine;
 using Capra.Game.Vehicles.Driving;
 
 namespace Capra.Game.Vehicles;
@@ -13,4 +14,15 @@ public sealed class VehicleControl : RaycastVehicleControl
 
     /// <inheritdoc />
     public override bool IsBike => false;
+
+    /// <inheritdoc />
+    protected override void StopOwnDriver() => StopDrivers(this);
+
+    /// <summary>The traffic AI switched off and a police chase stopped: the goat has the wheel.</summary>
+    internal static void StopDrivers(Component on)
+    {
+        var ai = on.GetComponent<AIVehicle>();
+        if (ai != null) ai.Enabled = false;
+        on.GetComponent<ICarDriver>()?.StopDriving();
+    }
 }

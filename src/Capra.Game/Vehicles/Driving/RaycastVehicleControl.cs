@@ -5,7 +5,7 @@ namespace Capra.Game.Vehicles.Driving;
 
 /// <summary>
 /// What <see cref="VehicleControl"/> and <see cref="BikeControl"/> share: the goat's seat at a <see cref="RaycastVehicle"/>.
-/// Taking the wheel stops the vehicle's own driver (the traffic AI, a police chase) and turns its body dynamic;
+/// Taking the wheel stops the vehicle's own driver (<see cref="StopOwnDriver"/>) and turns its body dynamic;
 /// the wheels then pull it before every physics step. Only <see cref="Occupied"/> starts that: switching the
 /// component on or off (the rope does) drives nothing, and with nobody at the wheel, once the vehicle has come to
 /// rest, the hooks return at once.
@@ -80,11 +80,12 @@ public abstract class RaycastVehicleControl : Component, IPlayerDrive
     {
         // The hooks run only while switched on; the rope's switch is left as the goat found it otherwise.
         Enabled = true;
-        var ai = GetComponent<AIVehicle>();
-        if (ai != null) ai.Enabled = false;
-        GetComponent<ICarDriver>()?.StopDriving();
+        StopOwnDriver();
         Sim.Start();
     }
+
+    /// <summary>Takes the vehicle from whatever drove it until now (the traffic AI, a police chase).</summary>
+    protected abstract void StopOwnDriver();
 
     /// <summary>The wheels' forces for the step about to run.</summary>
     public override void PhysicsStep()
