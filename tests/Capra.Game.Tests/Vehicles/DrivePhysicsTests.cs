@@ -83,6 +83,31 @@ public class DrivePhysicsTests
         Assert.True(Vector3.Dot(f.Vehicle.Transform.Up, Vector3.UnitY) > 0.9f, "the slide does not roll it over");
     }
 
+    [Theory]
+    [InlineData(TemplateNames.TrafficCar)]
+    [InlineData(TemplateNames.BikeYellow)]
+    public void AFullTurnAtSpeed_GoesRound_OnItsWheels_ABikeLeaningIntoIt(string template)
+    {
+        var f = new DriveFixture(template, new Vector3(-60f, 0f, -95f));
+        Assert.True(f.Hold(DriveFixture.Throttle(), 12f, () => f.Drive.ForwardSpeed >= 24f));
+        float lowest = 1f, lean = 0f;
+        var heading = f.Vehicle.Transform.Forward;
+        f.Hold(DriveFixture.Throttle(1f), 3f, null, () =>
+        {
+            var t = f.Vehicle.Transform;
+            lowest = MathF.Min(lowest, Vector3.Dot(t.Up, Vector3.UnitY));
+            // How far the roof leans toward the inside (the right) of the turn.
+            lean = Vector3.Dot(t.Up, Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(t.Forward.X, 0f, t.Forward.Z))));
+        });
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, f.Vehicle.Transform.Forward), -1f, 1f)) * Mathx.Rad2Deg;
+        output.WriteLine($"{template}: turned {turned:0} deg in 3 s, lowest up {lowest:0.00}, lean {MathF.Asin(lean) * Mathx.Rad2Deg:0} deg, speed {f.Drive.ForwardSpeed:0.0}");
+        Assert.InRange(turned, 45f, 120f);
+        Assert.True(f.Drive.ForwardSpeed > 20f, "a full turn at speed does not spin it out");
+        Assert.Equal(f.Drive.IsBike ? 2 : 4, f.Drive.WheelsOnGround);
+        if (f.Drive.IsBike) Assert.InRange(MathF.Asin(lean) * Mathx.Rad2Deg, 10f, 32f);
+        else Assert.True(lowest > 0.95f);
+    }
+
     public enum Obstacle { Wall, ParkedCar, Kerb }
 
     [Theory]

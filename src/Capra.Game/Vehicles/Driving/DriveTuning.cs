@@ -49,8 +49,11 @@ public sealed record DriveTuning
     public float Coast { get; init; }
     /// <summary>Front wheels' full steering angle at standstill, degrees.</summary>
     public float SteerAngle { get; init; }
-    /// <summary>Speed (m/s) at which the steering angle has halved.</summary>
-    public float SteerSoftening { get; init; }
+    /// <summary>
+    /// The sideways pull a full turn asks of the tyres, m/s²: past the speed where the full angle would ask more,
+    /// the angle shrinks to what asks this much (a little past the grip, so a full turn at speed just slides).
+    /// </summary>
+    public float SteerGrip { get; init; }
     /// <summary>How fast the wheels turn to the stick, degrees a second.</summary>
     public float SteerRate { get; init; }
     /// <summary>The part of the drive the front wheels get (the rest goes to the rear).</summary>
@@ -61,7 +64,7 @@ public sealed record DriveTuning
     public float[] Gears { get; init; } = Array.Empty<float>();
     /// <summary>A bike: kept upright by a righting torque and leaning into turns.</summary>
     public bool Upright { get; init; }
-    /// <summary>The lean into a full turn at speed, degrees (bikes).</summary>
+    /// <summary>The most a bike leans into a turn, degrees (it leans as far as its turn pulls it).</summary>
     public float Lean { get; init; }
     /// <summary>Where the goat sits, in the vehicle's space.</summary>
     public Vector3 Seat { get; init; }
@@ -89,7 +92,7 @@ public sealed record DriveTuning
         HoldBrake = 4f,
         Coast = 0.6f,
         SteerAngle = 34f,
-        SteerSoftening = 14f,
+        SteerGrip = 12f,
         SteerRate = 160f,
         FrontDrive = 0.4f,
         RollLift = 0.6f,
@@ -121,13 +124,13 @@ public sealed record DriveTuning
         HoldBrake = 4f,
         Coast = 0.5f,
         SteerAngle = 30f,
-        SteerSoftening = 10f,
+        SteerGrip = 13f,
         SteerRate = 180f,
         FrontDrive = 0f,
         RollLift = 1f,
         Gears = new[] { 0.2f, 0.38f, 0.56f, 0.74f, 0.88f, 1f },
         Upright = true,
-        Lean = 28f,
+        Lean = 30f,
         Seat = VehicleLayout.Bike.DriverSeat,
     };
 }

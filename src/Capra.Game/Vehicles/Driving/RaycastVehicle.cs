@@ -24,13 +24,13 @@ public sealed class RaycastVehicle
     readonly SceneObject vehicle;
     readonly DriveTuning tuning;
     readonly Wheel[] wheels;
-    readonly float spring, damping;
+    readonly float spring, damping, wheelBase;
     RigidBody? body;
     BoxCollider? box;
     Vector3 parkedSize, parkedCenter;
     float parkedMass, parkedAngularDrag;
     bool parkedContinuous;
-    float steer, revs, slip, still;
+    float steer, revs, slip, still, lean;
     int gear, onGround;
 
     /// <summary>Builds the wheels from the model's "Wheel…" parts (front ones steer).</summary>
@@ -57,6 +57,13 @@ public sealed class RaycastVehicle
             });
         }
         wheels = list.ToArray();
+        float frontZ = float.MinValue, rearZ = float.MaxValue;
+        foreach (var wh in wheels)
+        {
+            frontZ = MathF.Max(frontZ, wh.Mount.Z);
+            rearZ = MathF.Min(rearZ, wh.Mount.Z);
+        }
+        wheelBase = wheels.Length > 1 ? frontZ - rearZ : 0f;
         // Each spring carries its share of the weight at the rest compression.
         float share = tuning.Mass / MathF.Max(1, wheels.Length);
         spring = share * Gravity / tuning.RestCompression;
@@ -146,8 +153,12 @@ public sealed class RaycastVehicle
             if (still > 0.5f) { Stop(); return; }
         }
 
-        // Steering, softened with speed and eased toward the stick.
-        float target = Math.Clamp(input.Steer, -1f, 1f) * tuning.SteerAngle / (1f + MathF.Abs(speed) / tuning.SteerSoftening);
+        // Steering, softened with speed and eased toward the stick: at speed the full angle is the one whose turn
+        // pulls the tyres sideways by SteerGrip (turn rate v·tan δ / wheelbase, pull = v × rate).
+        float full = tuning.SteerAngle;
+        if (wheelBase > 0f && speed * speed > 1f)
+            full = MathF.Min(full, MathF.Atan(tuning.SteerGrip * wheelBase / (speed * speed)) * Mathx.Rad2Deg);
+        float target = Math.Clamp(input.Steer, -1f, 1f) * full;
         steer = MoveTowards(steer, target, tuning.SteerRate * dt);
 
         Cast(host, up, dt);
@@ -231,8 +242,16 @@ public sealed class RaycastVehicle
             var pull = along * longForce + side * sideForce;
             // The tyres pull a little above the road, toward the centre of mass: leaning, not rolling over.
             var at = wh.ContactPoint + up * (Vector3.Dot(com - wh.ContactPoint, up) * tuning.RollLift);
-            var push = up * wh.Load;
-            body.AddForceAtPosition(push, wh.ContactPoint);
+            // A bike's springs push along the road's normal, so its lean does not push it round the turn as well.
+            var push = (tuning.Upright ? n : up) * wh.Load;
+            // A bike's roll is its righting torque's alone: its springs push in the plane of its wheels.
+            var pushAt = wh.ContactPoint;
+            if (tuning.Upright)
+            {
+                var flatRight = Mathx.NormalizeSafe(Vector3.Cross(Vector3.UnitY, forward));
+                pushAt -= flatRight * Vector3.Dot(pushAt - com, flatRight);
+            }
+            body.AddForceAtPosition(push, pushAt);
             body.AddForceAtPosition(pull, at);
             PushGround(wh.Ground, -(push + pull), wh.ContactPoint);
 
@@ -270,7 +289,7 @@ public sealed class RaycastVehicle
             wh.Steer = 0f;
             wh.RestVisual();
         }
-        steer = revs = slip = 0f;
+        steer = revs = slip = lean = 0f;
         onGround = 0;
         ForwardSpeed = 0f;
         if (box != null && !box.Object.IsDestroyed)
@@ -335,7 +354,8 @@ public sealed class RaycastVehicle
     void Cast(GameHost host, Vector3 up, float dt)
     {
         var t = vehicle.Transform;
-        var down = -up;
+        // A bike's round tyres touch the road under their centres however far it leans: they look straight down.
+        var down = tuning.Upright ? -Vector3.UnitY : -up;
         var forward = t.Forward;
         float r = tuning.WheelRadius, travel = tuning.Travel;
         onGround = 0;
@@ -393,7 +413,10 @@ public sealed class RaycastVehicle
         var flatForward = Mathx.NormalizeSafe(new Vector3(forward.X, 0f, forward.Z));
         if (flatForward == Vector3.Zero || body == null) return;
         var flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
-        float lean = steer / tuning.SteerAngle * tuning.Lean * Mathx.Clamp01(MathF.Abs(speed) / 12f) * Mathx.Deg2Rad;
+        // As far as the turn pulls it: tan(lean) = sideways pull / g, the pull being speed × turn rate.
+        float pull = speed * Vector3.Dot(w, Vector3.UnitY);
+        float leanTarget = Math.Clamp(MathF.Atan(pull / Gravity), -tuning.Lean * Mathx.Deg2Rad, tuning.Lean * Mathx.Deg2Rad);
+        lean = MoveTowards(lean, grounded ? leanTarget : 0f, 1.5f * GameTime.PhysicsStepSeconds);
         var wanted = Vector3.UnitY * MathF.Cos(lean) + flatRight * MathF.Sin(lean);
         // Roll error about the forward axis, and the roll rate to damp.
         float error = Vector3.Dot(Vector3.Cross(up, wanted), flatForward);
