@@ -158,6 +158,24 @@ public class DrivePhysicsTests
     }
 
     [Fact]
+    public void APedestrianInTheWay_IsKnockedDown_WithoutStoppingTheCarDead()
+    {
+        var f = new DriveFixture(TemplateNames.TrafficCar, new Vector3(0f, 0f, -98f));
+        var person = f.Host.Instantiate(TemplateNames.Pedestrian(CharacterKind.Kind1), Vector3.Zero, Quaternion.Identity)!;
+        Assert.True(f.Hold(DriveFixture.Throttle(), 10f, () => f.Position.Z > -12f));
+        float before = f.Drive.ForwardSpeed;
+        Assert.True(f.Hold(DriveFixture.Throttle(), 2f, () => f.Position.Z > 8f));
+        Assert.False(person.ActiveInHierarchy);
+        output.WriteLine($"struck at {before:0.0} m/s, {f.Drive.ForwardSpeed:0.0} m/s after");
+        Assert.True(f.Drive.ForwardSpeed > before - 3f);
+        // Left, it takes its bumper away with it.
+        f.Drive.Occupied = false;
+        f.Hold(DriveInput.None, 15f, () => !((VehicleControl)f.Drive).Sim.Active);
+        f.Host.Step(DriveFixture.Frame);
+        Assert.Null(f.Vehicle.Transform.FindDescendant(RaycastVehicle.BumperName));
+    }
+
+    [Fact]
     public void AnOverturnedCar_IsRighted_WhereItLies_HeadingKept()
     {
         var f = new DriveFixture(TemplateNames.TrafficCar, new Vector3(5f, 0f, 5f), yaw: 30f);

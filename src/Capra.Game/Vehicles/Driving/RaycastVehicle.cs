@@ -21,6 +21,12 @@ public sealed class RaycastVehicle
     const float Gravity = 9.81f;
     const float StillSpeed = 0.3f;
 
+    /// <summary>The driven vehicle's bumper: a trigger round its box, reaching this far ahead and behind (m).</summary>
+    public const float BumperReach = 1.2f;
+
+    /// <summary>The bumper trigger's name.</summary>
+    public const string BumperName = "DriveBumper";
+
     readonly SceneObject vehicle;
     readonly DriveTuning tuning;
     readonly Wheel[] wheels;
@@ -31,6 +37,7 @@ public sealed class RaycastVehicle
     float parkedMass, parkedAngularDrag;
     bool parkedContinuous;
     float steer, revs, slip, still, lean;
+    SceneObject? bumper;
     int gear, onGround;
 
     /// <summary>Builds the wheels from the model's "Wheel…" parts (front ones steer).</summary>
@@ -119,9 +126,21 @@ public sealed class RaycastVehicle
         body.UseGravity = true;
         body.ContinuousCollision = true;
         body.WakeUp();
+        // A person in the way hears the bumper a step before the box could meet them: knocked down, they are out of
+        // the way in time, where the box alone would stop the car dead against them (they follow their walk, not
+        // the physics, so they weigh as much as a wall).
+        if (bumper == null || bumper.IsDestroyed)
+        {
+            bumper = new SceneObject(BumperName, vehicle.Transform, Vector3.Zero, vehicle.Tag);
+            bumper.Layer = vehicle.Layer;
+            var size = tuning.BoxSize + new Vector3(0.3f, 0f, 2f * BumperReach);
+            bumper.Add(new BoxCollider(size, tuning.BoxCenter) { IsTrigger = true });
+        }
         Active = true;
         still = 0f;
     }
+
+
 
     /// <summary>
     /// One step's wheel forces for <paramref name="input"/> (the goat's controls, or none once it is out, when the
@@ -292,6 +311,8 @@ public sealed class RaycastVehicle
         steer = revs = slip = lean = 0f;
         onGround = 0;
         ForwardSpeed = 0f;
+        if (bumper != null && !bumper.IsDestroyed) vehicle.Host?.Destroy(bumper);
+        bumper = null;
         if (box != null && !box.Object.IsDestroyed)
         {
             box.Size = parkedSize;
