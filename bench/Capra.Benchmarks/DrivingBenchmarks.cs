@@ -10,7 +10,8 @@ namespace Capra.Benchmarks;
 
 /// <summary>
 /// What one car driven by the goat costs: in the city of the Gameplay scene, warmed up, a parked car taken by the
-/// goat and driven round a wide circle (put back at its start every 400 steps, so it never ends in a wall). One
+/// goat, put at the start of a lane and driven down it in a gentle curve (put back every 200 steps, so it never
+/// ends in a wall). One
 /// physics step with the car's controller (its twelve wheel rays and their forces, the wheels shown) against the
 /// same step with the car parked; a frame holds 50/60 of a step. The scene's other updates do not run, so the
 /// difference is the car's alone.
@@ -34,14 +35,17 @@ public class DrivingBenchmarks
         host.RunFrames(120);
         var car = host.FindObjectsWithTag(GameTags.StationaryVehicle).First(o => o.GetComponent<VehicleControl>() != null);
         control = car.GetComponent<VehicleControl>()!;
-        start = car.Transform.Position;
-        startRotation = car.Transform.Rotation;
+        var lane = new Lane(2, 2, Heading.East);
+        start = LaneNetwork.PointOn(lane, 2f);
+        startRotation = Mathx.LookRotation(LaneNetwork.Direction(lane.Dir));
+        car.Transform.SetPositionAndRotation(start, startRotation);
         if (Driven)
         {
             control.Occupied = true;
-            control.Input = new DriveInput { Throttle = 0.5f, Steer = 0.5f };
+            control.Input = new DriveInput { Throttle = 1f, Steer = 0.1f };
         }
         for (int i = 0; i < 100; i++) Step();
+        Console.WriteLine($"// driven car after 100 steps: {control.ForwardSpeed:0.0} m/s, {control.WheelsOnGround} wheels down");
     }
 
     [GlobalCleanup]
@@ -53,7 +57,7 @@ public class DrivingBenchmarks
 
     void Step()
     {
-        if (Driven && ++steps % 400 == 0)
+        if (Driven && ++steps % 200 == 0)
         {
             control.Transform.SetPositionAndRotation(start, startRotation);
             var body = control.GetComponent<RigidBody>()!;
