@@ -108,13 +108,15 @@ public class DrivePhysicsTests
         else Assert.True(lowest > 0.95f);
     }
 
-    public enum Obstacle { Wall, ParkedCar, Kerb }
+    public enum Obstacle { Wall, ThinWall, ParkedCar, Kerb }
 
     [Theory]
     [InlineData(TemplateNames.TrafficCar, Obstacle.Wall)]
+    [InlineData(TemplateNames.TrafficCar, Obstacle.ThinWall)]
     [InlineData(TemplateNames.TrafficCar, Obstacle.ParkedCar)]
     [InlineData(TemplateNames.TrafficCar, Obstacle.Kerb)]
     [InlineData(TemplateNames.BikeBlack, Obstacle.Wall)]
+    [InlineData(TemplateNames.BikeBlack, Obstacle.ThinWall)]
     [InlineData(TemplateNames.BikeBlack, Obstacle.ParkedCar)]
     [InlineData(TemplateNames.BikeBlack, Obstacle.Kerb)]
     public void AtTopSpeed_NothingIsDrivenThrough(string template, Obstacle obstacle)
@@ -126,6 +128,8 @@ public class DrivePhysicsTests
         switch (obstacle)
         {
             case Obstacle.Wall: f.Block(new Vector3(0f, 3f, at + 0.25f), new Vector3(12f, 6f, 0.5f)); break;
+            // A fence: thinner than one step's travel at top speed.
+            case Obstacle.ThinWall: f.Block(new Vector3(0f, 1f, at + 0.05f), new Vector3(12f, 2f, 0.1f), GameTags.Wall); break;
             case Obstacle.Kerb: f.Block(new Vector3(0f, 0.07f, at + 30f), new Vector3(12f, 0.14f, 60f), GameTags.Street); break;
             case Obstacle.ParkedCar:
                 parked = f.Host.Instantiate(TemplateNames.ParkedCar, new Vector3(0f, 0f, at + 0.9f), Mathx.Euler(0f, 90f, 0f))!;
