@@ -172,11 +172,14 @@ public class DrivePhysicsTests
         Assert.False(person.ActiveInHierarchy);
         output.WriteLine($"struck at {before:0.0} m/s, {f.Drive.ForwardSpeed:0.0} m/s after");
         Assert.True(f.Drive.ForwardSpeed > before - 3f);
-        // Left, it takes its bumper away with it.
+        // Left, it takes its bumper away with it; the solid box is the one found first all along.
+        var sim = ((VehicleControl)f.Drive).Sim;
+        Assert.NotNull(sim.Bumper);
+        Assert.False(f.Vehicle.GetComponent<BoxCollider>()!.IsTrigger);
         f.Drive.Occupied = false;
-        f.Hold(DriveInput.None, 15f, () => !((VehicleControl)f.Drive).Sim.Active);
-        f.Host.Step(DriveFixture.Frame);
-        Assert.Null(f.Vehicle.Transform.FindDescendant(RaycastVehicle.BumperName));
+        f.Hold(DriveInput.None, 15f, () => !sim.Active);
+        Assert.Null(sim.Bumper);
+        Assert.Single(f.Vehicle.GetComponents<BoxCollider>());
     }
 
     [Fact]

@@ -24,9 +24,6 @@ public sealed class RaycastVehicle
     /// <summary>The driven vehicle's bumper: a trigger round its box, reaching this far ahead and behind (m).</summary>
     public const float BumperReach = 1.2f;
 
-    /// <summary>The bumper trigger's name.</summary>
-    public const string BumperName = "DriveBumper";
-
     readonly SceneObject vehicle;
     readonly DriveTuning tuning;
     readonly Wheel[] wheels;
@@ -37,7 +34,7 @@ public sealed class RaycastVehicle
     float parkedMass, parkedAngularDrag;
     bool parkedContinuous;
     float steer, revs, slip, still, lean;
-    SceneObject? bumper;
+    BoxCollider? bumper;
     int gear, onGround;
 
     /// <summary>Builds the wheels from the model's "Wheel…" parts (front ones steer).</summary>
@@ -76,6 +73,9 @@ public sealed class RaycastVehicle
         spring = share * Gravity / tuning.RestCompression;
         damping = 2f * tuning.DampingRatio * MathF.Sqrt(spring * share);
     }
+
+    /// <summary>The bumper trigger while driven, else null.</summary>
+    public BoxCollider? Bumper => bumper;
 
     /// <summary>The vehicle's wheels.</summary>
     public IReadOnlyList<Wheel> Wheels => wheels;
@@ -129,13 +129,10 @@ public sealed class RaycastVehicle
         // A person in the way hears the bumper a step before the box could meet them: knocked down, they are out of
         // the way in time, where the box alone would stop the car dead against them (they follow their walk, not
         // the physics, so they weigh as much as a wall).
+        // It sits on the vehicle itself, after its solid box (what GetComponent finds), so what it touches hears
+        // the vehicle's own tag.
         if (bumper == null || bumper.IsDestroyed)
-        {
-            bumper = new SceneObject(BumperName, vehicle.Transform, Vector3.Zero, vehicle.Tag);
-            bumper.Layer = vehicle.Layer;
-            var size = tuning.BoxSize + new Vector3(0.3f, 0f, 2f * BumperReach);
-            bumper.Add(new BoxCollider(size, tuning.BoxCenter) { IsTrigger = true });
-        }
+            bumper = vehicle.Add(new BoxCollider(tuning.BoxSize + new Vector3(0.3f, 0f, 2f * BumperReach), tuning.BoxCenter) { IsTrigger = true });
         Active = true;
         still = 0f;
     }
@@ -311,7 +308,7 @@ public sealed class RaycastVehicle
         steer = revs = slip = lean = 0f;
         onGround = 0;
         ForwardSpeed = 0f;
-        if (bumper != null && !bumper.IsDestroyed) vehicle.Host?.Destroy(bumper);
+        if (bumper != null && !bumper.IsDestroyed) vehicle.RemoveComponent(bumper);
         bumper = null;
         if (box != null && !box.Object.IsDestroyed)
         {
