@@ -161,6 +161,28 @@ public sealed partial class RigidBody : Component
     }
 
     /// <summary>
+    /// Pushes a dynamic body at a world point for one physics step, so a push off its centre of mass also turns it
+    /// (a wheel's grip on the road). Unlike <see cref="AddForce"/> the velocities change at once: call it from a
+    /// <see cref="Component.PhysicsStep"/> hook, for the step about to run. Kinematic bodies and bodies out of the
+    /// world ignore it; a non-finite vector or point is refused with one log line.
+    /// </summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 point, ForceMode mode = ForceMode.Force)
+    {
+        if (!Mathx.IsFinite(force) || !Mathx.IsFinite(point)) { ReportBad("force"); return; }
+        if (isKinematic || Sim == null) return;
+        Vector3 impulse = mode switch
+        {
+            ForceMode.Force => force * GameTime.PhysicsStepSeconds,
+            ForceMode.Acceleration => force * (mass * GameTime.PhysicsStepSeconds),
+            ForceMode.Impulse => force,
+            _ => force * mass,
+        };
+        if (impulse == Vector3.Zero) return;
+        Jitter2.LinearMath.JVector j = impulse, at = point;
+        Sim.Jb.ApplyImpulse(j, at);
+    }
+
+    /// <summary>
     /// Pushes the body away from <paramref name="center"/> with <paramref name="force"/> × (1 − distance / radius),
     /// nothing beyond <paramref name="radius"/> (a radius of 0 or less pushes at full force at any distance). The
     /// push comes from a point <paramref name="upwardsModifier"/> metres below the centre, so bodies lift.

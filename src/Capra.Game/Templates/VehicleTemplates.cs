@@ -17,8 +17,13 @@ public static class VehicleTemplates
     public const float CarSpeed = 8f;
     public const float BikeSpeed = 7f;
 
-    /// <summary>A parked car ("StationaryVehicle") in one of the car colours.</summary>
-    public static SceneObject ParkedCar(int colour) => Solid(VehicleModels.ParkedCar(colour), VehicleLayout.Car);
+    /// <summary>A parked car ("StationaryVehicle") in one of the car colours; the player-drive controller starts off.</summary>
+    public static SceneObject ParkedCar(int colour)
+    {
+        var car = Solid(VehicleModels.ParkedCar(colour), VehicleLayout.Car);
+        car.Add(new VehicleControl()).Enabled = false;
+        return car;
+    }
 
     /// <summary>The food truck ("Vehicle").</summary>
     public static SceneObject FoodTruck() => Solid(VehicleModels.FoodTruck(), VehicleLayout.FoodTruck);
@@ -37,8 +42,13 @@ public static class VehicleTemplates
         return car;
     }
 
-    /// <summary>A police car ("policeai") with an officer at the wheel.</summary>
-    public static SceneObject PoliceCar() => Car(VehicleModels.PoliceCar());
+    /// <summary>A police car ("policeai") with an officer at the wheel; the player-drive controller starts off.</summary>
+    public static SceneObject PoliceCar()
+    {
+        var car = Car(VehicleModels.PoliceCar());
+        car.Add(new VehicleControl()).Enabled = false;
+        return car;
+    }
 
     /// <summary>A traffic bike of a colour ("yellow", "red", "black") with its rider, riding at 7 m/s; the player-drive controller starts off.</summary>
     public static SceneObject Bike(BikeColour colour)
@@ -67,6 +77,7 @@ public static class VehicleTemplates
         return model;
     }
 
-    // Only matters once something turns the body dynamic; roughly a car's, a bike's or a cart's weight.
+    // Only matters once something turns the body dynamic; roughly a car's, a bike's or a cart's weight. The goat's
+    // drive sets its own, heavier one while it holds the wheel (DriveTuning).
     static float MassOf(VehicleLayout layout) => MathF.Max(60f, layout.Size.X * layout.Size.Y * layout.Size.Z * 60f);
 }

@@ -50,6 +50,28 @@ public class BodyTests
     }
 
     [Fact]
+    public void AddForceAtPosition_OffTheCentre_AlsoTurnsTheBody_AndKinematicBodiesIgnoreIt()
+    {
+        var h = PhysicsScene.Host();
+        var (_, centred) = PhysicsScene.Body(h, Vector3.Zero, Vector3.One, "centred", mass: 2f, gravity: false);
+        var (_, edge) = PhysicsScene.Body(h, new Vector3(5f, 0f, 0f), Vector3.One, "edge", mass: 2f, gravity: false);
+        var (held, kb) = PhysicsScene.Body(h, new Vector3(10f, 0f, 0f), Vector3.One, "held", kinematic: true);
+        h.Steps(1);
+        centred.AddForceAtPosition(new Vector3(4f, 0f, 0f), Vector3.Zero, ForceMode.Impulse);
+        // Pushed along +X at its top: the same speed, and a turn about -Z (the top runs ahead of the centre).
+        edge.AddForceAtPosition(new Vector3(4f, 0f, 0f), new Vector3(5f, 0.5f, 0f), ForceMode.Impulse);
+        kb.AddForceAtPosition(new Vector3(4f, 0f, 0f), new Vector3(10f, 0.5f, 0f), ForceMode.Impulse);
+        edge.AddForceAtPosition(new Vector3(float.NaN, 0f, 0f), Vector3.Zero);
+        Assert.Equal(2f, centred.Velocity.X, 4);
+        Assert.Equal(2f, edge.Velocity.X, 4);
+        h.Steps(1);
+        Assert.Equal(Vector3.Zero, Round(centred.AngularVelocity));
+        Assert.True(edge.AngularVelocity.Z < -1f && MathF.Abs(edge.AngularVelocity.X) < 1e-3f && MathF.Abs(edge.AngularVelocity.Y) < 1e-3f);
+        Assert.Equal(10f, held.Transform.Position.X, 4);
+        Assert.Single(h.Log.Lines, l => l.Contains("'edge'") && l.Contains("force"));
+    }
+
+    [Fact]
     public void ExplosionForce_FallsOffWithDistance_AndStopsAtTheRadius()
     {
         var h = PhysicsScene.Host();

@@ -11,7 +11,7 @@ public class VehicleTemplateTests
 {
     [Theory]
     [InlineData(TemplateNames.TrafficCar, VehicleParts.Driver, true)]
-    [InlineData(TemplateNames.PoliceCar, VehicleParts.Driver, false)]
+    [InlineData(TemplateNames.PoliceCar, VehicleParts.Driver, true)]
     public void Cars_OfTheTraffic_KnowTheirDriver_AndStartDriving(string template, string driverName, bool playerDrivable)
     {
         var host = TargetFixture.Host();
