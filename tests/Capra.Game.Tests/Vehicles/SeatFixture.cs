@@ -73,7 +73,8 @@ internal sealed class SeatFixture
         var chase = v.GetComponent<Capra.Game.Police.polisechasescript>();
         if (chase != null) chase.Enabled = false;
         var drive = v.Add(new FakeDrive { IsBike = bike, SeatLocal = bike ? new Vector3(0f, 0.75f, -0.1f) : new Vector3(-0.4f, 0.55f, 0f) });
-        Host.Step(Frame);
+        // Long enough for the seat to have looked round again.
+        Host.RunFrames(20);
         return (v, drive);
     }
 

@@ -88,7 +88,9 @@ public sealed class DriverSeat : Component
         }
         else
         {
-            InReach = goat.CanTakeSeat ? Nearest() : null;
+            InReach = goat.CanTakeSeat ? Nearest(relist: false) : null;
+            // A press looks again at once: a vehicle that has just pulled up counts.
+            if (pressed && InReach == null && goat.CanTakeSeat) InReach = Nearest(relist: true);
             if (pressed && InReach != null) Enter(InReach);
         }
         ShowButtons();
@@ -221,23 +223,33 @@ public sealed class DriverSeat : Component
         return box != null ? box.Size.X * 0.5f : 0.9f;
     }
 
-    IPlayerDrive? Nearest()
+    /// <summary>Seconds between looks through the scene for drivable vehicles; the distances are checked every frame.</summary>
+    const float ListEvery = 0.25f;
+    readonly List<IPlayerDrive> drivables = new();
+    float listedAt = float.NegativeInfinity;
+
+    // No physics query here: a query each frame would push every pose set by code into the bodies round the goat,
+    // mid-frame, and change how the rope's catch hangs.
+    IPlayerDrive? Nearest(bool relist)
     {
+        if (relist || Time.Time - listedAt >= ListEvery || Time.Time < listedAt)
+        {
+            listedAt = Time.Time;
+            Host.FindComponents(drivables);
+        }
         var at = Transform.Position;
-        Physics.OverlapSphere(at + Vector3.UnitY * 0.5f, reach + 2.5f, scratch);
         IPlayerDrive? best = null;
         float bestD = float.MaxValue;
-        foreach (var c in scratch)
+        foreach (var drive in drivables)
         {
-            var drive = DriveOf(c.Object);
-            if (drive == null || drive == best || !Drivable(drive.Vehicle)) continue;
+            if (drive is Component c && c.IsDestroyed) continue;
+            if (!Drivable(drive.Vehicle) || !drive.Vehicle.ActiveInHierarchy) continue;
             var door = DoorOf(drive);
             var d = new Vector2(door.X - at.X, door.Z - at.Z).Length();
             if (d > reach || MathF.Abs(door.Y - at.Y) > 2.5f || d >= bestD) continue;
             best = drive;
             bestD = d;
         }
-        scratch.Clear();
         return best;
     }
 
