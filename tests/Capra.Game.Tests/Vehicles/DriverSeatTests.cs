@@ -153,6 +153,15 @@ public class DriverSeatTests
         Assert.False(drive.Occupied);
         Assert.False(f.Player.rb!.IsKinematic);
         Assert.True(Vector3.Distance(f.Player.Transform.Position, car.Transform.Position) < 4f);
+        // Life run out at the wheel: out it falls, and the goat's own collapse takes over.
+        f.Seat.Enter(drive);
+        f.Host.Step(Step);
+        f.Player.Damage(1000f);
+        f.Host.Step(Step);
+        Assert.False(f.Player.Seated);
+        Assert.False(f.State.Driving);
+        f.Player.Revive();
+        f.Goat.Frames(5);
         // The vehicle destroyed under the goat: it stands where the seat was.
         f.Seat.Enter(drive);
         f.Host.Step(Step);
@@ -210,8 +219,10 @@ public class DriverSeatTests
         drive.Overturned = true;
         f.Goat.Hold(1, Key.Space);
         Assert.Equal(1, drive.Righted);
-        // Out of the seat, the controls go to the vehicle no more.
-        f.PressEnter();
+        // The pad's Y gets out too; out of the seat, the controls go to the vehicle no more.
+        f.Goat.Hold(1, Key.PadY);
+        f.Host.Step(Step);
+        Assert.False(f.State.Driving);
         drive.Input = DriveInput.None;
         f.Goat.Hold(3, Key.W);
         Assert.Equal(0f, drive.Input.Throttle);
@@ -297,8 +308,15 @@ public class DriverSeatTests
         f.Goat.Frames(40);
         Assert.True(prompt.Showing);
         Assert.Equal("E / Y  get in", prompt.label!.Text);
-        f.PressEnter();
+        Assert.True(f.Seat.enterButton!.ActiveSelf);
+        Assert.False(f.Seat.handbrakeButton!.ActiveSelf);
+        // The on-screen GET IN holds the same key.
+        f.Host.Touch.SetKey(DriverSeat.EnterKey, true);
+        f.Host.Step(Step);
+        f.Host.Touch.SetKey(DriverSeat.EnterKey, false);
         f.Goat.Frames(40);
+        Assert.True(f.State.Driving);
+        Assert.True(f.Seat.handbrakeButton!.ActiveSelf);
         Assert.Equal("E / Y  get out", prompt.label!.Text);
         drive.ForwardSpeed = 10f;
         f.Goat.Frames(40);
