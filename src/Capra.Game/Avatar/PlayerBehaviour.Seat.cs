@@ -17,6 +17,14 @@ public sealed partial class PlayerBehaviour : ISeatedGoat
     /// <summary>The goat sits at a wheel.</summary>
     public bool Seated => seated;
 
+    DriverSeat? seat;
+
+    /// <summary>
+    /// The pad's Y is both the jet and the way into a vehicle: pressed beside one it gets in, and the jet stays off
+    /// (lifted off, the goat could not get in).
+    /// </summary>
+    bool PadGetsIn => Device.GetKey(DriverSeat.PadEnterKey) && (seat ??= GetComponent<DriverSeat>())?.InReach != null;
+
     /// <summary>On its feet and free to get in: alive, not limp, not flying or climbing.</summary>
     public bool CanTakeSeat => !seated && !IsDead && RagdollState == RagdollState.animated && !flyend && !climbing;
 

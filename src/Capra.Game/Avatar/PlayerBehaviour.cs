@@ -195,7 +195,7 @@ public sealed partial class PlayerBehaviour : Component
     void JetKey()
     {
         if (IsDead) return;
-        bool down = Touch.GetKeyDown(Key.J);
+        bool down = Touch.GetKeyDown(Key.J) && !PadGetsIn;
         if (down)
         {
             if (rb != null) rb.UseGravity = false;

@@ -219,8 +219,17 @@ public class DriverSeatTests
         drive.Overturned = true;
         f.Goat.Hold(1, Key.Space);
         Assert.Equal(1, drive.Righted);
-        // The pad's Y gets out too; out of the seat, the controls go to the vehicle no more.
-        f.Goat.Hold(1, Key.PadY);
+        // The pad's Y (which the desktop also sends as the jet's key) gets out, and in again without lifting off;
+        // out of the seat, the controls go to the vehicle no more.
+        f.Goat.Hold(1, Key.PadY, Key.J);
+        f.Host.Step(Step);
+        Assert.False(f.State.Driving);
+        f.Goat.Frames(20);
+        f.Goat.Hold(1, Key.PadY, Key.J);
+        f.Host.Step(Step);
+        Assert.True(f.State.Driving);
+        Assert.False(f.Player.flyend);
+        f.Goat.Hold(1, Key.PadY, Key.J);
         f.Host.Step(Step);
         Assert.False(f.State.Driving);
         drive.Input = DriveInput.None;
