@@ -250,6 +250,8 @@ public class DriverSeatTests
         f.Goat.Hold(3, Key.Alpha2);
         Assert.Equal(0, Throws());
         Assert.False(f.Player.flynow);
+        var crosshair = f.Host.FindComponent<Crosshair>()!;
+        Assert.False(crosshair.mark!.Enabled || crosshair.label!.Enabled);
         Assert.Null(f.Rope.pulledObject);
         Assert.True(f.Player.Seated);
 
@@ -257,6 +259,7 @@ public class DriverSeatTests
         Assert.False(f.State.Driving);
         f.Goat.Hold(1, Key.K);
         Assert.True(Throws() > 0);
+        Assert.True(crosshair.mark!.Enabled && crosshair.label!.Enabled);
         f.Goat.Frames(30);
         f.Goat.Hold(1, Key.J);
         Assert.True(f.Player.flynow);
