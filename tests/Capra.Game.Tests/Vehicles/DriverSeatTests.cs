@@ -24,6 +24,7 @@ public class DriverSeatTests
         var f = new SeatFixture();
         var (vehicle, drive) = f.Vehicle(template, bike: bike);
         var driver = (vehicle.GetComponent<CarComponents>()?.driver ?? vehicle.GetComponent<BikeComponents>()?.driver)?.Object;
+        drive.Enabled = false; // as the templates leave their controllers
         Assert.Same(drive, f.Seat.InReach);
         int Ragdolls() => f.Host.FindComponents<RigidBody>().Count(b => b.Object.Layer == GameLayers.Ragdoll);
         int ragdolls = Ragdolls();
@@ -32,7 +33,7 @@ public class DriverSeatTests
 
         f.PressEnter();
 
-        Assert.True(drive.Occupied);
+        Assert.True(drive.Occupied && drive.Enabled);
         Assert.Same(drive, f.State.Drive);
         Assert.Same(drive, f.Seat.SeatedIn);
         Assert.True(f.Player.Seated);

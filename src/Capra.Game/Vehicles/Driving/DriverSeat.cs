@@ -115,6 +115,8 @@ public sealed class DriverSeat : Component
         taker?.TakeWheel(drive.Vehicle);
         goat.TakeSeat();
         seatedIn = drive;
+        // The templates start their controllers switched off (the rope's release switches them on): one driven has to run.
+        if (drive is Component { Enabled: false } controller) controller.Enabled = true;
         drive.Input = DriveInput.None;
         drive.Occupied = true;
         State.Enter(drive);
