@@ -345,3 +345,38 @@ public class DriverSeatTests
         Assert.Equal("F / Y  get out", prompt.label!.Text);
     }
 }
+
+public class DriveButtonsTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    public void GetInAndBrake_KeepClearOfTheOtherControlsTheMapAndTheDisplay(float width, float height)
+    {
+        var f = new SeatFixture();
+        f.Host.Device.ScreenWidth = width;
+        f.Host.Device.ScreenHeight = height;
+        f.Host.Store.SetInt(OnScreenControls.ModeKey, (int)TouchControlsMode.Always);
+        f.Host.Step(SeatFixture.Frame);
+        var ours = new[] { f.Seat.enterButton!, f.Seat.handbrakeButton! };
+        foreach (var o in ours) o.SetActive(true);
+        f.Host.Step(SeatFixture.Frame);
+        var others = new List<(string, ScreenRect)>();
+        foreach (var b in f.Host.FindComponents<TouchButton>())
+            if (!ours.Contains(b.Object)) others.Add((b.Object.Name, b.GetScreenRect()));
+        others.Add(("Joystick", f.Host.FindComponent<VirtualJoystick>()!.GetScreenRect()));
+        others.Add(("Map", f.Host.FindComponent<MapView>()!.GetScreenRect()));
+        string[] display = { "WeaponPanel", "PromptBack", "LifeBack", "CoinBack", "PauseButton" };
+        foreach (var o in InGameUIScript.ingameuis!.canva!.SelfAndDescendants())
+            if (display.Contains(o.Name) && o.GetComponent<Widget>() is { } w) others.Add((o.Name, w.GetScreenRect()));
+        Assert.Equal(5 + 1 + 1 + 5, others.Count);
+        foreach (var o in ours)
+        {
+            var m = o.GetComponent<TouchButton>()!.GetScreenRect();
+            Assert.True(m.X >= 0 && m.Y >= 0 && m.XMax <= width && m.YMax <= height, $"{o.Name} {m} is off the screen");
+            foreach (var (name, r) in others)
+                Assert.False(m.X < r.XMax && r.X < m.XMax && m.Y < r.YMax && r.Y < m.YMax, $"{o.Name} {m} overlaps {name} {r}");
+        }
+    }
+}

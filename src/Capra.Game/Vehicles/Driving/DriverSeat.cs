@@ -175,12 +175,12 @@ public sealed class DriverSeat : Component
     }
 
     /// <summary>
-    /// GET IN / OUT over KICK and BRAKE (the handbrake) over RUN, among the on-screen controls under
+    /// GET IN / OUT above JET and BRAKE (the handbrake) above RUN, among the on-screen controls under
     /// <paramref name="pad"/>, in their style; hidden until they apply.
     /// </summary>
     public void AddTouchButtons(Transform pad)
     {
-        enterButton = TouchButton(pad, "Get in", EnterKey, new Vector2(-95, -440));
+        enterButton = TouchButton(pad, "Get in", EnterKey, new Vector2(-400, -330));
         handbrakeButton = TouchButton(pad, "Brake", DriveControls.HandbrakeKey, new Vector2(-420, -200));
     }
 
