@@ -330,6 +330,7 @@ public class DriverSeatTests
         f.Goat.Frames(40);
         Assert.True(f.State.Driving);
         Assert.True(f.Seat.handbrakeButton!.ActiveSelf);
+        Assert.Equal("Get out", f.Seat.enterButton.GetComponentInChildren<TextLabel>()!.Text);
         Assert.Equal("E / Y  get out", prompt.label!.Text);
         drive.ForwardSpeed = 10f;
         f.Goat.Frames(40);

@@ -45,6 +45,7 @@ public sealed class DriverSeat : Component
     Quaternion lastFacing = Quaternion.Identity;
     Vector3? exitSpot;
     readonly List<Collider> scratch = new();
+    TextLabel? enterCaption;
 
     /// <summary>What getting out must never overlap: everything solid the queries see but ragdolls (the thrown-out driver lies by the door).</summary>
     const int SolidMask = Layers.DefaultQueryMask & ~(1 << GameLayers.Ragdoll);
@@ -171,6 +172,8 @@ public sealed class DriverSeat : Component
     {
         bool driving = seatedIn != null;
         if (enterButton != null && enterButton.ActiveSelf != (driving || InReach != null)) enterButton.SetActive(driving || InReach != null);
+        var caption = driving ? "Get out" : "Get in";
+        if (enterCaption != null && !ReferenceEquals(enterCaption.Text, caption)) enterCaption.Text = caption;
         if (handbrakeButton != null && handbrakeButton.ActiveSelf != driving) handbrakeButton.SetActive(driving);
     }
 
@@ -181,6 +184,7 @@ public sealed class DriverSeat : Component
     public void AddTouchButtons(Transform pad)
     {
         enterButton = TouchButton(pad, "Get in", EnterKey, new Vector2(-400, -330));
+        enterCaption = enterButton.GetComponentInChildren<TextLabel>(includeInactive: true);
         handbrakeButton = TouchButton(pad, "Brake", DriveControls.HandbrakeKey, new Vector2(-420, -200));
     }
 
