@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Vehicles.Driving;
 using Raylib_cs;
 
 namespace Capra.Desktop.Input;
@@ -41,7 +42,7 @@ internal sealed class DesktopInput : IDisposable
 
     static readonly (MouseButton, Key)[] MouseButtons =
         { (MouseButton.Left, Key.Mouse0), (MouseButton.Right, Key.Mouse1), (MouseButton.Middle, Key.Mouse2) };
-    static readonly string[] PadAxes = { "Horizontal", "Vertical", "Mouse X", "Mouse Y" };
+    static readonly string[] PadAxes = { "Horizontal", "Vertical", "Mouse X", "Mouse Y", DriveControls.ThrottleAxis, DriveControls.BrakeAxis };
 
     /// <summary>The player's own keys, from the settings store.</summary>
     readonly KeyRemap keys = new();
@@ -148,6 +149,11 @@ internal sealed class DesktopInput : IDisposable
         d.SetAxis("Vertical", -Axis(GamepadAxis.LeftY));
         d.SetAxis("Mouse X", Axis(GamepadAxis.RightX) * StickLookRate * dt * 10f);
         d.SetAxis("Mouse Y", -Axis(GamepadAxis.RightY) * StickLookRate * dt * 10f);
+        // The triggers rest at -1; some pads read 0 until first pulled, so only a trigger reported down counts.
+        float Trigger(GamepadAxis a, GamepadButton b) =>
+            Raylib.IsGamepadButtonDown(0, b) ? Math.Clamp((Raylib.GetGamepadAxisMovement(0, a) + 1f) * 0.5f, 0.2f, 1f) : 0f;
+        d.SetAxis(DriveControls.ThrottleAxis, Trigger(GamepadAxis.RightTrigger, GamepadButton.RightTrigger2));
+        d.SetAxis(DriveControls.BrakeAxis, Trigger(GamepadAxis.LeftTrigger, GamepadButton.LeftTrigger2));
         foreach (var (button, key) in PadButtons)
             if (Raylib.IsGamepadButtonDown(0, button)) d.SetKey(key, true);
     }

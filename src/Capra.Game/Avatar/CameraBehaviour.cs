@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capra.Engine;
+using Capra.Game.Vehicles.Driving;
 using Capra.Game.Vocabulary;
 
 namespace Capra.Game.Avatar;
@@ -8,7 +9,9 @@ namespace Capra.Game.Avatar;
 /// The third-person orbit camera: look input turns the yaw and pitch pivots, the camera sits
 /// <see cref="maxDistance"/> behind them and moves in when something blocks the view, and the rig
 /// follows the goat's hips. The player's mouse speed (degrees per pixel) and invert-Y options are read
-/// from the store when they change.
+/// from the store when they change. While the goat drives it is a chase camera instead: behind and above the
+/// vehicle (further back at speed), kept clear of walls the same way; looking round turns it off the vehicle's heading
+/// for a while, then it eases back behind. The flights' and the rope's <see cref="maxDistance"/> do not move it then.
 /// </summary>
 public sealed class CameraBehaviour : Component
 {
@@ -53,6 +56,24 @@ public sealed class CameraBehaviour : Component
     /// <summary>Look up and down inverted (the player's option).</summary>
     public bool invertY;
 
+    /// <summary>Metres behind the driven vehicle's pivot when standing, and how many more per m/s of speed.</summary>
+    public float chaseDistance = 6f, chaseDistancePerSpeed = 0.1f;
+    /// <summary>The chase camera's farthest distance, metres.</summary>
+    public float chaseMaxDistance = 9f;
+    /// <summary>Height of the chase pivot over a car's base, metres (a bike's is 0.4 m lower).</summary>
+    public float chaseHeight = 2.1f;
+    /// <summary>Degrees the chase camera looks down on the vehicle.</summary>
+    public float chasePitch = 12f;
+    /// <summary>Seconds without look input before the chase view eases back behind the vehicle.</summary>
+    public float chaseReturnDelay = 1.2f;
+    /// <summary>The look offset from behind the vehicle, degrees (yaw, pitch), from the mouse or the right stick.</summary>
+    public Vector2 chaseLook;
+    /// <summary>The chase camera's heading, degrees, eased after the vehicle's.</summary>
+    public float chaseYaw;
+    /// <summary>The camera chases a driven vehicle this frame.</summary>
+    public bool chasing;
+
+    float lookIdle, chaseDistanceNow;
     int seenWrites = -1;
     float nextOptionPoll = float.NegativeInfinity;
 
@@ -91,6 +112,13 @@ public sealed class CameraBehaviour : Component
 
         float mx = Touch.GetAxis("Mouse X"), my = Touch.GetAxis("Mouse Y");
         if (invertY) my = -my;
+        var drive = DriveState.Of(Host).Drive;
+        if (drive != null)
+        {
+            Chase(drive, cam, yaw, pitch, mx, my, dt);
+            return;
+        }
+        if (chasing) LeaveChase();
         camAngleX += mx * mouseSensitivity;
         yaw.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
         currentCamDistance = maxDistance;
@@ -126,6 +154,89 @@ public sealed class CameraBehaviour : Component
             cam.LocalRotation = Mathx.Interpolate(cam.LocalRotation, target, 2f * dt);
         }
     }
+
+    /// <summary>The chase camera's frame: heading, look offset, distance by speed, the rig over the vehicle, then clear of walls.</summary>
+    void Chase(IPlayerDrive drive, Transform cam, Transform yaw, Transform pitch, float mx, float my, float dt)
+    {
+        var vehicle = drive.Vehicle.Transform;
+        var f = vehicle.Forward;
+        float heading = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) * (180f / MathF.PI) : chaseYaw;
+        if (!chasing)
+        {
+            chasing = true;
+            chaseYaw = heading;
+            chaseLook = Vector2.Zero;
+            chaseDistanceNow = chaseDistance;
+            lookIdle = chaseReturnDelay;
+        }
+        chaseYaw += Mathx.Clamp01(5f * dt) * DeltaAngle(chaseYaw, heading);
+        if (MathF.Abs(mx) + MathF.Abs(my) > 1e-4f)
+        {
+            lookIdle = 0f;
+            chaseLook.X = Wrap(chaseLook.X + mx * mouseSensitivity);
+            chaseLook.Y = Mathx.Clamp(chaseLook.Y - my * mouseSensitivity, -30f - chasePitch, 60f - chasePitch);
+        }
+        else
+        {
+            lookIdle += dt;
+            if (lookIdle >= chaseReturnDelay) chaseLook = Vector2.Lerp(chaseLook, Vector2.Zero, Mathx.Clamp01(3f * dt));
+        }
+        camAngleX = Wrap(chaseYaw + chaseLook.X);
+        camAngleZ = chasePitch + chaseLook.Y;
+        yaw.LocalEulerAngles = new Vector3(0f, camAngleX, 0f);
+        pitch.LocalRotation = Mathx.Euler(camAngleZ, 0f, 0f);
+        float want = MathF.Min(chaseMaxDistance, chaseDistance + chaseDistancePerSpeed * MathF.Abs(drive.ForwardSpeed));
+        chaseDistanceNow = Mathx.Interpolate(chaseDistanceNow, want, 2f * dt);
+        if (pB!.cameraParent != null)
+            pB.cameraParent.Position = vehicle.Position + Vector3.UnitY * (drive.IsBike ? chaseHeight - 0.4f : chaseHeight);
+        cam.LocalRotation = Quaternion.Identity;
+        // The eye's line from the pivot: held in front of the first wall, car or prop on it; the driven vehicle
+        // itself is looked through (the pivot sits over it and the line may graze its roof).
+        var o = yaw.Position;
+        var dir = -cam.Forward;
+        float d = chaseDistanceNow;
+        if (ClearLength(o, dir, d, drive.Vehicle) is float blocked) d = MathF.Max(0.3f, blocked);
+        currentCamDistance = d;
+        cam.LocalPosition = new Vector3(0f, 0f, -d);
+    }
+
+    /// <summary>How far the eye can go along a line before something other than <paramref name="own"/> is in the way, or null.</summary>
+    float? ClearLength(Vector3 o, Vector3 dir, float length, SceneObject own)
+    {
+        float from = 0f;
+        for (int i = 0; i < 4 && from < length; i++)
+        {
+            if (!Physics.SphereCast(o + dir * from, Clearance, dir, out var h, length - from, ObstructionMask)) return null;
+            float at = from + h.Distance;
+            if (!IsPartOf(h.HitObject, own)) return at;
+            // Past the vehicle's own shape: the sweep skips what it starts inside.
+            from = at + 0.05f;
+        }
+        return null;
+    }
+
+    static bool IsPartOf(SceneObject? obj, SceneObject root)
+    {
+        for (var t = obj?.Transform; t != null; t = t.Parent)
+            if (t.Object == root) return true;
+        return false;
+    }
+
+    /// <summary>Back on foot: the orbit camera carries on from where the chase looked.</summary>
+    void LeaveChase()
+    {
+        chasing = false;
+        camAngleZ = Mathx.Clamp(camAngleZ, -60f, 89f);
+        currentCamDistance = maxDistance;
+    }
+
+    static float Wrap(float a)
+    {
+        a %= 360f;
+        return a > 180f ? a - 360f : a < -180f ? a + 360f : a;
+    }
+
+    static float DeltaAngle(float from, float to) => Wrap(to - from);
 
     /// <summary>
     /// The probes above look along their own lines and measure to the surface they touch, while the camera sits

@@ -150,6 +150,8 @@ public sealed partial class PlayerBehaviour : Component
     {
         // Paused: the flight drifts by a fixed share each frame, so it must not run at all.
         if (Time.TimeScale == 0f) return;
+        // At a wheel the seat drives: no walk, no jet, no weapons.
+        if (seated) return;
         PlayerMovement();
         if (!flynow && !flyend)
         {
@@ -193,7 +195,7 @@ public sealed partial class PlayerBehaviour : Component
     void JetKey()
     {
         if (IsDead) return;
-        bool down = Touch.GetKeyDown(Key.J);
+        bool down = Touch.GetKeyDown(Key.J) && !PadGetsIn;
         if (down)
         {
             if (rb != null) rb.UseGravity = false;

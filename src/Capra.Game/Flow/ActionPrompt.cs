@@ -2,21 +2,29 @@ using System.Globalization;
 using System.Numerics;
 using Capra.Engine;
 using Capra.Game.Avatar;
+using Capra.Game.Vehicles.Driving;
 
 namespace Capra.Game.Flow;
 
 /// <summary>
-/// One line low in the middle of the display that tells the player what the jump key does right now: stand a
-/// limp goat up, or climb the ledge it faces. It names the player's own key (rebindable) and the gamepad's right
-/// shoulder, fades in once the moment has lasted a little (a tumbling body that brushes still for a frame does not
+/// One line low in the middle of the display that tells the player what a key does right now: the jump key stands a
+/// limp goat up, climbs the ledge it faces or rights an overturned car; the enter key gets into a vehicle in reach, or
+/// out of a stopped one. It names the player's own key (rebindable) and the gamepad's button for it, fades in once the moment has lasted a little (a tumbling body that brushes still for a frame does not
 /// flash it) and fades out as soon as the moment is over.
 /// </summary>
 public sealed class ActionPrompt : Component
 {
     public const string StandUp = "stand up";
     public const string ClimbUp = "climb";
+    public const string GetIn = "get in";
+    public const string GetOut = "get out";
+    public const string RightTheCar = "right the car";
     /// <summary>The gamepad button that presses the jump key (the desktop binds the right shoulder to it).</summary>
     public const string PadButton = "RB";
+    /// <summary>The gamepad button that gets in and out.</summary>
+    public const string PadEnterButton = "Y";
+    /// <summary>Below this speed (m/s) a driven vehicle counts as stopped, and the line offers to get out.</summary>
+    public const float StoppedSpeed = 1.5f;
 
     /// <summary>
     /// Where the line sits: just above the crosshair, clear of the goat (which the camera keeps in the lower middle,
@@ -26,6 +34,8 @@ public sealed class ActionPrompt : Component
 
     /// <summary>The goat whose moment (limp, or facing a ledge) the line tells about.</summary>
     public PlayerBehaviour? player;
+    /// <summary>The goat's seat: what it can get into, or what it drives.</summary>
+    public DriverSeat? seat;
     /// <summary>The line's text.</summary>
     public TextLabel? label;
     /// <summary>The dark plate behind the line, faded with it.</summary>
@@ -47,23 +57,35 @@ public sealed class ActionPrompt : Component
     string? Wanted()
     {
         if (player == null || player.IsDestroyed || player.IsDead) return null;
+        if (seat == null || seat.IsDestroyed) seat = player.GetComponent<DriverSeat>();
+        var drive = seat?.SeatedIn;
+        if (drive != null && !drive.Vehicle.IsDestroyed)
+        {
+            if (drive.Overturned) return RightTheCar;
+            return MathF.Abs(drive.ForwardSpeed) < StoppedSpeed ? GetOut : null;
+        }
         if (player.LiesLimpAndStill) return StandUp;
         if (player.ClimbInReach) return ClimbUp;
+        if (seat?.InReach != null) return GetIn;
         return null;
     }
 
     Key lineKey;
     string? lineAction, line;
 
-    /// <summary>The line for an action, with the jump key the player has chosen (made again only when either changes).</summary>
+    /// <summary>
+    /// The line for an action, with the key the player has chosen for it (the enter key to get in or out, the jump
+    /// key otherwise; made again only when either changes).
+    /// </summary>
     public string LineFor(string what)
     {
-        var key = KeyBindings.Get(Store, KeyBindings.Jump);
+        bool enter = what == GetIn || what == GetOut;
+        var key = KeyBindings.Get(Store, enter ? KeyBindings.Enter : KeyBindings.Jump);
         if (line == null || key != lineKey || !ReferenceEquals(what, lineAction))
         {
             lineKey = key;
             lineAction = what;
-            line = $"{KeyBindings.KeyName(key).ToUpper(CultureInfo.InvariantCulture)} / {PadButton}  {what}";
+            line = $"{KeyBindings.KeyName(key).ToUpper(CultureInfo.InvariantCulture)} / {(enter ? PadEnterButton : PadButton)}  {what}";
         }
         return line;
     }

@@ -36,6 +36,9 @@ public sealed class ControlsPanel : Component
         new("Jet", new[] { KeyBindings.Jet }, "", "JET", "Y / triangle"),
         new("Run", new[] { KeyBindings.Run }, "", "RUN", "left shoulder"),
         new("Jump, climb, stand up", new[] { KeyBindings.Jump }, "", "-", "right shoulder"),
+        new("Get in / out of a car", new[] { KeyBindings.Enter }, "", "GET IN", "Y / triangle"),
+        new(DriveAction, new[] { KeyBindings.Forward, KeyBindings.Left, KeyBindings.Back, KeyBindings.Right }, " or arrows", "joystick", "triggers, left stick"),
+        new(HandbrakeAction, new[] { KeyBindings.Jump }, "", "BRAKE", "B, right shoulder"),
         new("Crouch (toggle)", new[] { KeyBindings.Crouch }, "", "-", "-"),
         // The weapon keys are the goat's own (the controller's), not moved in SETTINGS.
         new(PickUpAction, Array.Empty<KeyAction>(), "walk into it, or E", "walk into it", "walk into it"),
@@ -49,6 +52,8 @@ public sealed class ControlsPanel : Component
         new("These controls", Array.Empty<KeyAction>(), "F1", "CONTROLS in the menus", "-"),
         new("Fullscreen", Array.Empty<KeyAction>(), "F11", "SETTINGS", "-"),
     };
+
+    public const string DriveAction = "Drive, brake, reverse", HandbrakeAction = "Handbrake, right a car";
 
     public const string PickUpAction = "Pick up a weapon", EquipAction = "Weapon in hand / away", ShootAction = "Shoot",
         ReloadAction = "Reload", ChooseAction = "Choose a weapon";
@@ -64,7 +69,7 @@ public sealed class ControlsPanel : Component
     /// <summary>The four columns (action, keyboard, on screen, gamepad): left edge from the card's centre, and width.</summary>
     public static readonly (float Left, float Width)[] Columns = { (-589, 270), (-307, 350), (55, 284), (351, 238) };
 
-    public const float HeadY = -264f, FirstRowY = -234f, RowPitch = 25f, NoteY = 268f;
+    public const float HeadY = -264f, FirstRowY = -238f, RowPitch = 23.5f, NoteY = 268f;
     public const float ActionFont = 19f, CellFont = 18f, HeadFont = 19f, NoteFont = 16f;
 
     static readonly Color Heading = Color.Hex(0xFFE08A);

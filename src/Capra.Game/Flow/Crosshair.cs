@@ -39,6 +39,15 @@ public sealed class Crosshair : Component
         var camT = rope.pbb?.cam;
         var camera = camT?.Object.GetComponent<Camera>();
         if (camT == null || camera == null) return;
+        // At a wheel there is no rope to aim: no mark, no read-out.
+        bool seated = rope.pbb?.Seated ?? false;
+        if (mark.Enabled == seated) mark.Enabled = !seated;
+        if (label != null && label.Enabled == seated) label.Enabled = !seated;
+        if (seated)
+        {
+            aim = default;
+            return;
+        }
 
         // The throw leaves from the camera along its forward, so the mark goes where a point far down that ray
         // lands on screen (the centre, unless the view is ever shifted off its axis).

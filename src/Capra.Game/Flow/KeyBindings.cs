@@ -32,10 +32,11 @@ public static class KeyBindings
     public static readonly KeyAction Jump = new("Jump", "Jump", Key.Space);
     public static readonly KeyAction Crouch = new("Crouch", "Crouch", Key.C);
     public static readonly KeyAction Pause = new("Pause", "Pause", Key.Escape);
+    public static readonly KeyAction Enter = new("Enter", "Get in / out", Vehicles.Driving.DriverSeat.EnterKey);
     public static readonly KeyAction LosePolice = new("LosePolice", "Lose the police", Flow.LosePolice.Shortcut);
 
     public static readonly IReadOnlyList<KeyAction> Actions =
-        new[] { Forward, Back, Left, Right, Throw, Release, Kick, Jet, Run, Jump, Crouch, Pause, LosePolice };
+        new[] { Forward, Back, Left, Right, Throw, Release, Kick, Jet, Run, Jump, Crouch, Enter, Pause, LosePolice };
 
     /// <summary>Keys the desktop keeps for itself (help, pointer capture, the frame-time overlay, the test key, fullscreen), mouse and pad buttons.</summary>
     public static bool IsBindable(Key key) => key switch

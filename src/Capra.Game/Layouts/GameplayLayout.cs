@@ -26,6 +26,7 @@ public static class GameplayLayout
 
         var start = CityPlan.GoatStart;
         var player = GoatTemplate.Spawn(host, start.Position, start.Yaw);
+        player.Object.Add(new Vehicles.Driving.DriverSeat());
         StreetLife.Population(host, player.Object);
         Toughs.Build(host);
         HudLayout.Build(host, player);

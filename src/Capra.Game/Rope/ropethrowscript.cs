@@ -12,7 +12,7 @@ namespace Capra.Game.Rope;
 /// Frame cycle, in order: advert timer, spread easing, throw, fling, reel-in, hold, kick, release,
 /// kick effects.
 /// </summary>
-public sealed partial class ropethrowscript : Component, IGoatRope
+public sealed partial class ropethrowscript : Component, IGoatRope, Vehicles.Driving.IWheelTaker
 {
     /// <summary>The current instance; every start-up overwrites it. It is the goat's rope the rooms below see.</summary>
     public static ropethrowscript? ropethrow
@@ -116,7 +116,8 @@ public sealed partial class ropethrowscript : Component, IGoatRope
     {
         AdvertTimer();
         EaseSpread();
-        bool alive = !(pbb?.IsDead ?? false);
+        // Nothing is thrown, kicked or let go from behind a wheel.
+        bool alive = !(pbb?.IsDead ?? false) && !(pbb?.Seated ?? false);
         if (alive && Touch.GetKey(Key.K) && !RopeShown)
         {
             RayShoot();

@@ -56,6 +56,8 @@ public static class HudLayout
         var controls = OnScreenControls.Create(host, sortOrder: 10, name: "controls");
         ui.controls = new SceneObject?[] { controls.Root };
         ui.jet = controls.Buttons[Key.J].Object;
+        // GET IN / OUT and the handbrake among the on-screen controls; the seat shows them when they apply.
+        player.GetComponent<Vehicles.Driving.DriverSeat>()?.AddTouchButtons(controls.Pad.Transform);
 
         // A line of encouragement at the start of every run.
         var rebirth = Ui.Label(host, hud, "Rebirth", Anchor.Top, new Vector2(0, 110), new Vector2(900, 50),

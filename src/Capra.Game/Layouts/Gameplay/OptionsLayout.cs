@@ -83,7 +83,7 @@ public static class OptionsLayout
             var caption = b.GetComponentInChildren<TextLabel>()!;
             caption.FontSize = 20f;
             s.keyCaptions[a.Name] = caption;
-            y += 33;
+            y += 32;
         }
 
         Ui.Button(host, t, "ResetKeys", Anchor.Center, new Vector2(290, 270), new Vector2(260, 58), "RESET KEYS", nameof(s.ResetKeys), s.ResetKeys);
