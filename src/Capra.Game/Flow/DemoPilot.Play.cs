@@ -27,6 +27,7 @@ public sealed partial class DemoPilot
         }
         if (Time.Time < nextScan) return;
         nextScan = Time.Time + 0.25f;
+        if (MaybeDrive()) return;
         target = PickTarget(avoidPolice: false);
         if (target != null) SetMode(Mode.Aim);
     }

@@ -18,7 +18,7 @@ public sealed partial class DemoPilot : Component
     // The pilot closes what covers the game (the sponsor overlay, the pause panel, the popup), and time stands still under those.
     public override bool RunsWhilePaused => true;
 
-    enum Mode { Roam, Aim, Throw, Dangle, Kick, Fly, Surrender }
+    enum Mode { Roam, Aim, Throw, Dangle, Kick, Fly, Surrender, DriveTo, Drive, DriveOut }
 
     const int FingerId = 4242;
 
@@ -55,6 +55,7 @@ public sealed partial class DemoPilot : Component
         rng = new RandomSource(unchecked(settings.Seed * 7919 + settings.Runs * 104729 + Scenes.LoadCount));
         player ??= FindWithTag(GameTags.Player)?.GetComponent<PlayerBehaviour>();
         nextFlight = Time.Time + rng.Range(18f, 35f);
+        nextDrive = Time.Time + rng.Range(8f, 20f);
         surrenderAt = Time.Time + rng.Range(45f, 80f);
         SetMode(Mode.Roam);
     }
@@ -106,7 +107,10 @@ public sealed partial class DemoPilot : Component
             }
             return;
         }
-        if (mode is not (Mode.Fly or Mode.Surrender) && Time.Time >= surrenderAt && Police().Count > 0)
+        // At a wheel outside a drive of its own (thrown into one, or a run's end near): stop and get out first.
+        if (Vehicles.Driving.DriveState.Of(Host).Driving && mode is not (Mode.DriveTo or Mode.Drive or Mode.DriveOut))
+            SetMode(Mode.DriveOut);
+        if (mode is not (Mode.Fly or Mode.Surrender or Mode.DriveTo or Mode.Drive or Mode.DriveOut) && Time.Time >= surrenderAt && Police().Count > 0)
         {
             SetMode(Mode.Surrender);
             lastLosses = player.LifeLosses;
@@ -121,6 +125,9 @@ public sealed partial class DemoPilot : Component
             case Mode.Kick: KickStep(); break;
             case Mode.Fly: FlyStep(); break;
             case Mode.Surrender: SurrenderStep(rope); break;
+            case Mode.DriveTo: DriveToStep(); break;
+            case Mode.Drive: DriveStep(); break;
+            case Mode.DriveOut: DriveOutStep(); break;
         }
     }
 }

@@ -13,7 +13,7 @@ public sealed class DemoSettings
     /// <summary>Seed of the pilot's own choices; with a fixed host seed a whole demo repeats exactly.</summary>
     public int Seed { get; init; } = 1;
 
-    public int Runs, GaveUp, Rescues, Throws, Catches, Kicks, Flights, AdvertsClosed, Deaths, Restarts, HomeTrips, MenuPlays;
+    public int Runs, GaveUp, Rescues, Throws, Catches, Kicks, Flights, Drives, AdvertsClosed, Deaths, Restarts, HomeTrips, MenuPlays;
 
     /// <summary>The coin total when the demo began, for the coins it earned.</summary>
     public int? StartCoins;
@@ -21,7 +21,7 @@ public sealed class DemoSettings
     internal int seenLoads = -1;
 
     public string Summary(SettingsStore store) => string.Create(CultureInfo.InvariantCulture,
-        $"runs={Runs} throws={Throws} catches={Catches} kicks={Kicks} flights={Flights} adverts_closed={AdvertsClosed} " +
+        $"runs={Runs} throws={Throws} catches={Catches} kicks={Kicks} flights={Flights} drives={Drives} adverts_closed={AdvertsClosed} " +
         $"deaths={Deaths} gave_up={GaveUp} rescues={Rescues} restarts={Restarts} home_trips={HomeTrips} menu_plays={MenuPlays} " +
         $"coins_earned={store.GetInt(StoreKeys.TotalCoins) - (StartCoins ?? 0)}");
 }

@@ -72,6 +72,8 @@ internal sealed class SeatFixture
         if (ai != null) ai.Enabled = false;
         var chase = v.GetComponent<Capra.Game.Police.polisechasescript>();
         if (chase != null) chase.Enabled = false;
+        // The fake stands in for the vehicle's own controller (the real ones are tried in the driving tests).
+        foreach (var real in v.GetComponents<IPlayerDrive>()) v.RemoveComponent((Component)real);
         var drive = v.Add(new FakeDrive { IsBike = bike, SeatLocal = bike ? new Vector3(0f, 0.75f, -0.1f) : new Vector3(-0.4f, 0.55f, 0f) });
         // Long enough for the seat to have looked round again.
         Host.RunFrames(20);

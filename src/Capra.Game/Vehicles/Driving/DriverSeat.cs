@@ -223,6 +223,15 @@ public sealed class DriverSeat : Component
         return t.TransformPoint(new Vector3(side * half, seat.Y, seat.Z));
     }
 
+    /// <summary>A car's door on the side away from its seat.</summary>
+    static Vector3 OtherDoorOf(IPlayerDrive drive)
+    {
+        var t = drive.Vehicle.Transform;
+        var seat = drive.SeatLocal;
+        float side = seat.X < 0f ? 1f : -1f;
+        return t.TransformPoint(new Vector3(side * HalfWidth(drive), seat.Y, seat.Z));
+    }
+
     static float HalfWidth(IPlayerDrive drive)
     {
         var box = drive.Vehicle.GetComponent<BoxCollider>();
@@ -250,8 +259,14 @@ public sealed class DriverSeat : Component
         {
             if (drive is Component c && c.IsDestroyed) continue;
             if (!Drivable(drive.Vehicle) || !drive.Vehicle.ActiveInHierarchy) continue;
+            // Either door of a car will do (a parked car shows the pavement its passenger side); a bike's saddle.
             var door = DoorOf(drive);
             var d = new Vector2(door.X - at.X, door.Z - at.Z).Length();
+            if (!drive.IsBike)
+            {
+                var other = OtherDoorOf(drive);
+                d = MathF.Min(d, new Vector2(other.X - at.X, other.Z - at.Z).Length());
+            }
             if (d > reach || MathF.Abs(door.Y - at.Y) > 2.5f || d >= bestD) continue;
             best = drive;
             bestD = d;
