@@ -84,4 +84,23 @@ public class DemoPilotTests
         }
         Assert.Equal(Play(), Play());
     }
+
+    [Fact]
+    public void TakesAWheel_DrivesOff_AndGetsOutAgain()
+    {
+        var (host, demo) = Demo(seed: 3);
+        var drive = Capra.Game.Vehicles.Driving.DriveState.Of(host);
+        float furthest = 0f;
+        System.Numerics.Vector3 from = default;
+        bool Drove()
+        {
+            if (drive.Vehicle is { } v)
+            {
+                if (from == default) from = v.Transform.Position;
+                furthest = MathF.Max(furthest, System.Numerics.Vector3.Distance(from, v.Transform.Position));
+            }
+            return demo.Drives > 0 && !drive.Driving && furthest > 20f;
+        }
+        Assert.True(Run(host, Drove, 240f), $"drove {furthest:0} m: {demo.Summary(host.Store)}");
+    }
 }
