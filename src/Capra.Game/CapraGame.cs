@@ -15,6 +15,7 @@ public static class CapraGame
         host.Scenes.Register(SceneNames.Gameplay, GameplayLayout.Build);
         host.Scenes.Register(TestSceneLayout.SceneName, TestSceneLayout.Build);
         host.Scenes.Register(BenchLayout.SceneName, BenchLayout.Build);
+        host.Scenes.Register(BenchLayout.DrivingSceneName, BenchLayout.BuildDriving);
         host.Templates.Register(Templates.AdvertTemplate.Name, Templates.AdvertTemplate.Build);
         Templates.TemplateCatalog.Register(host);
         host.Templates.Register(Templates.GoatTemplate.Name, Templates.GoatTemplate.Build);
