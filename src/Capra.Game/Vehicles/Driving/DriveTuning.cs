@@ -97,8 +97,8 @@ public sealed record DriveTuning
         FrontDrive = 0.4f,
         RollLift = 0.6f,
         Gears = new[] { 0.22f, 0.4f, 0.6f, 0.8f, 1f },
-        // The left front seat, hips low in the cabin so a sitting goat's head shows through the side windows.
-        Seat = new Vector3(-0.38f, 0.55f, -0.15f),
+        // The left front seat, hips low in the cabin so a sitting goat's head shows through the side windows, its horns under the roof.
+        Seat = new Vector3(-0.38f, 0.46f, -0.15f),
     };
 
     /// <summary>The three bikes: lighter, quicker off the line and faster.</summary>
