@@ -323,6 +323,7 @@ public class DriverSeatTests
         Assert.Equal("E / Y  get in", prompt.label!.Text);
         Assert.True(f.Seat.enterButton!.ActiveSelf);
         Assert.False(f.Seat.handbrakeButton!.ActiveSelf);
+        var footBefore = f.Seat.footButtons.Select(b => b.ActiveSelf).ToArray();
         // The on-screen GET IN holds the same key.
         f.Host.Touch.SetKey(DriverSeat.EnterKey, true);
         f.Host.Step(Step);
@@ -331,6 +332,9 @@ public class DriverSeatTests
         Assert.True(f.State.Driving);
         Assert.True(f.Seat.handbrakeButton!.ActiveSelf);
         Assert.Equal("Get out", f.Seat.enterButton.GetComponentInChildren<TextLabel>()!.Text);
+        // The buttons that act on foot (throw, kick, jet...) stand aside at the wheel.
+        Assert.NotEmpty(f.Seat.footButtons);
+        Assert.All(f.Seat.footButtons, b => Assert.False(b.ActiveSelf));
         Assert.Equal("E / Y  get out", prompt.label!.Text);
         drive.ForwardSpeed = 10f;
         f.Goat.Frames(40);
@@ -344,6 +348,11 @@ public class DriverSeatTests
         KeyBindings.Set(f.Host.Store, KeyBindings.Enter, Key.F);
         f.Goat.Frames(40);
         Assert.Equal("F / Y  get out", prompt.label!.Text);
+        // Out again (the desktop turns the player's F into the game's enter key): the foot buttons are back as they were.
+        f.PressEnter();
+        f.Goat.Frames(5);
+        Assert.False(f.State.Driving);
+        Assert.Equal(footBefore, f.Seat.footButtons.Select(b => b.ActiveSelf).ToArray());
     }
 }
 

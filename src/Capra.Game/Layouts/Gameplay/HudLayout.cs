@@ -57,7 +57,8 @@ public static class HudLayout
         ui.controls = new SceneObject?[] { controls.Root };
         ui.jet = controls.Buttons[Key.J].Object;
         // GET IN / OUT and the handbrake among the on-screen controls; the seat shows them when they apply.
-        player.GetComponent<Vehicles.Driving.DriverSeat>()?.AddTouchButtons(controls.Pad.Transform);
+        player.GetComponent<Vehicles.Driving.DriverSeat>()?.AddTouchButtons(controls.Pad.Transform,
+            controls.Buttons.Values.Select(b => b.Object));
 
         // A line of encouragement at the start of every run.
         var rebirth = Ui.Label(host, hud, "Rebirth", Anchor.Top, new Vector2(0, 110), new Vector2(900, 50),
@@ -65,6 +66,7 @@ public static class HudLayout
         rebirth.Add(new FadeAway { seconds = 6f });
         rebirth.SetActive(false);
         ui.rebirth = rebirth;
+        if (player.GetComponent<Vehicles.Driving.DriverSeat>() is { } seat) seat.ropeHint = rebirth;
 
         // The banner goes with the display when the end panel replaces it; the panels sit on a canvas of
         // their own above the on-screen controls, so nothing shows or clicks through them.

@@ -120,6 +120,7 @@ public sealed class DriverSeat : Component
         if (drive is Component { Enabled: false } controller) controller.Enabled = true;
         drive.Input = DriveInput.None;
         drive.Occupied = true;
+        ropeHint?.SetActive(false);
         State.Enter(drive);
         Sit();
         ShowButtons();
@@ -168,9 +169,26 @@ public sealed class DriverSeat : Component
         return f.LengthSquared() > 1e-6f ? Mathx.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
     }
 
+    /// <summary>The run's opening hint about the rope, put away when the goat takes a wheel (the rope is off there).</summary>
+    public SceneObject? ropeHint;
+
+    /// <summary>The on-screen buttons that act on foot (throw, release, kick, jet, run): hidden at the wheel, where they do nothing.</summary>
+    public SceneObject[] footButtons = Array.Empty<SceneObject>();
+
+    // Which foot buttons were showing when the goat took the wheel, put back as they were when she gets out.
+    bool[] footShown = Array.Empty<bool>();
+    bool footHidden;
+
     void ShowButtons()
     {
         bool driving = seatedIn != null;
+        if (driving != footHidden)
+        {
+            footHidden = driving;
+            if (driving) footShown = Array.ConvertAll(footButtons, b => b.ActiveSelf);
+            for (int i = 0; i < footButtons.Length; i++)
+                footButtons[i].SetActive(!driving && i < footShown.Length && footShown[i]);
+        }
         if (enterButton != null && enterButton.ActiveSelf != (driving || InReach != null)) enterButton.SetActive(driving || InReach != null);
         var caption = driving ? "Get out" : "Get in";
         if (enterCaption != null && !ReferenceEquals(enterCaption.Text, caption)) enterCaption.Text = caption;
@@ -181,8 +199,9 @@ public sealed class DriverSeat : Component
     /// GET IN / OUT above JET and BRAKE (the handbrake) above RUN, among the on-screen controls under
     /// <paramref name="pad"/>, in their style; hidden until they apply.
     /// </summary>
-    public void AddTouchButtons(Transform pad)
+    public void AddTouchButtons(Transform pad, IEnumerable<SceneObject>? onFoot = null)
     {
+        if (onFoot != null) footButtons = onFoot.ToArray();
         enterButton = TouchButton(pad, "Get in", EnterKey, new Vector2(-400, -330));
         enterCaption = enterButton.GetComponentInChildren<TextLabel>(includeInactive: true);
         handbrakeButton = TouchButton(pad, "Brake", DriveControls.HandbrakeKey, new Vector2(-420, -200));
