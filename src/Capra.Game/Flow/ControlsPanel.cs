@@ -69,7 +69,7 @@ public sealed class ControlsPanel : Component
     /// <summary>The four columns (action, keyboard, on screen, gamepad): left edge from the card's centre, and width.</summary>
     public static readonly (float Left, float Width)[] Columns = { (-589, 270), (-307, 350), (55, 284), (351, 238) };
 
-    public const float HeadY = -264f, FirstRowY = -238f, RowPitch = 23.5f, NoteY = 268f;
+    public const float HeadY = -264f, FirstRowY = -238f, RowPitch = 23f, NoteY = 270f;
     public const float ActionFont = 19f, CellFont = 18f, HeadFont = 19f, NoteFont = 16f;
 
     static readonly Color Heading = Color.Hex(0xFFE08A);
