@@ -43,6 +43,7 @@ internal sealed partial class WorldRenderer
             var r = moving[i];
             var mesh = r.Mesh!;
             var world = r.Transform.WorldMatrix;
+            if (r.ShownPose is { } shown) world *= shown.Correction;
             var box = r.WorldBounds;
             // Cars in the next street and people behind a building are not drawn.
             if (Occluded(eye, box)) continue;

@@ -44,6 +44,9 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Transform? BodyNearCamera { get; set; }
 
+    /// <summary>Draw the model where this says its body is shown (between physics steps), or where it is when null.</summary>
+    public IShownPose? ShownPose { get; set; }
+
     /// <summary>
     /// True when some enabled camera sees the renderer's bounds. Updated by <see cref="Visibility.Update(GameHost)"/>
     /// after the frame's late updates (the desktop calls it before drawing); true until the first update,

@@ -158,8 +158,9 @@ public sealed class CameraBehaviour : Component
     /// <summary>The chase camera's frame: heading, look offset, distance by speed, the rig over the vehicle, then clear of walls.</summary>
     void Chase(IPlayerDrive drive, Transform cam, Transform yaw, Transform pitch, float mx, float my, float dt)
     {
-        var vehicle = drive.Vehicle.Transform;
-        var f = vehicle.Forward;
+        // The vehicle as shown (between its physics steps), so the view glides with it instead of stepping at the physics rate.
+        var shownAt = drive.ShownPosition;
+        var f = Vector3.Transform(Vector3.UnitZ, drive.ShownRotation);
         float heading = f.X * f.X + f.Z * f.Z > 1e-6f ? MathF.Atan2(f.X, f.Z) * (180f / MathF.PI) : chaseYaw;
         if (!chasing)
         {
@@ -188,7 +189,7 @@ public sealed class CameraBehaviour : Component
         float want = MathF.Min(chaseMaxDistance, chaseDistance + chaseDistancePerSpeed * MathF.Abs(drive.ForwardSpeed));
         chaseDistanceNow = Mathx.Interpolate(chaseDistanceNow, want, 2f * dt);
         if (pB!.cameraParent != null)
-            pB.cameraParent.Position = vehicle.Position + Vector3.UnitY * (drive.IsBike ? chaseHeight - 0.4f : chaseHeight);
+            pB.cameraParent.Position = shownAt + Vector3.UnitY * (drive.IsBike ? chaseHeight - 0.4f : chaseHeight);
         cam.LocalRotation = Quaternion.Identity;
         // The eye's line from the pivot: held in front of the first wall, car or prop on it; the driven vehicle
         // itself is looked through (the pivot sits over it and the line may graze its roof).

@@ -36,7 +36,25 @@ public sealed class RealDriveTests
         // Three seconds of throttle through the keyboard's forward key, as the desktop sends it.
         f.Host.Device.SetKey(Key.W, true);
         for (int i = 0; i < 180; i++) f.Host.Step(Frame);
+        // At 60 frames a second over 50 physics steps the body stands still one frame in six; the vehicle as shown
+        // (and the goat on its seat, and every part of its model) glides on at an even pace.
+        var bodyMoves = new List<float>();
+        var shownMoves = new List<float>();
+        Vector3 lastBody = v.Transform.Position, lastShown = drive.ShownPosition;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step(Frame);
+            bodyMoves.Add(Vector3.Distance(v.Transform.Position, lastBody));
+            shownMoves.Add(Vector3.Distance(drive.ShownPosition, lastShown));
+            lastBody = v.Transform.Position;
+            lastShown = drive.ShownPosition;
+            var model = v.GetComponentInChildren<MeshRenderer>()!;
+            Assert.Same(drive, model.ShownPose);
+            Assert.True(Vector3.Distance(Vector3.Transform(v.Transform.Position, model.ShownPose!.Correction), drive.ShownPosition) < 1e-3f);
+        }
         f.Host.Device.SetKey(Key.W, false);
+        Assert.Contains(bodyMoves, m => m < 1e-4f);
+        Assert.True(shownMoves.Min() > 0.6f * shownMoves.Average(), string.Join(" ", shownMoves.Select(m => m.ToString("0.000"))));
         Assert.True(drive.ForwardSpeed > 8f, $"speed {drive.ForwardSpeed}");
         Assert.True(Vector3.Distance(v.Transform.Position, start) > 10f);
         // The goat rides along in the seat.

@@ -103,9 +103,9 @@ public sealed class DriverSeat : Component
     void Sit()
     {
         if (seatedIn == null || goat == null || seatedIn.Vehicle.IsDestroyed) return;
-        var t = seatedIn.Vehicle.Transform;
-        lastSeat = t.TransformPoint(seatedIn.SeatLocal);
-        lastFacing = t.Rotation;
+        // On the seat as the vehicle is shown this frame (between its physics steps), so she rides as smoothly as it.
+        lastFacing = seatedIn.ShownRotation;
+        lastSeat = seatedIn.ShownPosition + Vector3.Transform(seatedIn.SeatLocal, lastFacing);
         goat.SitAt(lastSeat, lastFacing);
     }
 

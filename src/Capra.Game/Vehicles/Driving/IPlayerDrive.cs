@@ -1,3 +1,4 @@
+using System.Numerics;
 using Capra.Engine;
 
 namespace Capra.Game.Vehicles.Driving;
@@ -35,11 +36,20 @@ public interface IPlayerDrive
     int WheelsOnGround { get; }
 
     /// <summary>Where the goat sits, in the vehicle's local space (the driver's seat, or the saddle).</summary>
-    System.Numerics.Vector3 SeatLocal { get; }
+    Vector3 SeatLocal { get; }
 
     /// <summary>True while the vehicle lies on its side or roof, nearly still: <see cref="Right"/> puts it back on its wheels.</summary>
     bool Overturned { get; }
 
     /// <summary>Puts an overturned vehicle back on its wheels where it lies (lifted clear, yaw kept).</summary>
     void Right();
+
+    /// <summary>
+    /// Where the vehicle is shown this frame: between its last two physics steps, so a driven car moves smoothly at
+    /// any frame rate. The seat and the chase camera follow this, not the body; by default, where the body is.
+    /// </summary>
+    Vector3 ShownPosition => Vehicle.Transform.Position;
+
+    /// <summary>The vehicle's shown facing this frame (see <see cref="ShownPosition"/>).</summary>
+    Quaternion ShownRotation => Vehicle.Transform.Rotation;
 }

@@ -10,11 +10,16 @@ namespace Capra.Game.Vehicles.Driving;
 /// component on or off (the rope does) drives nothing, and with nobody at the wheel, once the vehicle has come to
 /// rest, the hooks return at once.
 /// </summary>
-public abstract class RaycastVehicleControl : Component, IPlayerDrive
+public abstract class RaycastVehicleControl : Component, IPlayerDrive, IShownPose
 {
     RaycastVehicle? sim;
     bool occupied;
     DriveInput input;
+    // The pose before the last physics step: the vehicle is shown between it and where the step left it.
+    Vector3 stepFrom;
+    Quaternion stepFromRotation = Quaternion.Identity;
+    long correctionFrame = -1;
+    Matrix4x4 correction = Matrix4x4.Identity;
 
     /// <summary>The handling of this kind of vehicle.</summary>
     protected abstract DriveTuning Tuning { get; }
@@ -74,7 +79,11 @@ public abstract class RaycastVehicleControl : Component, IPlayerDrive
     public bool Overturned => Sim.Overturned;
 
     /// <inheritdoc />
-    public void Right() => Sim.Right(Host);
+    public void Right()
+    {
+        Sim.Right(Host);
+        MarkStep(); // lifted and turned at once: shown there, not swept from where it lay
+    }
 
     void TakeWheel()
     {
@@ -82,6 +91,40 @@ public abstract class RaycastVehicleControl : Component, IPlayerDrive
         Enabled = true;
         StopOwnDriver();
         Sim.Start();
+        MarkStep();
+        // Every part of the model is drawn where the vehicle is shown.
+        foreach (var r in Object.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.ShownPose = this;
+    }
+
+    /// <summary>Sets the pose the next frames are shown from to where the vehicle is now.</summary>
+    void MarkStep()
+    {
+        stepFrom = Transform.Position;
+        stepFromRotation = Transform.Rotation;
+        correctionFrame = -1;
+    }
+
+    bool Shown => sim != null && sim.Active && Enabled && !Object.IsDestroyed;
+
+    /// <inheritdoc />
+    public Vector3 ShownPosition => Shown ? Vector3.Lerp(stepFrom, Transform.Position, Host.PhysicsLeftover) : Transform.Position;
+
+    /// <inheritdoc />
+    public Quaternion ShownRotation => Shown ? Quaternion.Slerp(stepFromRotation, Transform.Rotation, Host.PhysicsLeftover) : Transform.Rotation;
+
+    /// <inheritdoc />
+    public Matrix4x4 Correction
+    {
+        get
+        {
+            if (!Shown) return Matrix4x4.Identity;
+            if (correctionFrame == Time.FrameCount) return correction;
+            correctionFrame = Time.FrameCount;
+            var now = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var shown = Matrix4x4.CreateFromQuaternion(ShownRotation) * Matrix4x4.CreateTranslation(ShownPosition);
+            correction = Matrix4x4.Invert(now, out var back) ? back * shown : Matrix4x4.Identity;
+            return correction;
+        }
     }
 
     /// <summary>Takes the vehicle from whatever drove it until now (the traffic AI, a police chase).</summary>
@@ -91,6 +134,7 @@ public abstract class RaycastVehicleControl : Component, IPlayerDrive
     public override void PhysicsStep()
     {
         if (sim == null || !sim.Active) return;
+        MarkStep();
         sim.Step(Host, occupied ? input : DriveInput.None, occupied, GameTime.PhysicsStepSeconds);
     }
 
