@@ -55,8 +55,7 @@ internal static class ReplayViewer
     static readonly (KeyboardKey Key, ViewerAction Action)[] Keys =
     {
         (KeyboardKey.Space, ViewerAction.Pause), (KeyboardKey.P, ViewerAction.Pause),
-        (KeyboardKey.Up, ViewerAction.Faster), (KeyboardKey.Equal, ViewerAction.Faster), (KeyboardKey.KpAdd, ViewerAction.Faster),
-        (KeyboardKey.Down, ViewerAction.Slower), (KeyboardKey.Minus, ViewerAction.Slower), (KeyboardKey.KpSubtract, ViewerAction.Slower),
+        (KeyboardKey.Up, ViewerAction.Faster), (KeyboardKey.Down, ViewerAction.Slower),
         (KeyboardKey.Right, ViewerAction.Jump),
         (KeyboardKey.Escape, ViewerAction.Quit),
     };
@@ -79,6 +78,8 @@ internal static class ReplayViewer
         var layout = Layout(w, h);
         foreach (var (key, action) in Keys)
             if (Raylib.IsKeyPressed(key)) Apply(host, controls, action);
+        // + and - as typed, so they work on any keyboard layout and on the keypad alike.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Apply(host, controls, ActionOf(c));
         if (Raylib.IsGamepadAvailable(0))
             foreach (var (button, action) in PadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, button)) Apply(host, controls, action);
@@ -94,6 +95,14 @@ internal static class ReplayViewer
             if (k == key) return a;
         return ViewerAction.None;
     }
+
+    /// <summary>What a typed character does in the viewer: + (or =, the same key unshifted) faster, - slower.</summary>
+    public static ViewerAction ActionOf(int character) => character switch
+    {
+        '+' or '=' => ViewerAction.Faster,
+        '-' => ViewerAction.Slower,
+        _ => ViewerAction.None,
+    };
 
     /// <summary>What a pad button does in the viewer.</summary>
     public static ViewerAction ActionOf(GamepadButton button)
@@ -266,6 +275,7 @@ internal static class ReplayViewer
         }
 
         // The drift and the end, one line each, stacked over the strip in the middle.
+        if (controls.DriftedAt == null && !controls.Finished) return;
         float bottom = l.Strip.Y - MathF.Round(10 * l.Scale);
         foreach (var (line, warning) in MessagesBottomUp(controls))
         {

@@ -69,17 +69,22 @@ public class ReplayViewerTests
     [InlineData(KeyboardKey.Space, nameof(ViewerAction.Pause))]
     [InlineData(KeyboardKey.P, nameof(ViewerAction.Pause))]
     [InlineData(KeyboardKey.Up, nameof(ViewerAction.Faster))]
-    [InlineData(KeyboardKey.Equal, nameof(ViewerAction.Faster))]
-    [InlineData(KeyboardKey.KpAdd, nameof(ViewerAction.Faster))]
     [InlineData(KeyboardKey.Down, nameof(ViewerAction.Slower))]
-    [InlineData(KeyboardKey.Minus, nameof(ViewerAction.Slower))]
-    [InlineData(KeyboardKey.KpSubtract, nameof(ViewerAction.Slower))]
     [InlineData(KeyboardKey.Right, nameof(ViewerAction.Jump))]
     [InlineData(KeyboardKey.Escape, nameof(ViewerAction.Quit))]
     [InlineData(KeyboardKey.Left, nameof(ViewerAction.None))] // a replay only plays forward
     [InlineData(KeyboardKey.K, nameof(ViewerAction.None))]
     public void Keys_DoTheViewersActions(KeyboardKey key, string action) =>
         Assert.Equal(Enum.Parse<ViewerAction>(action), ReplayViewer.ActionOf(key));
+
+    [Theory]
+    [InlineData('+', nameof(ViewerAction.Faster))]
+    [InlineData('=', nameof(ViewerAction.Faster))]
+    [InlineData('-', nameof(ViewerAction.Slower))]
+    [InlineData('p', nameof(ViewerAction.None))] // P is the key's, not the character's: no second pause
+    [InlineData(' ', nameof(ViewerAction.None))]
+    public void TypedPlusAndMinus_StepTheSpeed(char typed, string action) =>
+        Assert.Equal(Enum.Parse<ViewerAction>(action), ReplayViewer.ActionOf((int)typed));
 
     [Theory]
     [InlineData(GamepadButton.RightFaceDown, nameof(ViewerAction.Pause))]
