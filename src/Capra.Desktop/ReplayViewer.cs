@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Capra.Desktop.Input;
 using Capra.Desktop.UI;
 using Capra.Engine;
 using Raylib_cs;
@@ -54,7 +55,6 @@ internal static class ReplayViewer
 
     static readonly (KeyboardKey Key, ViewerAction Action)[] Keys =
     {
-        (KeyboardKey.Space, ViewerAction.Pause), (KeyboardKey.P, ViewerAction.Pause),
         (KeyboardKey.Up, ViewerAction.Faster), (KeyboardKey.Down, ViewerAction.Slower),
         (KeyboardKey.Right, ViewerAction.Jump),
         (KeyboardKey.Escape, ViewerAction.Quit),
@@ -76,16 +76,37 @@ internal static class ReplayViewer
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var layout = Layout(w, h);
+        // The keys the feed queued this frame (a tap shorter than a frame is only there), and any it left.
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (DesktopInput.Queued.Count < 64) DesktopInput.Queued.Add(k);
         foreach (var (key, action) in Keys)
-            if (Raylib.IsKeyPressed(key)) Apply(host, controls, action);
-        // + and - as typed, so they work on any keyboard layout and on the keypad alike.
+            if (Raylib.IsKeyPressed(key) || DesktopInput.Queued.Contains(key)) Apply(host, controls, action);
+        DesktopInput.Queued.Clear();
+        // Space, P, + and - as typed: the window queues each one, so a tap shorter than a frame still counts, and + and
+        // - work on any keyboard layout and on the keypad alike.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Apply(host, controls, ActionOf(c));
         if (Raylib.IsGamepadAvailable(0))
             foreach (var (button, action) in PadButtons)
                 if (Raylib.IsGamepadButtonPressed(0, button)) Apply(host, controls, action);
         var mouse = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Click(controls, layout, mouse);
+        if (Pressed()) Click(controls, layout, mouse);
         Draw(controls, layout, mouse);
+    }
+
+    /// <summary>Left presses counted so far (<see cref="QuickClicks.Total"/>); -1 before the viewer's first frame.</summary>
+    static long seenPresses = -1;
+
+    /// <summary>
+    /// A left press since the last frame: counted as the window system delivers them where it can, so a tap whose press
+    /// and release fall between two frames (a touchpad's, a finger's) still reaches the bar.
+    /// </summary>
+    static bool Pressed()
+    {
+        if (!QuickClicks.Installed) return Raylib.IsMouseButtonPressed(MouseButton.Left);
+        long total = QuickClicks.Total((int)MouseButton.Left);
+        bool pressed = seenPresses >= 0 && total > seenPresses;
+        seenPresses = total;
+        return pressed;
     }
 
     /// <summary>What a key does in the viewer.</summary>
@@ -96,9 +117,10 @@ internal static class ReplayViewer
         return ViewerAction.None;
     }
 
-    /// <summary>What a typed character does in the viewer: + (or =, the same key unshifted) faster, - slower.</summary>
+    /// <summary>What a typed character does in the viewer: space or P pauses, + (or =, the same key unshifted) faster, - slower.</summary>
     public static ViewerAction ActionOf(int character) => character switch
     {
+        ' ' or 'p' or 'P' => ViewerAction.Pause,
         '+' or '=' => ViewerAction.Faster,
         '-' => ViewerAction.Slower,
         _ => ViewerAction.None,

@@ -66,8 +66,8 @@ public class ReplayViewerTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.Space, nameof(ViewerAction.Pause))]
-    [InlineData(KeyboardKey.P, nameof(ViewerAction.Pause))]
+    [InlineData(KeyboardKey.Space, nameof(ViewerAction.None))] // typed, below: one press, one pause
+    [InlineData(KeyboardKey.P, nameof(ViewerAction.None))]
     [InlineData(KeyboardKey.Up, nameof(ViewerAction.Faster))]
     [InlineData(KeyboardKey.Down, nameof(ViewerAction.Slower))]
     [InlineData(KeyboardKey.Right, nameof(ViewerAction.Jump))]
@@ -81,9 +81,11 @@ public class ReplayViewerTests
     [InlineData('+', nameof(ViewerAction.Faster))]
     [InlineData('=', nameof(ViewerAction.Faster))]
     [InlineData('-', nameof(ViewerAction.Slower))]
-    [InlineData('p', nameof(ViewerAction.None))] // P is the key's, not the character's: no second pause
-    [InlineData(' ', nameof(ViewerAction.None))]
-    public void TypedPlusAndMinus_StepTheSpeed(char typed, string action) =>
+    [InlineData(' ', nameof(ViewerAction.Pause))]
+    [InlineData('p', nameof(ViewerAction.Pause))]
+    [InlineData('P', nameof(ViewerAction.Pause))]
+    [InlineData('k', nameof(ViewerAction.None))]
+    public void TypedCharacters_PauseAndStepTheSpeed(char typed, string action) =>
         Assert.Equal(Enum.Parse<ViewerAction>(action), ReplayViewer.ActionOf((int)typed));
 
     [Theory]
