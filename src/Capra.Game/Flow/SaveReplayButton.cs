@@ -6,7 +6,9 @@ namespace Capra.Game.Flow;
 /// The end panel's "SAVE REPLAY": shown while the run is being recorded, it keeps the run under a dated name in the
 /// replays folder and says under it what it was saved as ("Saved as NAME"), or why it could not be. A run is kept once:
 /// the button then reads "SAVED" and takes no more presses. A save that failed leaves the button as it was, so the
-/// player can try again once the trouble (a full disk) is gone.
+/// player can try again once the trouble (a full disk) is gone. While a replay plays, the button is there as it was in
+/// the recorded run (every run in the city is recorded), so the panel's focus moves as they were recorded; with no run
+/// being recorded a press keeps nothing.
 /// </summary>
 public sealed class SaveReplayButton : Component
 {
@@ -38,7 +40,7 @@ public sealed class SaveReplayButton : Component
 
     void Show()
     {
-        bool shown = SavedAs != null || Host.Services.Get<IRunRecording>() != null;
+        bool shown = SavedAs != null || Host.Services.Get<IRunRecording>() != null || Host.Services.Get<IReplayControls>() != null;
         if (button != null && button.Object.ActiveSelf != shown) button.Object.SetActive(shown);
         if (note != null && note.Object.ActiveSelf != shown) note.Object.SetActive(shown);
     }

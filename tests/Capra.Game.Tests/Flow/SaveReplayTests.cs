@@ -79,6 +79,33 @@ public class SaveReplayTests
         Assert.Equal(new[] { "Play again", "Home" }, reachable);
     }
 
+    sealed class FakeReplay : IReplayControls
+    {
+        public double Seconds => 0;
+        public double Length => 60;
+        public bool Finished => false;
+        public int? DriftedAt => null;
+        public bool Paused { get; set; }
+        public float Speed { get; set; } = 1f;
+        public void JumpForward(double seconds) { }
+    }
+
+    [Fact]
+    public void InAReplay_TheButtonIsThereAsInTheRecordedRun_AndAPressKeepsNothing()
+    {
+        var goat = new GoatFixture(settleFrames: 10);
+        goat.Host.Services.Set<IReplayControls>(new FakeReplay());
+        goat.Player.RunOutOfLife();
+        goat.Frames(82);
+        var save = InGameUIScript.ingameuis!.gameend!.GetComponentInChildren<SaveReplayButton>()!;
+        Assert.True(save.button!.Object.ActiveInHierarchy);
+        Assert.Equal(new[] { "Play again", "Home", "SAVE REPLAY" }, goat.Host.Focus.Reachable.Select(b => b.Name));
+        save.button.Click();
+        Assert.Null(save.SavedAs);
+        Assert.Equal("SAVE REPLAY", save.caption!.Text);
+        Assert.Equal("", save.note!.Text);
+    }
+
     [Theory]
     [InlineData("mouse")]
     [InlineData("touch")]
