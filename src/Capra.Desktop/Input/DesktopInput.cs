@@ -53,13 +53,21 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>Scripted clicks (automation): pixel and the frames (from 1) its button is held; it is let go the frame after.</summary>
     public List<(Vector2 At, long From, long To)> ScriptedClicks { get; } = new();
 
+    /// <summary>
+    /// The keys the window queued for this frame, taps shorter than a frame among them, for a reader after the feed that
+    /// must not miss one (the replay viewer). Each feed starts it again.
+    /// </summary>
+    public static readonly List<KeyboardKey> Queued = new();
+
     public void Feed(GameHost host, float dt)
     {
         var d = host.Device;
         keys.Refresh(host.Store);
         keys.Apply(d, KeyMap.GameKeys, k => Raylib.IsKeyDown(KeyMap.ToRaylib(k)));
+        Queued.Clear();
         for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            if (Queued.Count < 64) Queued.Add(k);
             var key = KeyMap.FromRaylib(k);
             if (key == Key.None) continue;
             d.ReportPressedKey(key);

@@ -20,6 +20,14 @@ internal static unsafe class QuickClicks
     static readonly int[] presses = new int[Buttons];
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> raylibCallback;
 
+    static readonly long[] totals = new long[Buttons];
+
+    /// <summary>
+    /// Every press of <paramref name="button"/> since the callback went in, for a reader that keeps its own count (the
+    /// replay viewer's bar) and so takes nothing from <see cref="Take"/>.
+    /// </summary>
+    public static long Total(int button) => (uint)button < Buttons ? totals[button] : 0;
+
     /// <summary>Whether the callback is in place.</summary>
     public static bool Installed { get; private set; }
 
@@ -66,7 +74,11 @@ internal static unsafe class QuickClicks
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static void OnButton(IntPtr window, int button, int action, int mods)
     {
-        if (action == 1 && (uint)button < Buttons) presses[button]++;
+        if (action == 1 && (uint)button < Buttons)
+        {
+            presses[button]++;
+            totals[button]++;
+        }
         if (raylibCallback != null) raylibCallback(window, button, action, mods);
     }
 

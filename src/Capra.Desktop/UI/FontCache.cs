@@ -26,9 +26,14 @@ internal sealed class FontCache : IDisposable
     readonly Queue<int> order = new();
     readonly string? path;
 
-    public FontCache()
+    /// <summary>The glyphs rasterised: printable ASCII, plus any extra ones asked for; null for Raylib's default set.</summary>
+    readonly int[]? codepoints;
+
+    public FontCache(params int[] extraCodepoints)
     {
         path = Candidates.FirstOrDefault(File.Exists);
+        if (extraCodepoints.Length > 0)
+            codepoints = Enumerable.Range(32, 95).Concat(extraCodepoints).Distinct().ToArray();
     }
 
     /// <summary>The file in use, or null for Raylib's default font.</summary>
@@ -46,7 +51,7 @@ internal sealed class FontCache : IDisposable
             Raylib.UnloadFont(fonts[old]);
             fonts.Remove(old);
         }
-        f = Raylib.LoadFontEx(path, size, null!, 0);
+        f = Raylib.LoadFontEx(path, size, codepoints!, codepoints?.Length ?? 0);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         fonts[size] = f;
         order.Enqueue(size);

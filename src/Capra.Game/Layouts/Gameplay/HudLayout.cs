@@ -144,8 +144,23 @@ public static class HudLayout
         t.Object.Add(new RunCoinsText { label = earned });
         var again = Choice(host, t, "Play again", 10, nameof(ui.Restart), ui.Restart);
         var home = Choice(host, t, "Home", 100, nameof(ui.Home), ui.Home);
+        SaveReplay(host, t);
         t.Object.Add(new FocusScope { First = new[] { again }, Back = home }); // keyboard and pad: back is Home
         return t.Object;
+    }
+
+    /// <summary>
+    /// "SAVE REPLAY" under the panel's other choices, with the line that says what the run was saved as; both stay
+    /// hidden until the panel finds the run is recorded.
+    /// </summary>
+    static void SaveReplay(GameHost host, Transform panel)
+    {
+        var save = host.Create("SaveReplay", panel).Add(new SaveReplayButton());
+        var button = Choice(host, panel, "SAVE REPLAY", 190, nameof(save.Save), save.Save);
+        var note = Ui.Label(host, panel, "SavedAs", Anchor.Center, new Vector2(0, 258), new Vector2(1000, 40), "", 24f);
+        (save.button, save.caption, save.note) = (button, button.GetComponentInChildren<TextLabel>(), note);
+        button.Object.SetActive(false);
+        note.Object.SetActive(false);
     }
 
     static SceneObject AdvertOverlay(GameHost host, Transform hud, ropethrowscript rope)
