@@ -18,6 +18,14 @@ try
         Console.Error.WriteLine(DesktopOptions.Usage);
         return 2;
     }
+    if (options.Replay != null && !options.Help)
+    {
+        // A replay reads its file and nothing of the player's: no data folder is tried, none is written.
+        if (options.Headless) return ReplayRunner.RunHeadless(options);
+        var replay = ReplayRunner.Load(options.Replay);
+        if (replay == null) return 2;
+        return DesktopApp.RunReplay(options, replay);
+    }
     if (!options.Help)
     {
         // The folders are tried before a window opens or a run begins: a run that could save nothing is refused now.
