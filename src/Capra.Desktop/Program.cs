@@ -5,6 +5,7 @@ using Capra.Desktop;
 try
 {
     if (args.Length > 0 && args[0] == StoreWriter.Flag) return StoreWriter.Run(args[1..]);
+    if (args.Length > 0 && args[0] == RegressionReplays.Flag) return RegressionReplays.Run(args[1..]);
     var options = DesktopOptions.Parse(args, out var error);
     if (options == null)
     {

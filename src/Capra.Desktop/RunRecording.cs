@@ -90,7 +90,7 @@ public sealed class RunRecording : IRunRecording
         if (inCity && runLoad < 0)
         {
             runLoad = host.Scenes.LoadCount;
-            runStartFrame = Math.Max(0, recorder.FrameCount - 1); // the run's scene loaded at the end of the last frame
+            runStartFrame = recorder.FrameCount; // the run's scene loaded at the end of the last frame (or before the first)
             runName = "run-" + utcNow().ToString("yyyy-MM-dd-HHmmss-fff", CultureInfo.InvariantCulture);
             goat = host.FindWithTag(GameTags.Player)?.GetComponent<PlayerBehaviour>();
             goatDead = false;
