@@ -47,9 +47,8 @@ public static class ReplayRunner
             Console.Error.WriteLine($"capra: the replay starts in a scene this game does not have ('{Printable(h.StartScene)}')");
             return null;
         }
-        // The network as the recording found it; nothing is fetched: an advert's download fails as it would offline.
-        var reach = Enum.IsDefined((NetworkReachability)h.Reachability) ? (NetworkReachability)h.Reachability : NetworkReachability.NotReachable;
-        host.Services.Set(new WebFacility(new FixedNetworkState(reach), new OfflineTransport(), null));
+        // Nothing is fetched: the network's answers arrive from the recording, at the frames they reached the run.
+        if (h.Reachability >= 0) host.Services.Set(WebFacility.ForReplay((NetworkReachability)h.Reachability));
         host.Services.Set(new RunDiagnostics());
         if (h.Demo)
         {
@@ -120,11 +119,4 @@ public static class ReplayRunner
     }
 
     static string Printable(string s) => ReplayFile.Shown(s);
-
-    /// <summary>A transport that has no network: every fetch fails at once.</summary>
-    sealed class OfflineTransport : IWebTransport
-    {
-        public Task<byte[]> GetAsync(Uri address, long maxBytes, CancellationToken cancel) =>
-            Task.FromException<byte[]>(new HttpRequestException("a replay fetches nothing"));
-    }
 }

@@ -57,7 +57,8 @@ public sealed class RunRecording : IRunRecording
             DemoSeed = demoSeed ?? 0,
             Width = (int)host.Device.ScreenWidth,
             Height = (int)host.Device.ScreenHeight,
-            Reachability = (int)(host.Services.Get<WebFacility>()?.Reachability ?? NetworkReachability.NotReachable),
+            // -1: no network facility (headless): every fetch fails at once, in the replay as well.
+            Reachability = host.Services.Get<WebFacility>() is { } web ? (int)web.Reachability : -1,
             RecordedAtTicks = now().Ticks,
         };
         header.TakeStore(host.Store);

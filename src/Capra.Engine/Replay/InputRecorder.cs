@@ -8,7 +8,7 @@ namespace Capra.Engine;
 /// time, and every second a hash of the world. Frames are encoded into one growing buffer: a steady frame costs a
 /// few bytes and no allocation.
 /// </summary>
-public sealed class InputRecorder
+public sealed class InputRecorder : IWebTap
 {
     readonly GameHost host;
     readonly ReplayWriter frames = new();
@@ -24,6 +24,8 @@ public sealed class InputRecorder
         lastSecond = MathF.Floor(host.Time.RealTime);
         host.Device.recorder = this;
         host.recorder = this;
+        // The network's answers reach the game between frames from now on, where they are noted.
+        host.Services.Get<WebFacility>()?.GateToFrames();
     }
 
     /// <summary>The world's hash taken every recorded second; null records none.</summary>
@@ -70,6 +72,7 @@ public sealed class InputRecorder
     // Called by the host ------------------------------------------------------------------------------
     internal void BeginFrame(float dt)
     {
+        host.Services.Get<WebFacility>()?.DeliverBetweenFrames(this);
         frames.Byte((byte)ReplayOp.Frame);
         frames.Float(dt);
         FrameCount++;
@@ -136,6 +139,36 @@ public sealed class InputRecorder
         if (!down) return;
         frames.Float(position.X);
         frames.Float(position.Y);
+    }
+
+    void IWebTap.Reachability(NetworkReachability reach)
+    {
+        frames.Byte((byte)ReplayOp.Network);
+        frames.Var((uint)reach);
+    }
+
+    void IWebTap.Delivered(int serial, object? result, string? error)
+    {
+        switch (result)
+        {
+            case string text when error == null:
+                frames.Byte((byte)ReplayOp.DownloadText);
+                frames.Var((uint)serial);
+                frames.Text(text);
+                break;
+            case WebTexture picture when error == null:
+                frames.Byte((byte)ReplayOp.DownloadPicture);
+                frames.Var((uint)serial);
+                frames.Var((uint)picture.Width);
+                frames.Var((uint)picture.Height);
+                frames.Raw(picture.Pixels);
+                break;
+            default:
+                frames.Byte((byte)ReplayOp.DownloadError);
+                frames.Var((uint)serial);
+                frames.Text(error ?? "failed");
+                break;
+        }
     }
 
     internal void ScreenSize(float width, float height)

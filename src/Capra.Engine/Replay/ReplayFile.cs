@@ -25,7 +25,7 @@ public sealed class ReplayHeader
     public int Height { get; set; } = 720;
     /// <summary>The frame (from 0) the city run of this file began after; a viewer plays the frames before it at once.</summary>
     public long RunStartFrame { get; set; }
-    /// <summary>How the network was reached at the start (a <see cref="NetworkReachability"/>).</summary>
+    /// <summary>How the network was reached at the start (a <see cref="NetworkReachability"/>), or -1 for a run with no network facility (every fetch failed at once).</summary>
     public int Reachability { get; set; }
     /// <summary>When the recording began, UTC ticks (for the record only).</summary>
     public long RecordedAtTicks { get; set; }
@@ -244,7 +244,7 @@ public sealed class ReplayFile
         for (uint i = 0; i < floats; i++) h.Floats.Add(new(r.Text(1024), r.Float()));
         if (!r.AtEnd) throw new ReplayFileException($"'{name}' is damaged (its header is longer than its fields)");
         if (h.Width is < 1 or > 16384 || h.Height is < 1 or > 16384 || h.FrameCount < 0 || h.RunStartFrame < 0 || h.RunStartFrame > h.FrameCount
-            || !double.IsFinite(h.Seconds) || h.StartScene.Length == 0)
+            || !double.IsFinite(h.Seconds) || h.StartScene.Length == 0 || h.Reachability is < -1 or > 2)
             throw new ReplayFileException($"'{name}' is damaged (its header's values are out of range)");
         return h;
     }

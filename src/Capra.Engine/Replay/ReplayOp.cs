@@ -17,4 +17,7 @@ internal enum ReplayOp : byte
     PointerCaptured = 14, Covered = 15, Blocked = 16, // 0/1
     PixelsPerUnit = 17, // value
     StoreInt = 18, StoreFloat = 19, // key text, value
+    Network = 20, // reachability
+    DownloadError = 21, DownloadText = 22, // download number, text
+    DownloadPicture = 23, // download number, width, height, RGBA bytes
 }

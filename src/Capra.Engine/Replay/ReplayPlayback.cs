@@ -163,12 +163,24 @@ public sealed class ReplayPlayback : IReplayControls
                 case ReplayOp.PixelsPerUnit: d.MousePixelsPerUnit = r.Float(); break;
                 case ReplayOp.StoreInt: h.Store.SetInt(r.Text(1024), r.SVar()); break;
                 case ReplayOp.StoreFloat: h.Store.SetFloat(r.Text(1024), r.Float()); break;
+                case ReplayOp.Network: h.Web().ReplayReachability((NetworkReachability)r.Var()); break;
+                case ReplayOp.DownloadError: { int n = (int)r.Var(); h.Web().DeliverRecorded(n, null, r.Text(MaxText)); break; }
+                case ReplayOp.DownloadText: { int n = (int)r.Var(); h.Web().DeliverRecorded(n, r.Text(MaxText), null); break; }
+                case ReplayOp.DownloadPicture:
+                {
+                    int n = (int)r.Var(), w = (int)r.Var(), ht = (int)r.Var();
+                    h.Web().DeliverRecorded(n, new WebTexture(w, ht, r.Raw(w * ht * 4).ToArray()), null);
+                    break;
+                }
                 default: throw new InvalidDataException($"unknown code {(int)op}");
             }
         }
         dt = 0;
         return false;
     }
+
+    const int MaxText = 1024 * 1024;
+    const int MaxPictureSide = 4096;
 
     /// <summary>Walks an input stream without playing it: its frame count, or <see cref="InvalidDataException"/> where it is malformed.</summary>
     public static long CountFrames(byte[] frames)
@@ -210,6 +222,16 @@ public sealed class ReplayPlayback : IReplayControls
                 case ReplayOp.PointerCaptured or ReplayOp.Covered or ReplayOp.Blocked: r.Byte(); break;
                 case ReplayOp.StoreInt: r.Text(1024); r.SVar(); break;
                 case ReplayOp.StoreFloat: r.Text(1024); Floats(1); break;
+                case ReplayOp.Network: if (r.Var() > 2) throw new InvalidDataException($"a network state out of range at byte {at}"); break;
+                case ReplayOp.DownloadError or ReplayOp.DownloadText: r.Var(); r.Text(MaxText); break;
+                case ReplayOp.DownloadPicture:
+                {
+                    r.Var();
+                    uint w = r.Var(), ht = r.Var();
+                    if (w is 0 or > MaxPictureSide || ht is 0 or > MaxPictureSide) throw new InvalidDataException($"a picture of {w}x{ht} at byte {at}");
+                    r.Raw((int)(w * ht * 4));
+                    break;
+                }
                 default: throw new InvalidDataException($"an unknown code {(int)op} at byte {at}");
             }
         }
