@@ -63,6 +63,7 @@ public static class DesktopApp
         if (host == null) return 2;
         var playback = new ReplayPlayback(host, file, WorldHash.Of);
         host.Services.Set<IReplayControls>(playback);
+        string outcome = "";
         using (var window = new DesktopWindow(host, options) { Replay = playback })
         using (new QuitSignals(host))
         {
@@ -70,6 +71,9 @@ public static class DesktopApp
             {
                 host.Scenes.LoadNow(file.Header.StartScene);
                 window.RunLoop(null);
+                // Where the viewer left it, read before quitting empties the scene.
+                outcome = playback.Finished || playback.DriftedAt != null ? ReplayRunner.Outcome(host, playback)
+                    : "replay: stopped at " + ReplayRunner.EndState(host, playback.Seconds);
             }
             finally
             {
@@ -77,8 +81,7 @@ public static class DesktopApp
                 catch (Exception e) { Console.Error.WriteLine($"capra: quitting failed: {e.GetType().Name}: {e.Message}"); }
             }
         }
-        Console.WriteLine(playback.Finished || playback.DriftedAt != null ? ReplayRunner.Outcome(host, playback)
-            : "replay: stopped at " + ReplayRunner.EndState(host, playback.Seconds));
+        Console.WriteLine(outcome);
         return playback.DriftedAt == null ? 0 : 1;
     }
 

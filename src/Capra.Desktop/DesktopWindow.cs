@@ -130,7 +130,7 @@ internal sealed class DesktopWindow : IDisposable
         var sounds = new List<SoundCommand>();
         double next = 0;
         // The menus before the city run were not the run: they play at once, unseen.
-        replay.SkipToRunStart();
+        while (!replay.Finished && replay.FramesPlayed < replay.RunStartFrame && ReplayRunner.PlayFrame(host, replay, sounds)) { }
         bool told = false;
         while (!host.HasQuit && !host.QuitRequested && !Raylib.WindowShouldClose())
         {

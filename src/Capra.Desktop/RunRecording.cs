@@ -26,7 +26,7 @@ public sealed class RunRecording : IRunRecording
     readonly string? replaysFolder;
     readonly Func<DateTime> utcNow;
     int runLoad = -1;
-    long runStartFrame;
+    long runStartFrame, firstRunStartFrame = -1;
     string? runName;
     PlayerBehaviour? goat;
     bool goatDead;
@@ -92,6 +92,7 @@ public sealed class RunRecording : IRunRecording
         {
             runLoad = host.Scenes.LoadCount;
             runStartFrame = recorder.FrameCount; // the run's scene loaded at the end of the last frame (or before the first)
+            if (firstRunStartFrame < 0) firstRunStartFrame = runStartFrame;
             runName = "run-" + utcNow().ToString("yyyy-MM-dd-HHmmss-fff", CultureInfo.InvariantCulture);
             goat = host.FindWithTag(GameTags.Player)?.GetComponent<PlayerBehaviour>();
             goatDead = false;
@@ -123,7 +124,7 @@ public sealed class RunRecording : IRunRecording
     {
         try
         {
-            ToFile().Save(path);
+            ToFile(Math.Max(0, firstRunStartFrame)).Save(path); // a viewer starts at the session's first city run
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

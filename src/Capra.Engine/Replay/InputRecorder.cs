@@ -50,6 +50,13 @@ public sealed class InputRecorder : IWebTap
         if (host.recorder == this) host.recorder = null;
     }
 
+    /// <summary>Forgets the frames recorded so far, keeping the buffer (a benchmark's long runs).</summary>
+    internal void ForgetFrames()
+    {
+        frames.Clear();
+        names.Clear();
+    }
+
     /// <summary>A store value set by the platform between frames (a window key that writes a setting).</summary>
     public void StoreInt(string key, int value)
     {

@@ -57,11 +57,8 @@ public sealed class ReplayPlayback : IReplayControls
         jumpTo = Math.Min(Math.Max(jumpTo, Seconds) + seconds, Length);
     }
 
-    /// <summary>Plays on at once up to the frame the city run began (the frames of the menus before it).</summary>
-    public void SkipToRunStart()
-    {
-        while (!Finished && FramesPlayed < file.Header.RunStartFrame) PlayFrame();
-    }
+    /// <summary>The frame the city run began after (the menus' frames before it are no part of the run to watch).</summary>
+    public long RunStartFrame => file.Header.RunStartFrame;
 
     /// <summary>
     /// Recorded frames the next shown frame should run, from the speed, the pause and a jump: 0 while paused or
