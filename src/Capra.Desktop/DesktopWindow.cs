@@ -135,7 +135,7 @@ internal sealed class DesktopWindow : IDisposable
         while (!host.HasQuit && !host.QuitRequested && !Raylib.WindowShouldClose())
         {
             SyncFullscreen();
-            int frames = replay.FramesForShownFrame(FrameSeconds);
+            int frames = replay.FramesForShownFrame();
             for (int i = 0; i < frames - 1 && !replay.Finished; i++) ReplayRunner.PlayFrame(host, replay, sounds);
             float dt = 0;
             bool stepped = frames > 0 && replay.BeginFrame(out dt);

@@ -53,8 +53,12 @@ public static class WorldHash
         h = Mix(h, (ulong)vehicles);
         // The store in any order: its values, not the order they were first written in.
         ulong store = 0;
-        foreach (var (k, v) in host.Store.Ints) store += Final(Mix(Text(k), (ulong)(uint)v));
-        foreach (var (k, v) in host.Store.Floats) store += Final(Mix(Text(k) ^ 0x5555, Bits(v)));
+        if (host.Store.Ints is Dictionary<string, int> ints) // the store's own dictionaries: walked without a boxed enumerator
+            foreach (var (k, v) in ints) store += Final(Mix(Text(k), (ulong)(uint)v));
+        else foreach (var (k, v) in host.Store.Ints) store += Final(Mix(Text(k), (ulong)(uint)v));
+        if (host.Store.Floats is Dictionary<string, float> floats)
+            foreach (var (k, v) in floats) store += Final(Mix(Text(k) ^ 0x5555, Bits(v)));
+        else foreach (var (k, v) in host.Store.Floats) store += Final(Mix(Text(k) ^ 0x5555, Bits(v)));
         return Final(Mix(h, store));
     }
 

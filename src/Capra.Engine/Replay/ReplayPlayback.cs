@@ -62,16 +62,18 @@ public sealed class ReplayPlayback : IReplayControls
 
     /// <summary>
     /// Recorded frames the next shown frame should run, from the speed, the pause and a jump: 0 while paused or
-    /// slowed between frames, more than one when fast; a jump runs everything up to its target.
+    /// slowed between frames, more than one when fast; a jump runs the frames up to its target (by the recording's
+    /// average frame time).
     /// </summary>
-    public int FramesForShownFrame(double averageFrameSeconds)
+    public int FramesForShownFrame()
     {
         if (Finished) return 0;
         if (jumpTo >= 0)
         {
             double left = jumpTo - Seconds;
             jumpTo = -1;
-            if (left > 0) return (int)Math.Max(1, Math.Ceiling(left / Math.Max(averageFrameSeconds, 1e-4)));
+            double average = file.Header.FrameCount > 0 ? Length / file.Header.FrameCount : 1 / 60.0;
+            if (left > 0) return (int)Math.Clamp(Math.Round(left / Math.Max(average, 1e-4)), 1, file.Header.FrameCount - FramesPlayed);
         }
         if (Paused) return 0;
         owed += speed;

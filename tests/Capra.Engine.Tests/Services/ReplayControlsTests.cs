@@ -23,7 +23,7 @@ public class ReplayControlsTests
         var p = Playback(600);
         p.Speed = asked;
         Assert.Equal(speed, p.Speed);
-        Assert.Equal(frames, Enumerable.Range(0, 4).Select(_ => p.FramesForShownFrame(1 / 60.0)).ToArray());
+        Assert.Equal(frames, Enumerable.Range(0, 4).Select(_ => p.FramesForShownFrame()).ToArray());
     }
 
     [Fact]
@@ -31,19 +31,19 @@ public class ReplayControlsTests
     {
         var p = Playback(600);
         p.Paused = true;
-        Assert.Equal(0, p.FramesForShownFrame(1 / 60.0));
+        Assert.Equal(0, p.FramesForShownFrame());
         p.JumpForward(2);
-        Assert.Equal(120, p.FramesForShownFrame(1 / 60.0)); // a jump plays even while paused
+        Assert.Equal(120, p.FramesForShownFrame()); // a jump plays even while paused
         for (int i = 0; i < 120; i++) p.PlayFrame();
         Assert.Equal(2.0, p.Seconds, 3);
         p.JumpForward(100);
-        int n = p.FramesForShownFrame(1 / 60.0);
+        int n = p.FramesForShownFrame();
         Assert.Equal(480, n);
         for (int i = 0; i < n; i++) p.PlayFrame();
         Assert.True(p.Finished);
         Assert.Equal(p.Length, p.Seconds, 6);
         Assert.False(p.PlayFrame());
-        Assert.Equal(0, p.FramesForShownFrame(1 / 60.0));
+        Assert.Equal(0, p.FramesForShownFrame());
         Assert.Null(p.DriftedAt);
     }
 }
