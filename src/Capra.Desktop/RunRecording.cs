@@ -81,6 +81,11 @@ public sealed class RunRecording : IRunRecording
     /// <summary>After each frame: notices a city run beginning, the goat dying and the run ending.</summary>
     public void AfterFrame()
     {
+        if (keepFailed is string failed)
+        {
+            keepFailed = null;
+            host.Log.Once("replay:keep", failed);
+        }
         bool inCity = host.Scenes.Current == SceneNames.Gameplay;
         if (runLoad >= 0 && (!inCity || host.Scenes.LoadCount != runLoad))
         {
@@ -105,12 +110,17 @@ public sealed class RunRecording : IRunRecording
         }
     }
 
-    /// <summary>At quit: the run in the city, if one is on, joins the kept runs.</summary>
+    /// <summary>At quit: the run in the city, if one is on, joins the kept runs; waits for the files being written.</summary>
     public void Finish()
     {
         if (runLoad >= 0) KeepRun();
         runLoad = -1;
+        try { writing.Wait(TimeSpan.FromSeconds(20)); }
+        catch (AggregateException) { /* each write reports its own failure */ }
     }
+
+    Task writing = Task.CompletedTask;
+    volatile string? keepFailed;
 
     /// <summary>The recording so far as a replay (the city run's start marked when one is on).</summary>
     public ReplayFile ToFile(long runStart = 0)
@@ -154,20 +164,28 @@ public sealed class RunRecording : IRunRecording
         }
     }
 
-    /// <summary>Writes this run's file (the same name all run long) and drops the oldest beyond <see cref="KeptRuns"/>.</summary>
+    /// <summary>
+    /// Writes this run's file (the same name all run long) and drops the oldest beyond <see cref="KeptRuns"/>. The
+    /// frames are copied now; compressing and writing them happen off the game's thread, one file after another.
+    /// </summary>
     void KeepRun()
     {
         if (replaysFolder == null || runName == null || host.Store.MemoryOnly && host.Store.NotSavedReason != null) return;
-        try
+        var file = ToFile(runStartFrame);
+        string folder = replaysFolder, path = Path.Combine(replaysFolder, runName + ReplayFile.Extension);
+        writing = writing.ContinueWith(_ =>
         {
-            Directory.CreateDirectory(replaysFolder);
-            ToFile(runStartFrame).Save(Path.Combine(replaysFolder, runName + ReplayFile.Extension));
-            Rotate(replaysFolder, KeptRuns);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            host.Log.Once("replay:keep", "replay: the run could not be kept: " + e.Message.ReplaceLineEndings(" "));
-        }
+            try
+            {
+                Directory.CreateDirectory(folder);
+                file.Save(path);
+                Rotate(folder, KeptRuns);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                keepFailed = "replay: the run could not be kept: " + e.Message.ReplaceLineEndings(" "); // logged by the game's thread
+            }
+        }, TaskScheduler.Default);
     }
 
     /// <summary>Deletes the oldest <c>run-*</c> replays of a folder beyond <paramref name="keep"/> (their names sort by time); kept ones stay.</summary>

@@ -79,6 +79,13 @@ public sealed class InputRecorder : IWebTap
     // Called by the host ------------------------------------------------------------------------------
     internal void BeginFrame(float dt)
     {
+        if (frames.Length > ReplayFile.MaxFrameBytes - 4 * 1024 * 1024)
+        {
+            // Hours of frames: what is recorded stays readable; the rest of the session is not recorded.
+            host.Log.Once("replay:full", "replay: the recording is full; the rest of this session is not recorded");
+            Stop();
+            return;
+        }
         host.Services.Get<WebFacility>()?.DeliverBetweenFrames(this);
         frames.Byte((byte)ReplayOp.Frame);
         frames.Float(dt);

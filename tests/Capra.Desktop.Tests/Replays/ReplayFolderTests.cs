@@ -45,6 +45,7 @@ public class ReplayFolderTests
             recording.AfterFrame();
             Frames(5);
             Assert.Null(host.Services.Get<IRunRecording>());
+            recording.Finish(); // the runs' files are written off the game's thread: wait for them
 
             var runs = Directory.GetFiles(folder, "run-*").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
             Assert.Equal(10, runs.Count);
