@@ -37,17 +37,23 @@ public static class DesktopApp
         finally { log.Dispose(); }
     }
 
-    /// <summary>Writes <c>--record</c>'s file and keeps the city run that was on; a failure is said, never thrown.</summary>
-    internal static void SaveRecording(RunRecording recording, DesktopOptions options, GameHost host)
+    /// <summary>Writes <c>--record</c>'s file and keeps the city run that was on; false (with the line said) when the file could not be written.</summary>
+    internal static bool SaveRecording(RunRecording recording, DesktopOptions options)
     {
         try
         {
             recording.Finish();
-            if (options.Record != null && recording.Save(options.Record) is string why) Console.Error.WriteLine("capra: " + why);
+            if (options.Record != null && recording.Save(options.Record) is string why)
+            {
+                Console.Error.WriteLine("capra: " + why);
+                return false;
+            }
+            return true;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"capra: the recording could not be written: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+            return false;
         }
     }
 
@@ -117,6 +123,7 @@ public static class DesktopApp
         var recording = RunRecording.Start(host, seed, scene, options.Demo ? seed : null,
             host.Store.MemoryOnly ? null : folder);
         window.Recording = recording;
+        bool recorded = true;
         try
         {
             host.Scenes.LoadNow(scene);
@@ -127,13 +134,14 @@ public static class DesktopApp
         {
             // The recording ends with the last frame played, before quitting tears the scene down.
             recording.Recorder.Stop();
-            SaveRecording(recording, options, host);
+            recorded = SaveRecording(recording, options);
             // Quitting flushes the store; a quit that failed half-way still leaves the stored progress on disk.
             try { host.Quit(); }
             finally { host.Store.Flush(); }
         }
         if (stats != null) Console.WriteLine(stats.Format(GC.GetTotalMemory(false)));
         if (host.Services.Get<Capra.Game.Flow.DemoSettings>() is { } demo) Console.WriteLine("demo: " + demo.Summary(host.Store));
+        if (!recorded) return 1;
         if (options.Screenshot != null && !window.ScreenshotSaved)
         {
             Console.Error.WriteLine($"capra: the screenshot '{options.Screenshot}' was not saved" +

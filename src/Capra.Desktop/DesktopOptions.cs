@@ -183,6 +183,8 @@ public sealed class DesktopOptions
         canWrite ??= CanCreateFileIn;
         if (o.DataDir != null && CheckDataFolder(o.DataDir, canWrite, out warning) is string dataError) return dataError;
         if (o.Screenshot != null && CheckScreenshot(o.Screenshot, canWrite) is string shotError) return shotError;
+        if (o.Record != null && Path.GetDirectoryName(Path.GetFullPath(o.Record)) is string recordFolder && !canWrite(recordFolder))
+            return $"--record '{Shown(o.Record)}' is in a folder the game cannot write in";
         return null;
     }
 

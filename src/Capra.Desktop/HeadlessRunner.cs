@@ -115,7 +115,7 @@ public static class HeadlessRunner
             if (recording != null)
             {
                 recording.Recorder.Stop();
-                DesktopApp.SaveRecording(recording, options, host);
+                if (!DesktopApp.SaveRecording(recording, options)) { faults++; crashed = true; }
             }
             try { host.Quit(); }
             catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); faults++; }

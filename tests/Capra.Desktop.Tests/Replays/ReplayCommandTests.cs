@@ -35,4 +35,24 @@ public class ReplayCommandTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData(new[] { "--replay", "a.capra-replay", "--headless" }, null)]
+    [InlineData(new[] { "--record", "/tmp/a.capra-replay", "--demo" }, null)]
+    [InlineData(new[] { "--replay" }, "--replay needs a file")]
+    [InlineData(new[] { "--record" }, "--record needs a file")]
+    [InlineData(new[] { "--record", "/no/such/folder/a.capra-replay" }, "--record needs a file in a folder that exists")]
+    [InlineData(new[] { "--record", "/tmp" }, "--record needs a file, not a folder")]
+    [InlineData(new[] { "--replay", "a.capra-replay", "--seed", "3" }, "--replay plays what it recorded")]
+    [InlineData(new[] { "--replay", "a.capra-replay", "--record", "b.capra-replay" }, "--replay plays what it recorded")]
+    public void TheFlags_AreChecked(string[] args, string? error)
+    {
+        var o = DesktopOptions.Parse(args, out var why);
+        if (error == null) Assert.NotNull(o);
+        else
+        {
+            Assert.Null(o);
+            Assert.StartsWith(error, why);
+        }
+    }
 }
