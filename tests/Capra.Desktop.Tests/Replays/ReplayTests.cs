@@ -43,6 +43,8 @@ public class ReplayTests
             d.SetAxis("Horizontal", i is > 300 and < 360 ? 0.5f : 0f);
             if (i == 150) { d.ScreenWidth = 1024; d.ScreenHeight = 600; }
             if (i == 200) d.SetMouseWheel(1f);
+            if (i is >= 420 and < 440) d.SetTouch(3, new Vector2(100 + i, 500), true); // a finger on the screen's left half
+            else if (i == 440) d.SetTouch(3, default, false);
             host.StepUpdate(1f / 60f + (i % 7) * 0.0007f);
             host.EndFrame();
             recording.AfterFrame();
