@@ -28,6 +28,12 @@ public sealed class DesktopOptions
     /// <summary>Seed of the game's random source; with it a run (the demo's included) repeats exactly.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>Write the run's recording to this file at quit (<c>--record FILE</c>).</summary>
+    public string? Record { get; set; }
+
+    /// <summary>Play this recorded run instead of a new one (<c>--replay FILE</c>).</summary>
+    public string? Replay { get; set; }
+
     /// <summary>Automation: the left mouse button held at a pixel from one frame to another (<c>--click X,Y,FROM,TO</c>, repeatable).</summary>
     public List<(System.Numerics.Vector2 At, long From, long To)> Clicks { get; } = new();
 
@@ -47,6 +53,8 @@ public sealed class DesktopOptions
           --seed N            seed the game's randomness (with --demo a run repeats exactly)
           --headless          no window: run as fast as the CPU allows, print the speed at quit
           --soak MINUTES      headless demo for MINUTES of game time, checking errors, objects and memory
+          --record FILE       write the run's recording (a replay) to FILE at quit
+          --replay FILE       play a recorded run again (with --headless: as fast as possible, then its end state)
           --click X,Y,F,T     automation: hold the left button at pixel X,Y from frame F to frame T
           --help              show this text
         """;
@@ -97,6 +105,17 @@ public sealed class DesktopOptions
                     if (!UsablePath(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
                     break;
                 case "--headless": o.Headless = true; break;
+                case "--record":
+                    o.Record = Next();
+                    if (!UsablePath(o.Record)) { error = "--record needs a file"; return null; }
+                    if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(o.Record!))))
+                    { error = "--record needs a file in a folder that exists"; return null; }
+                    if (Directory.Exists(o.Record)) { error = "--record needs a file, not a folder"; return null; }
+                    break;
+                case "--replay":
+                    o.Replay = Next();
+                    if (!UsablePath(o.Replay)) { error = "--replay needs a file"; return null; }
+                    break;
                 case "--seed":
                 {
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
@@ -147,6 +166,8 @@ public sealed class DesktopOptions
                     return null;
             }
         }
+        if (o.Replay != null && (o.Record != null || o.Demo || o.Seed != null || o.Scene != null))
+        { error = "--replay plays what it recorded: it takes no --record, --demo, --soak, --seed or --scene"; return null; }
         return o;
     }
 
@@ -162,6 +183,8 @@ public sealed class DesktopOptions
         canWrite ??= CanCreateFileIn;
         if (o.DataDir != null && CheckDataFolder(o.DataDir, canWrite, out warning) is string dataError) return dataError;
         if (o.Screenshot != null && CheckScreenshot(o.Screenshot, canWrite) is string shotError) return shotError;
+        if (o.Record != null && Path.GetDirectoryName(Path.GetFullPath(o.Record)) is string recordFolder && !canWrite(recordFolder))
+            return $"--record '{Shown(o.Record)}' is in a folder the game cannot write in";
         return null;
     }
 

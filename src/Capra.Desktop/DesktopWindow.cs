@@ -60,8 +60,19 @@ internal sealed class DesktopWindow : IDisposable
         input.ScriptedClicks.AddRange(options.Clicks);
     }
 
+    /// <summary>The session's recording, told of each frame's end and of window keys that write a setting.</summary>
+    public RunRecording? Recording { get; set; }
+
+    /// <summary>A replay shown instead of a run: its recorded frames drive the host, and the window's input only the viewer.</summary>
+    public ReplayPlayback? Replay { get; set; }
+
     public void RunLoop(BenchStats? stats)
     {
+        if (Replay != null)
+        {
+            RunReplayLoop(Replay);
+            return;
+        }
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, next = last, firstFrame = -1;
         while (!host.QuitRequested && !Raylib.WindowShouldClose())
@@ -91,6 +102,7 @@ internal sealed class DesktopWindow : IDisposable
             double drawn = clock.Elapsed.TotalSeconds - screenshotSeconds;
             drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
             host.EndFrame();
+            Recording?.AfterFrame();
             host.Log.Writer?.Flush();
 
             // The first frames upload the city and rasterise fonts; the bench measures the game after them.
@@ -100,6 +112,51 @@ internal sealed class DesktopWindow : IDisposable
                 stats.Add((drawn - frameStart) * 1000, (updated - frameStart) * 1000, host.LastPhysicsSeconds * 1000, (drawn - updated) * 1000,
                     world.DrawCalls + ui.DrawCalls, world.Triangles, world.ObjectsDrawn, drawBytes);
                 stats.WallSeconds = clock.Elapsed.TotalSeconds - firstFrame - screenshotSeconds;
+            }
+            if (lastFrame) break;
+            next = Math.Max(next + FrameSeconds, clock.Elapsed.TotalSeconds - FrameSeconds);
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Raylib.WaitTime(wait);
+        }
+    }
+
+    /// <summary>
+    /// The replay's loop: each shown frame runs as many recorded frames as the viewer's speed asks (none while paused),
+    /// draws the last of them with the viewer's controls over it, and keeps the pace of 60 shown frames a second.
+    /// </summary>
+    void RunReplayLoop(ReplayPlayback replay)
+    {
+        var clock = Stopwatch.StartNew();
+        var sounds = new List<SoundCommand>();
+        double next = 0;
+        // The menus before the city run were not the run: they play at once, unseen.
+        while (!replay.Finished && replay.FramesPlayed < replay.RunStartFrame && ReplayRunner.PlayFrame(host, replay, sounds)) { }
+        bool told = false;
+        while (!host.HasQuit && !host.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            SyncFullscreen();
+            int frames = replay.FramesForShownFrame();
+            for (int i = 0; i < frames - 1 && !replay.Finished; i++) ReplayRunner.PlayFrame(host, replay, sounds);
+            float dt = 0;
+            bool stepped = frames > 0 && replay.BeginFrame(out dt);
+            if (stepped)
+            {
+                Capra.Game.Flow.DemoPilot.Ensure(host);
+                host.StepUpdate(dt);
+                audio.Play(host);
+            }
+            bool lastFrame = options.Seconds is float s && clock.Elapsed.TotalSeconds >= s - 1e-4;
+            if (Raylib.IsWindowMinimized() && !lastFrame) Raylib.PollInputEvents();
+            else DrawFrame(lastFrame);
+            if (stepped)
+            {
+                host.EndFrame();
+                replay.EndFrame();
+            }
+            if (replay.DriftedAt is int second && !told)
+            {
+                told = true;
+                Console.Error.WriteLine($"replay: drifted at second {second} (world hash differs)");
             }
             if (lastFrame) break;
             next = Math.Max(next + FrameSeconds, clock.Elapsed.TotalSeconds - FrameSeconds);
@@ -122,6 +179,8 @@ internal sealed class DesktopWindow : IDisposable
         labels.ScreenHeight = h;
         host.RunLabelPass(labels);
         advert.Draw(host, w, h);
+        // replay viewer: draws and reads the viewer's keys here
+        if (Replay != null) ReplayViewer.Frame(host, Replay);
         if (lastFrame && options.Screenshot != null)
         {
             double t0 = Stopwatch.GetTimestamp();
@@ -150,7 +209,12 @@ internal sealed class DesktopWindow : IDisposable
         {
             SetFullscreen(!fullscreen);
             storedFullscreen = fullscreen;
-            host.Store.SetInt(OptionKeys.Fullscreen, fullscreen ? 1 : 0);
+            // A replay's store is the recording's: the viewer's F11 changes the window, not what the run stored.
+            if (Replay == null)
+            {
+                host.Store.SetInt(OptionKeys.Fullscreen, fullscreen ? 1 : 0);
+                Recording?.NoteStoreInt(OptionKeys.Fullscreen, fullscreen ? 1 : 0);
+            }
             return;
         }
         // The option only changes through the store: nothing to look up on the frames it did not move.

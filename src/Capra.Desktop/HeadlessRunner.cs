@@ -69,6 +69,9 @@ public static class HeadlessRunner
         // The demo starts from the main menu, as a player does; a given scene still wins.
         string scene = options.Scene ?? (options.Demo ? SceneNames.MainMenu : SceneNames.Start);
 
+        // Headless runs are recorded only when asked (--record): the demo, the soak and the bench keep no replays.
+        var recording = options.Record != null ? RunRecording.Start(host, seed, scene, demo?.Seed, null) : null;
+
         var wall = Stopwatch.StartNew();
         long frames = 0;
         bool crashed = false;
@@ -77,6 +80,7 @@ public static class HeadlessRunner
         try
         {
             host.Scenes.LoadNow(scene);
+            recording?.AfterFrame();
             while (!host.QuitRequested && !host.HasQuit)
             {
                 if (limit is float l && frames * (double)FrameSeconds >= l - 1e-6) break;
@@ -88,6 +92,7 @@ public static class HeadlessRunner
                 SoundBus.For(host).Drain(sounds);
                 sounds.Clear();
                 host.EndFrame();
+                recording?.AfterFrame();
                 frames++;
                 if (frames % 600 == 0) log.Flush(); // every 10 s of game: a killed run still leaves most of its log
                 if (stats != null && frames > BenchWarmUpFrames)
@@ -107,6 +112,11 @@ public static class HeadlessRunner
             // Where the goat ended up: the finest fingerprint of a run that two runs of one seed must share.
             if (demo != null && host.FindWithTag(GameTags.Player) is { } goat)
                 finalGoat = string.Create(CultureInfo.InvariantCulture, $" final_goat={goat.Transform.Position.X:0.000},{goat.Transform.Position.Y:0.000},{goat.Transform.Position.Z:0.000}");
+            if (recording != null)
+            {
+                recording.Recorder.Stop();
+                if (!DesktopApp.SaveRecording(recording, options)) { faults++; crashed = true; }
+            }
             try { host.Quit(); }
             catch (Exception ex) { Console.Error.WriteLine($"capra: quitting failed: {ex.GetType().Name}: {ex.Message}"); faults++; }
             // Quitting flushes the store; a quit that failed half-way still leaves the stored progress on disk.

@@ -5,6 +5,7 @@ using Capra.Desktop;
 try
 {
     if (args.Length > 0 && args[0] == StoreWriter.Flag) return StoreWriter.Run(args[1..]);
+    if (args.Length > 0 && args[0] == RegressionReplays.Flag) return RegressionReplays.Run(args[1..]);
     var options = DesktopOptions.Parse(args, out var error);
     if (options == null)
     {
@@ -17,6 +18,14 @@ try
         Console.Error.WriteLine($"capra: no scene named '{options.Scene}' (scenes: {scenes})");
         Console.Error.WriteLine(DesktopOptions.Usage);
         return 2;
+    }
+    if (options.Replay != null && !options.Help)
+    {
+        // A replay reads its file and nothing of the player's: no data folder is tried, none is written.
+        if (options.Headless) return ReplayRunner.RunHeadless(options);
+        var replay = ReplayRunner.Load(options.Replay);
+        if (replay == null) return 2;
+        return DesktopApp.RunReplay(options, replay);
     }
     if (!options.Help)
     {

@@ -44,6 +44,17 @@ public sealed partial class GameHost
     public void StepUpdate(float frameSeconds)
     {
         if (HasQuit) return;
+        recorder?.BeginFrame(frameSeconds);
+        Device.insideFrame = true;
+        try { RunFrameUpdate(frameSeconds); }
+        finally { Device.insideFrame = false; }
+    }
+
+    /// <summary>A replay's recording of this host's input, while one runs.</summary>
+    internal InputRecorder? recorder;
+
+    void RunFrameUpdate(float frameSeconds)
+    {
         Time.BeginFrame(frameSeconds);
 
         // 1. Input of this frame; the on-screen controls turn pointer presses into touch keys and axes.
@@ -117,12 +128,14 @@ public sealed partial class GameHost
     {
         if (HasQuit) return;
         inEndOfFrame = true;
+        Device.insideFrame = true;
         try
         {
             ApplyDestroyQueue();
             Scenes.ApplyRequest();
         }
-        finally { inEndOfFrame = false; }
+        finally { inEndOfFrame = false; Device.insideFrame = false; }
+        recorder?.EndFrame();
         if (QuitRequested) Quit();
     }
 

@@ -18,10 +18,28 @@ public sealed class DeviceInput
     float pendingWheel;
     Key pendingPressed, pressed;
 
+    // A replay's recording: the calls made from outside a frame (the platform's) are what it keeps.
+    internal InputRecorder? recorder;
+    internal bool insideFrame;
+    InputRecorder? Outside => insideFrame ? null : recorder;
+    float screenWidth = 1280, screenHeight = 720, pixelsPerUnit = 10f;
+    bool pointerCaptured, blocked, covered;
+
     /// <summary>Screen (window) width in pixels; 1280 until the desktop reports the window.</summary>
-    public float ScreenWidth { get; set; } = 1280;
+    public float ScreenWidth
+    {
+        get => screenWidth;
+        set { if (!Same(value, screenWidth)) { screenWidth = value; Outside?.ScreenSize(screenWidth, screenHeight); } }
+    }
     /// <summary>Screen (window) height in pixels; 720 until the desktop reports the window.</summary>
-    public float ScreenHeight { get; set; } = 720;
+    public float ScreenHeight
+    {
+        get => screenHeight;
+        set { if (!Same(value, screenHeight)) { screenHeight = value; Outside?.ScreenSize(screenWidth, screenHeight); } }
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
 
     /// <summary>Pointer position in pixels, origin top-left.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -33,13 +51,25 @@ public sealed class DeviceInput
     public float MouseWheel { get; private set; }
 
     /// <summary>True while the pointer is captured for looking around.</summary>
-    public bool PointerCaptured { get; set; }
+    public bool PointerCaptured
+    {
+        get => pointerCaptured;
+        set { if (value != pointerCaptured) { pointerCaptured = value; Outside?.Flag(ReplayOp.PointerCaptured, value); } }
+    }
 
     /// <summary>Pixels of pointer motion that make one unit of "Mouse X"/"Mouse Y".</summary>
-    public float MousePixelsPerUnit { get; set; } = 10f;
+    public float MousePixelsPerUnit
+    {
+        get => pixelsPerUnit;
+        set { if (!Same(value, pixelsPerUnit)) { pixelsPerUnit = value; Outside?.Value(ReplayOp.PixelsPerUnit, value); } }
+    }
 
     /// <summary>While true (an advert or a dialog covers the game) every query reads nothing, the UI's included.</summary>
-    public bool Blocked { get; set; }
+    public bool Blocked
+    {
+        get => blocked;
+        set { if (value != blocked) { blocked = value; Outside?.Flag(ReplayOp.Blocked, value); } }
+    }
 
     /// <summary>
     /// True while game time stands still (the time scale is 0, or a cover holds time): the game's queries read nothing, so no key falls through
@@ -51,7 +81,11 @@ public sealed class DeviceInput
     /// While true (a panel of the game covers it, such as the advert overlay) the game's queries read nothing, as
     /// while paused; the UI on the panel still works.
     /// </summary>
-    public bool Covered { get; set; }
+    public bool Covered
+    {
+        get => covered;
+        set { if (value != covered) { covered = value; Outside?.Flag(ReplayOp.Covered, value); } }
+    }
 
     /// <summary>Game input is off: an advert or a covering panel is up, or the game is paused.</summary>
     internal bool GameInputOff => Blocked || Paused || Covered;
@@ -68,30 +102,54 @@ public sealed class DeviceInput
 
     // Feeding ------------------------------------------------------------------------------------
     /// <summary>Holds (<paramref name="isDown"/> true) or releases a key or mouse button from the next frame on.</summary>
-    public void SetKey(Key key, bool isDown) => keys.Set(key, isDown);
+    public void SetKey(Key key, bool isDown)
+    {
+        if (keys.IsPendingDown(key) == isDown) return; // no change: nothing to set, nothing to record
+        Outside?.Key(isDown ? ReplayOp.KeyDown : ReplayOp.KeyUp, key);
+        keys.Set(key, isDown);
+    }
     /// <summary>A press and release that both happened since the last frame: the key reads as down for one frame.</summary>
-    public void TapKey(Key key) => keys.Tap(key);
+    public void TapKey(Key key)
+    {
+        Outside?.Key(ReplayOp.Tap, key);
+        keys.Tap(key);
+    }
 
     /// <summary>Reports the physical key pressed since the last frame for <see cref="PressedKey"/>; the first report of a frame counts.</summary>
     public void ReportPressedKey(Key key)
     {
-        if (pendingPressed == Key.None) pendingPressed = key;
+        if (pendingPressed != Key.None) return;
+        Outside?.Key(ReplayOp.Pressed, key);
+        pendingPressed = key;
     }
     /// <summary>Reports the pointer's pixel position and its motion in pixels for the next frame; motions reported in one frame add up.</summary>
     public void SetMouse(Vector2 position, Vector2 delta)
     {
+        if (Same(position, pendingMouse) && delta == Vector2.Zero) return;
+        Outside?.Mouse(position, delta);
         pendingMouse = position;
         pendingMouseDelta += delta;
     }
     /// <summary>Reports wheel scroll in notches for the next frame; reports in one frame add up.</summary>
-    public void SetMouseWheel(float wheel) => pendingWheel += wheel;
+    public void SetMouseWheel(float wheel)
+    {
+        if (wheel == 0f) return;
+        Outside?.Value(ReplayOp.Wheel, wheel);
+        pendingWheel += wheel;
+    }
 
     /// <summary>Sets a device axis such as a gamepad stick ("Horizontal", "Mouse X", …) for the next frame.</summary>
-    public void SetAxis(string name, float value) => pendingAxes[name] = value;
+    public void SetAxis(string name, float value)
+    {
+        if (pendingAxes.TryGetValue(name, out float was) && Same(was, value)) return;
+        Outside?.Axis(name, value);
+        pendingAxes[name] = value;
+    }
 
     /// <summary>Releases every key (focus lost, scene change).</summary>
     public void ReleaseAll()
     {
+        Outside?.Op(ReplayOp.ReleaseAll);
         keys.ReleaseAll();
         pendingAxes.Clear();
         pendingTouches.Clear();
@@ -104,8 +162,13 @@ public sealed class DeviceInput
     /// <summary>Reports a finger for the next frame (down at a pixel) or lifts it (<paramref name="isDown"/> false).</summary>
     public void SetTouch(int id, Vector2 position, bool isDown)
     {
-        if (isDown) pendingTouches[id] = position;
-        else pendingTouches.Remove(id);
+        if (isDown)
+        {
+            if (pendingTouches.TryGetValue(id, out var at) && Same(at, position)) return;
+            Outside?.Touch(id, position, true);
+            pendingTouches[id] = position;
+        }
+        else if (pendingTouches.Remove(id)) Outside?.Touch(id, position, false);
     }
 
     /// <summary>Fingers of this frame, including those lifted since the last frame (phase <see cref="TouchPhase.Ended"/>).</summary>
@@ -165,7 +228,12 @@ public sealed class DeviceInput
     /// Reports, for the next frame, that a finger is on a touch screen whose touches reach the game as the mouse (the
     /// desktop under X): counts as a touch, and the mouse of that frame and the few after it does not count against it.
     /// </summary>
-    public void ReportTouchScreen() => pendingTouchScreen = true;
+    public void ReportTouchScreen()
+    {
+        if (pendingTouchScreen) return;
+        Outside?.Op(ReplayOp.TouchScreen);
+        pendingTouchScreen = true;
+    }
 
     void LatchTouchInUse()
     {

@@ -57,10 +57,13 @@ public sealed class WebTexture
 /// A download the main loop waits for. It is finished once <see cref="IsDone"/> reads true; the worker's result is
 /// taken over on that read, so the loop only ever sees a download before it or after it, never half-way.
 /// </summary>
-public abstract class WebDownload<T> : IPendingOperation where T : class
+public abstract class WebDownload<T> : IPendingOperation, IGatedDownload where T : class
 {
     readonly Task<T>? task;
     bool done;
+
+    /// <summary>While recorded or replayed, a download finishes only when the facility delivers it between frames.</summary>
+    internal bool Gated { get; set; }
 
     private protected WebDownload(string? address, Task<T> task)
     {
@@ -89,12 +92,34 @@ public abstract class WebDownload<T> : IPendingOperation where T : class
         get
         {
             if (done) return true;
-            if (task == null || !task.IsCompleted) return false;
-            if (task.IsCompletedSuccessfully) Complete(task.Result, null);
-            else if (task.IsCanceled) Complete(null, "timed out");
-            else Complete(null, task.Exception?.GetBaseException().Message ?? "failed");
-            return true;
+            if (Gated) return false;
+            return TakeOver();
         }
+    }
+
+    bool TakeOver()
+    {
+        if (task == null || !task.IsCompleted) return false;
+        if (task.IsCompletedSuccessfully) Complete(task.Result, null);
+        else if (task.IsCanceled) Complete(null, "timed out");
+        else Complete(null, task.Exception?.GetBaseException().Message ?? "failed");
+        return true;
+    }
+
+    bool IGatedDownload.TryFinish(out object? result, out string? error)
+    {
+        result = null;
+        error = null;
+        if (!TakeOver()) return false;
+        result = Result;
+        error = Error;
+        return true;
+    }
+
+    void IGatedDownload.Deliver(object? result, string? error)
+    {
+        if (done) return;
+        Complete(result as T, error ?? (result is T ? null : "no result"));
     }
 
     /// <summary>The work behind the download, for tests that wait on it outside a frame.</summary>
@@ -106,6 +131,24 @@ public abstract class WebDownload<T> : IPendingOperation where T : class
         Error = error ?? (result == null ? "no result" : null);
         done = true;
     }
+}
+
+/// <summary>A download the facility finishes between frames while a run is recorded or replayed.</summary>
+internal interface IGatedDownload
+{
+    /// <summary>Takes the worker's result over if it has finished.</summary>
+    bool TryFinish(out object? result, out string? error);
+    /// <summary>Finishes it with a recorded result.</summary>
+    void Deliver(object? result, string? error);
+}
+
+/// <summary>Hears what the facility let into the game between two frames (a replay's recording).</summary>
+internal interface IWebTap
+{
+    /// <summary>The network's reachability as the game reads it from now on.</summary>
+    void Reachability(NetworkReachability reach);
+    /// <summary>The download numbered <paramref name="serial"/> finished with a text, a picture or an error.</summary>
+    void Delivered(int serial, object? result, string? error);
 }
 
 /// <summary>A picture on its way into a texture.</summary>
@@ -174,14 +217,79 @@ public sealed class WebFacility
     /// <summary>Network requests handed to the transport so far.</summary>
     public int RequestsMade { get; private set; }
 
-    /// <summary>The device's network reachability now; not reachable when the network state fails to answer.</summary>
-    public NetworkReachability Reachability
+    // Downloads between frames (a run recorded or replayed) ----------------------------------------------
+    bool gated, replaying;
+    int serial;
+    NetworkReachability latched;
+    readonly List<(int Serial, IGatedDownload Download)> waiting = new();
+
+    /// <summary>
+    /// From now on the game reads the network's reachability, and sees downloads finish, only as
+    /// <see cref="DeliverBetweenFrames"/> lets them in between frames, so a recording can note each and a replay
+    /// deliver it at the same frame.
+    /// </summary>
+    internal void GateToFrames()
     {
-        get
+        if (gated) return;
+        latched = ReadNetwork();
+        gated = true;
+    }
+
+    /// <summary>A facility for a replay: it fetches nothing; what the recording delivered arrives through <see cref="DeliverRecorded"/>.</summary>
+    public static WebFacility ForReplay(NetworkReachability reachability)
+    {
+        var web = new WebFacility(new FixedNetworkState(reachability));
+        web.latched = reachability;
+        web.gated = web.replaying = true;
+        return web;
+    }
+
+    /// <summary>Lets in what changed since the last frame: a new reachability and the downloads that finished.</summary>
+    internal void DeliverBetweenFrames(IWebTap tap)
+    {
+        if (!gated || replaying) return;
+        var now = ReadNetwork();
+        if (now != latched) { latched = now; tap.Reachability(now); }
+        for (int i = 0; i < waiting.Count; i++)
         {
-            try { return network.Reachability; }
-            catch (Exception) { return NetworkReachability.NotReachable; }
+            var (n, d) = waiting[i];
+            if (!d.TryFinish(out var result, out var error)) continue;
+            waiting.RemoveAt(i--);
+            tap.Delivered(n, result, error);
         }
+    }
+
+    /// <summary>A replay's recorded reachability from this frame on.</summary>
+    internal void ReplayReachability(NetworkReachability reach) => latched = reach;
+
+    /// <summary>A replay's recorded download result, for the download of that number (none if the game never asked for it).</summary>
+    internal void DeliverRecorded(int number, object? result, string? error)
+    {
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            if (waiting[i].Serial != number) continue;
+            waiting[i].Download.Deliver(result, error);
+            waiting.RemoveAt(i);
+            return;
+        }
+    }
+
+    T Gate<T>(T download) where T : IGatedDownload
+    {
+        if (!gated) return download;
+        if (download is WebDownload<string> t) t.Gated = true;
+        else if (download is WebDownload<WebTexture> p) p.Gated = true;
+        waiting.Add((++serial, download));
+        return download;
+    }
+
+    /// <summary>The device's network reachability now; not reachable when the network state fails to answer.</summary>
+    public NetworkReachability Reachability => gated ? latched : ReadNetwork();
+
+    NetworkReachability ReadNetwork()
+    {
+        try { return network.Reachability; }
+        catch (Exception) { return NetworkReachability.NotReachable; }
     }
 
     /// <summary>
@@ -213,18 +321,20 @@ public sealed class WebFacility
         if (address != null && address.StartsWith(ShippedScheme, StringComparison.Ordinal))
             return ShippedPicture(address);
         if (!TryWebAddress(address, out var uri)) return new TextureDownload(address, null, "not a web address");
+        if (replaying) return Gate(new TextureDownload(address, new TaskCompletionSource<WebTexture>().Task));
         if (transport == null) return new TextureDownload(address, null, "offline");
         var cap = MaxPictureBytes;
         int side = MaxPictureSide;
-        return new TextureDownload(address, Fetch(uri, cap, bytes => PictureDecoder.Decode(bytes, side)));
+        return Gate(new TextureDownload(address, Fetch(uri, cap, bytes => PictureDecoder.Decode(bytes, side))));
     }
 
     /// <summary>Starts fetching a text document (UTF-8).</summary>
     public TextDownload GetText(string? address)
     {
         if (!TryWebAddress(address, out var uri)) return new TextDownload(address, null, "not a web address");
+        if (replaying) return Gate(new TextDownload(address, new TaskCompletionSource<string>().Task));
         if (transport == null) return new TextDownload(address, null, "offline");
-        return new TextDownload(address, Fetch(uri, MaxTextBytes, bytes => new System.Text.UTF8Encoding(false, true).GetString(bytes)));
+        return Gate(new TextDownload(address, Fetch(uri, MaxTextBytes, bytes => new System.Text.UTF8Encoding(false, true).GetString(bytes))));
     }
 
     /// <summary>Opens a web page in the system's browser; false (and nothing started) for anything but an http or https address.</summary>
