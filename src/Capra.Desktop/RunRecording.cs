@@ -78,9 +78,30 @@ public sealed class RunRecording : IRunRecording
     /// <summary>A window key wrote a setting between frames: the replay writes it at the same point.</summary>
     public void NoteStoreInt(string key, int value) => recorder.StoreInt(key, value);
 
-    /// <summary>After each frame: notices a city run beginning, the goat dying and the run ending.</summary>
+    // The "SAVE REPLAY"s waiting for the end of the frame they were pressed in.
+    readonly List<(string Path, long Start)> pendingKeeps = new();
+
+    void WritePendingKeeps()
+    {
+        foreach (var (path, start) in pendingKeeps)
+        {
+            var file = ToFile(start);
+            writing = writing.ContinueWith(_ =>
+            {
+                try { file.Save(path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    keepFailed = "replay: the run could not be kept: " + e.Message.ReplaceLineEndings(" ");
+                }
+            }, TaskScheduler.Default);
+        }
+        pendingKeeps.Clear();
+    }
+
+    /// <summary>After each frame: writes a kept run, notices a city run beginning, the goat dying and the run ending.</summary>
     public void AfterFrame()
     {
+        WritePendingKeeps();
         if (keepFailed is string failed)
         {
             keepFailed = null;
@@ -113,6 +134,7 @@ public sealed class RunRecording : IRunRecording
     /// <summary>At quit: the run in the city, if one is on, joins the kept runs; waits for the files being written.</summary>
     public void Finish()
     {
+        WritePendingKeeps();
         if (runLoad >= 0) KeepRun();
         runLoad = -1;
         try { writing.Wait(TimeSpan.FromSeconds(20)); }
@@ -153,8 +175,11 @@ public sealed class RunRecording : IRunRecording
         {
             Directory.CreateDirectory(replaysFolder);
             string name = stamp + ReplayFile.Extension;
-            for (int n = 2; File.Exists(Path.Combine(replaysFolder, name)); n++) name = $"{stamp}-{n}{ReplayFile.Extension}";
-            ToFile(runLoad >= 0 ? runStartFrame : 0).Save(Path.Combine(replaysFolder, name));
+            for (int n = 2; File.Exists(Path.Combine(replaysFolder, name)) || pendingKeeps.Exists(k => k.Path == Path.Combine(replaysFolder, name)); n++)
+                name = $"{stamp}-{n}{ReplayFile.Extension}";
+            // The button is pressed in the middle of a frame: the file is made once the frame is over, so its last
+            // frame is whole and the world's final hash is the one a replay reaches at that frame's end.
+            pendingKeeps.Add((Path.Combine(replaysFolder, name), runLoad >= 0 ? runStartFrame : 0));
             return name;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

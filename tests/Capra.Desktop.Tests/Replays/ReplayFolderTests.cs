@@ -60,4 +60,48 @@ public class ReplayFolderTests
         }
         finally { Directory.Delete(data, true); }
     }
+
+    /// <summary>Presses "SAVE REPLAY" from inside a frame, as the end panel's button does.</summary>
+    sealed class KeepsInAFrame : Component
+    {
+        public int AtFrame;
+        public string? Kept;
+        int frames;
+
+        public override void Update()
+        {
+            if (++frames == AtFrame) Kept = Host.Services.Get<IRunRecording>()!.Keep(out _);
+        }
+    }
+
+    [Fact]
+    public void ARunKeptFromInsideAFrame_ReplaysToItsEnd_WithoutDrift()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "capra-replays-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var host = new GameHost(new HostOptions { Seed = 9 });
+            CapraGame.Install(host);
+            host.Services.Set(new Capra.Game.Flow.DemoSettings { Seed = 9 });
+            var recording = RunRecording.Start(host, 9, SceneNames.Gameplay, 9, data);
+            host.Scenes.LoadNow(SceneNames.Gameplay);
+            recording.AfterFrame();
+            var keeper = host.Add(new SceneObject("Keeper")).Add(new KeepsInAFrame { AtFrame = 200 });
+            for (int i = 0; i < 260; i++)
+            {
+                Capra.Game.Flow.DemoPilot.Ensure(host);
+                host.Step(1f / 60f);
+                recording.AfterFrame();
+            }
+            recording.Finish();
+            Assert.NotNull(keeper.Kept);
+
+            var file = ReplayFile.Load(Path.Combine(data, RunRecording.FolderName, keeper.Kept!));
+            var replayed = ReplayRunner.MakeHost(file)!;
+            var playback = ReplayRunner.Play(replayed, file);
+            Assert.True(playback.Finished);
+            Assert.Null(playback.DriftedAt);
+        }
+        finally { Directory.Delete(data, true); }
+    }
 }
