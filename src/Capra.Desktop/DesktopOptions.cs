@@ -49,6 +49,7 @@ public sealed class DesktopOptions
           --soak MINUTES      headless demo for MINUTES of game time, checking errors, objects and memory
           --click X,Y,F,T     automation: hold the left button at pixel X,Y from frame F to frame T
           --help              show this text
+          --version           print the version and quit
         """;
 
     /// <summary>
