@@ -43,7 +43,6 @@ Path=$game
 Icon=capra
 Terminal=false
 Categories=Game;ActionGame;
-StartupWMClass=Capra
 ENTRY
 chmod 644 "$entry"
 command -v desktop-file-validate >/dev/null 2>&1 && desktop-file-validate "$entry" || true

@@ -29,6 +29,7 @@ internal static class WindowIcon
             Console.Error.WriteLine("capra: the icon is written as a PNG: give a file ending in .png");
             return 2;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning); // the library's notes of a saved file are not the player's business
         var img = Draw();
         Raylib.ImageResizeNN(ref img, InstalledSize, InstalledSize);
         bool ok = Raylib.ExportImage(img, file);
