@@ -104,6 +104,7 @@ public static class DesktopApp
             Seed = seed,
         });
         CapraGame.Install(host);
+        CrashReport.Watch(host, folder);
         DesktopServices.Install(host, options);
         if (options.Demo) host.Services.Set(new Capra.Game.Flow.DemoSettings { Seed = seed });
         // The pilot's finger taps on the menus are not a player on a touch screen: its runs are watched, uncovered.

@@ -57,6 +57,7 @@ public sealed class DesktopOptions
           --replay FILE       play a recorded run again (with --headless: as fast as possible, then its end state)
           --click X,Y,F,T     automation: hold the left button at pixel X,Y from frame F to frame T
           --help              show this text
+          --version           print the version and quit
         """;
 
     /// <summary>

@@ -43,7 +43,7 @@ internal sealed class DesktopWindow : IDisposable
         if (host.Store.GetInt(DesktopSettings.Msaa) != 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Capra");
+        Raylib.InitWindow(options.Width, options.Height, WindowTitle.Text);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         Raylib.SetTargetFPS(0);
         WindowIcon.Apply();
@@ -77,6 +77,7 @@ internal sealed class DesktopWindow : IDisposable
         double last = clock.Elapsed.TotalSeconds, next = last, firstFrame = -1;
         while (!host.QuitRequested && !Raylib.WindowShouldClose())
         {
+            CrashReport.TestTrigger(host);
             double frameStart = clock.Elapsed.TotalSeconds;
             // Automation runs step a fixed 1/60 s so a given --seconds (or --seed) always means the same frames.
             float dt = options.Seconds != null || options.Seed != null ? (float)FrameSeconds : (float)Math.Clamp(frameStart - last, 0.0, 0.1);

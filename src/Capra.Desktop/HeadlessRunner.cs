@@ -43,6 +43,7 @@ public static class HeadlessRunner
                 Seed = seed,
             });
             CapraGame.Install(host);
+            CrashReport.Watch(host, folder);
         }
         catch (Exception ex)
         {
@@ -85,6 +86,7 @@ public static class HeadlessRunner
             {
                 if (limit is float l && frames * (double)FrameSeconds >= l - 1e-6) break;
                 if (demo != null) DemoPilot.Ensure(host);
+                CrashReport.TestTrigger(host);
                 double t0 = wall.Elapsed.TotalMilliseconds;
                 host.StepUpdate(FrameSeconds);
                 double t1 = wall.Elapsed.TotalMilliseconds;
@@ -106,6 +108,7 @@ public static class HeadlessRunner
             Console.Error.WriteLine($"capra: the game stopped at frame {frames}: {ex.GetType().Name}: {ex.Message}");
             faults++;
             crashed = true;
+            CrashReport.Handle(ex, Console.Error);
         }
         finally
         {

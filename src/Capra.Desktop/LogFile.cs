@@ -77,7 +77,7 @@ internal sealed class LogFile : TextWriter
             var writer = new StreamWriter(stream, Utf8, 16 * 1024) { AutoFlush = false };
             var log = new LogFile(writer, path, start, cap, errors, console);
             log.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"capra: log of the run started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC (process {Environment.ProcessId})"));
+                $"capra: log of the run started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC (process {Environment.ProcessId}, version {Capra.Engine.GameVersion.Current})"));
             return log;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException

@@ -4,6 +4,13 @@ using Capra.Desktop;
 // need a display or the window library.
 try
 {
+    // Before any window, data folder or log: the one line a packager or a bug report asks for.
+    if (args.Length > 0 && args[0] == "--version")
+    {
+        Console.WriteLine("capra " + Capra.Engine.GameVersion.Current);
+        return 0;
+    }
+    if (args.Length == 2 && args[0] == WindowIcon.WriteFlag) return WindowIcon.Write(args[1]);
     if (args.Length > 0 && args[0] == StoreWriter.Flag) return StoreWriter.Run(args[1..]);
     if (args.Length > 0 && args[0] == RegressionReplays.Flag) return RegressionReplays.Run(args[1..]);
     var options = DesktopOptions.Parse(args, out var error);
@@ -43,6 +50,8 @@ try
 }
 catch (Exception ex)
 {
+    // An exception out of the game loop leaves a crash report (progress flushed first) and says where it is.
+    if (CrashReport.Handle(ex, Console.Error) != null) return 1;
     // The game's own faults are caught and logged where they happen; this is the host itself failing (no GL, a
     // broken install). One line for the player; CAPRA_DEBUG=1 shows the whole story.
     Console.Error.WriteLine($"capra: the game stopped: {ex.GetType().Name}: {ex.Message.ReplaceLineEndings(" ")}");

@@ -67,6 +67,10 @@ public static partial class MainMenuLayout
         script.volOn.SetActive(false);
         script.menu = menu;
         CoinTotal(host, menu.Transform);
+        // The version in the corner, small and dim: what a player quotes in a bug report.
+        var version = Ui.Label(host, menu.Transform, "Version", Anchor.BottomRight, new Vector2(-14, -10), new Vector2(220, 26),
+            "v" + GameVersion.Current, 18f, TextAlign.MiddleRight);
+        version.Color = new Color(1f, 1f, 1f, 0.55f);
         // Without a mouse there is no window to close: the menu has its own way out.
         Ui.Button(host, menu.Transform, "Quit", Anchor.TopLeft, new Vector2(24, 94), new Vector2(160, 52), "QUIT", nameof(script.Quit), script.Quit);
         var noticeBack = Ui.Image(host, menu.Transform, "Notice", Anchor.Bottom, new Vector2(0, -168), new Vector2(720, 46), new Color(0.08f, 0.1f, 0.14f, 0.82f));

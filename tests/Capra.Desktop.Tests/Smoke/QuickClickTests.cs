@@ -48,7 +48,7 @@ public sealed class QuickClickTests : IDisposable
         string log = Path.Combine(dir, "capra.log");
         using var game = new Child(new[] { "--scene", "TestScene", "--size", "1280x720", "--data-dir", dir },
             new Dictionary<string, string?> { ["DISPLAY"] = display });
-        string window = Xdo("search", "--sync", "--name", "^Capra$").Split('\n')[0];
+        string window = Xdo("search", "--sync", "--name", "^Capra [0-9.]+$").Split('\n')[0]; // the title: the name and the version
         Thread.Sleep(1500); // the first frames
         int Count(string line) => File.Exists(log) ? Regex.Matches(File.ReadAllText(log), line).Count : 0;
         foreach (var (x, y) in new[] { (1130, 570), (1130, 570), (1190, 41), (1130, 570), (1190, 41) })
