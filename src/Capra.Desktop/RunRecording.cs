@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Capra.Engine;
 using Capra.Game;
 using Capra.Game.Avatar;
@@ -65,12 +64,8 @@ public sealed class RunRecording : IRunRecording
         return new RunRecording(host, header, dataFolder, now);
     }
 
-    /// <summary>The game's version as built ("dev" when the build carries none).</summary>
-    public static string GameVersion()
-    {
-        string? v = typeof(CapraGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        return string.IsNullOrWhiteSpace(v) ? "dev" : v.Length > 200 ? v[..200] : v;
-    }
+    /// <summary>The game's version, as the menu, the log and <c>--version</c> give it (the VERSION file's number).</summary>
+    public static string GameVersion() => Capra.Engine.GameVersion.Current;
 
     /// <summary>The recorder under it (its frames and hashes).</summary>
     public InputRecorder Recorder => recorder;

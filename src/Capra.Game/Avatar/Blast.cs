@@ -86,7 +86,7 @@ public static class Blast
         var copy = host.Instantiate(template, who.Transform.Position + Vector3.UnitY * 0.1f, who.Transform.Rotation);
         host.Destroy(who);
         host.Destroy(copy, RagdollLife);
-        IGoatRope.Current?.Kills();
+        IGoatRope.Of(host)?.Kills();
         return copy;
     }
 }

@@ -127,9 +127,9 @@ public sealed class AICharacterControl : Component
         if (anim != null) anim.Enabled = false;
         if (agent != null && !agent.IsDestroyed) agent.Object.RemoveComponent(agent);
         if (character != null) character.Enabled = false;
-        IGoatRope.Current?.RagdollMade();
+        IGoatRope.Of(Host)?.RagdollMade();
         // Run down by the goat at the wheel: a kill, paid as the kick pays for the kind.
-        if (byTheGoat) (IGoatRope.Current as IRunOver)?.RunOver(Tag);
+        if (byTheGoat) (IGoatRope.Of(Host) as IRunOver)?.RunOver(Tag);
 
         if (deathSoundClips.Length == 0) return;
         var clip = deathSoundClips[Random.Range(0, deathSoundClips.Length)];
