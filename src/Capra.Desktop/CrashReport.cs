@@ -64,11 +64,35 @@ internal static class CrashReport
         try { running.Store.Flush(); }
         catch (Exception flush) { terminal.WriteLine($"capra: saving the progress failed too: {flush.GetType().Name}: {flush.Message}"); }
         string? path = Write(Path.Combine(folder, FolderName), ex, running.Scenes.Current, running.Log.Lines, DateTime.UtcNow);
-        if (path != null) terminal.WriteLine($"capra: the game crashed; a report is in {path}");
-        else terminal.WriteLine($"capra: the game crashed, and the crash report could not be written in {Path.Combine(folder, FolderName)}");
+        string line = path != null
+            ? $"capra: the game crashed; a report is in {path}"
+            : $"capra: the game crashed, and the crash report could not be written in {Path.Combine(folder, FolderName)}";
+        terminal.WriteLine(line);
         terminal.Flush();
+        SayInAWindow(line);
         return path;
     }
+
+    /// <summary>
+    /// A Windows release has no console (it is built as a window program), so the player hears of the crash in a
+    /// plain message box; elsewhere, and with a console, the terminal line is enough.
+    /// </summary>
+    static void SayInAWindow(string line)
+    {
+        if (!OperatingSystem.IsWindows()) return;
+        try
+        {
+            if (GetConsoleWindow() != IntPtr.Zero) return;
+            MessageBoxW(IntPtr.Zero, line["capra: ".Length..], "Capra", 0x10 /* MB_ICONERROR */);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("kernel32.dll")]
+    static extern IntPtr GetConsoleWindow();
+
+    [System.Runtime.InteropServices.DllImport("user32.dll", CharSet = System.Runtime.InteropServices.CharSet.Unicode)]
+    static extern int MessageBoxW(IntPtr owner, string text, string caption, uint type);
 
     /// <summary>Writes a report into <paramref name="crashFolder"/> and trims the folder to the last <see cref="Kept"/>; null when the folder cannot take it.</summary>
     public static string? Write(string crashFolder, Exception ex, string? scene, IReadOnlyList<string> log, DateTime utc)
