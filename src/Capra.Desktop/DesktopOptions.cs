@@ -47,7 +47,7 @@ public sealed class DesktopOptions
           --bench             print frame statistics at quit
           --size WxH          window size (default 1280x720; at most the monitor's)
           --fullscreen        start fullscreen (F11 and the settings panel toggle it)
-          --data-dir DIR      keep stored progress and the log in DIR instead of ~/.local/share/capra
+          --data-dir DIR      keep stored progress and the log in DIR instead of the platform's data folder
           --log-console       print the debug log in the terminal too (it always goes to capra.log in the data folder)
           --demo              a scripted player drives the goat, run after run
           --seed N            seed the game's randomness (with --demo a run repeats exactly)
