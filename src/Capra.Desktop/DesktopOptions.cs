@@ -11,6 +11,9 @@ public sealed class DesktopOptions
     public string? Scene { get; set; }
     public float? Seconds { get; set; }
     public string? Screenshot { get; set; }
+
+    /// <summary>Write everything the mixer plays to this 48 kHz stereo WAV file (<c>--audio-out FILE</c>).</summary>
+    public string? AudioOut { get; set; }
     public bool Bench { get; set; }
     public bool Demo { get; set; }
     public string? DataDir { get; set; }
@@ -44,6 +47,7 @@ public sealed class DesktopOptions
           --scene NAME        start in a scene (StartScene, MainMenu, LoadingScene, Gameplay, TestScene)
           --seconds N         quit after N seconds (frames of exactly 1/60 s; pausing does not stop the count)
           --screenshot FILE   save a PNG of the last frame at quit
+          --audio-out FILE    write the run's sound, as mixed, to FILE (.wav, 48 kHz stereo 16-bit), headless too
           --bench             print frame statistics at quit
           --size WxH          window size (default 1280x720; at most the monitor's)
           --fullscreen        start fullscreen (F11 and the settings panel toggle it)
@@ -100,6 +104,13 @@ public sealed class DesktopOptions
                     { error = "--screenshot needs a file ending in .png"; return null; }
                     if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(o.Screenshot))))
                     { error = "--screenshot needs a file in a folder that exists"; return null; }
+                    break;
+                case "--audio-out":
+                    o.AudioOut = Next();
+                    if (!UsablePath(o.AudioOut) || !o.AudioOut!.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                    { error = "--audio-out needs a file ending in .wav"; return null; }
+                    if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(o.AudioOut))))
+                    { error = "--audio-out needs a file in a folder that exists"; return null; }
                     break;
                 case "--data-dir":
                     o.DataDir = Next();
@@ -184,6 +195,7 @@ public sealed class DesktopOptions
         canWrite ??= CanCreateFileIn;
         if (o.DataDir != null && CheckDataFolder(o.DataDir, canWrite, out warning) is string dataError) return dataError;
         if (o.Screenshot != null && CheckScreenshot(o.Screenshot, canWrite) is string shotError) return shotError;
+        if (o.AudioOut != null && CheckScreenshot(o.AudioOut, canWrite, "--audio-out") is string audioError) return audioError;
         if (o.Record != null && Path.GetDirectoryName(Path.GetFullPath(o.Record)) is string recordFolder && !canWrite(recordFolder))
             return $"--record '{Shown(o.Record)}' is in a folder the game cannot write in";
         return null;
@@ -215,19 +227,19 @@ public sealed class DesktopOptions
         return $"--data-dir '{Shown(dir)}' is not a folder the game can write in";
     }
 
-    static string? CheckScreenshot(string file, Func<string, bool> canWrite)
+    static string? CheckScreenshot(string file, Func<string, bool> canWrite, string flag = "--screenshot")
     {
         string full = Path.GetFullPath(file);
-        if (Directory.Exists(full)) return $"--screenshot '{Shown(file)}' is a folder, not a file";
+        if (Directory.Exists(full)) return $"{flag} '{Shown(file)}' is a folder, not a file";
         string? folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder)) return "--screenshot needs a file in a folder that exists";
-        if (!canWrite(folder)) return $"--screenshot '{Shown(file)}' is in a folder the game cannot write in";
+        if (folder == null || !Directory.Exists(folder)) return $"{flag} needs a file in a folder that exists";
+        if (!canWrite(folder)) return $"{flag} '{Shown(file)}' is in a folder the game cannot write in";
         if (File.Exists(full))
         {
             // An old picture in the way must be replaceable; opening it for writing does not touch its contents.
             try { using var _ = new FileStream(full, FileMode.Open, FileAccess.Write); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            { return $"--screenshot '{Shown(file)}' is a file the game cannot replace"; }
+            { return $"{flag} '{Shown(file)}' is a file the game cannot replace"; }
         }
         return null;
     }

@@ -56,7 +56,7 @@ internal sealed class DesktopWindow : IDisposable
         ui = new UiRenderer(fonts);
         advert = new AdvertCard(fonts);
         labels = new LabelPass(fonts);
-        audio = new AudioOutput(host.Log);
+        audio = new AudioOutput(host.Log, options.AudioOut);
         input.ScriptedClicks.AddRange(options.Clicks);
     }
 
@@ -91,7 +91,7 @@ internal sealed class DesktopWindow : IDisposable
             host.StepUpdate(dt);
             double updated = clock.Elapsed.TotalSeconds;
             long drawBytes = GC.GetAllocatedBytesForCurrentThread();
-            audio.Play(host);
+            audio.Play(host, dt);
             // Counted in unscaled time, so a paused game (time scale 0) still quits on schedule.
             bool lastFrame = options.Seconds is float s && host.Time.RealTime >= s - 1e-4f;
             if (Raylib.IsWindowMinimized() && !lastFrame)
@@ -144,7 +144,7 @@ internal sealed class DesktopWindow : IDisposable
             {
                 Capra.Game.Flow.DemoPilot.Ensure(host);
                 host.StepUpdate(dt);
-                audio.Play(host);
+                audio.Play(host, dt);
             }
             bool lastFrame = options.Seconds is float s && clock.Elapsed.TotalSeconds >= s - 1e-4;
             if (Raylib.IsWindowMinimized() && !lastFrame) Raylib.PollInputEvents();

@@ -77,6 +77,8 @@ public static class HeadlessRunner
         long frames = 0;
         bool crashed = false;
         var sounds = new List<SoundCommand>();
+        // With --audio-out the mixer renders every frame (no device: straight to the file); without, nothing mixes.
+        using var audioOut = options.AudioOut != null ? new Audio.MixerTap(options.AudioOut) : null;
         string finalGoat = "";
         try
         {
@@ -91,8 +93,12 @@ public static class HeadlessRunner
                 host.StepUpdate(FrameSeconds);
                 double t1 = wall.Elapsed.TotalMilliseconds;
                 // No speakers: the sound commands are dropped as a silent device would, not left to pile up.
-                SoundBus.For(host).Drain(sounds);
-                sounds.Clear();
+                if (audioOut != null) audioOut.Frame(host, FrameSeconds);
+                else
+                {
+                    SoundBus.For(host).Drain(sounds);
+                    sounds.Clear();
+                }
                 host.EndFrame();
                 recording?.AfterFrame();
                 frames++;

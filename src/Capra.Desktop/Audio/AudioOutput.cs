@@ -4,26 +4,29 @@ using Raylib_cs;
 namespace Capra.Desktop.Audio;
 
 /// <summary>
-/// Plays the host's sound commands through Raylib's audio device. Each clip is uploaded once; every source has
-/// its own voice per clip (an alias of the clip's sound), so several sources play at once and one-shots overlap.
-/// Loops restart when they run out, and follow their source's volume and pitch. Everything is heard at its volume
-/// times the bus's gain for its source (the sound switch and the volume settings), also while it plays. Without an
-/// audio device the game runs silent and says so once.
+/// Plays the game's own mix (<see cref="AudioMixer"/>) through one Raylib audio stream, 48 kHz stereo float. Each
+/// frame the mixer renders as much sound as the frame's time covers; that goes to the --audio-out file (when asked)
+/// and into a short queue the stream is fed from whenever it has played a buffer. Without an audio device the
+/// game runs silent and says so once; the mixer still renders for the file.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
+    const int StreamFrames = 1024;
+    const int MaxQueuedFrames = AudioMixer.SampleRate / 5; // 200 ms: more than this and the oldest is dropped
+
     readonly bool ready;
     readonly DebugLog log;
-    readonly Dictionary<SoundClip, Sound> clips = new();
-    readonly Dictionary<(SoundSource, SoundClip), Sound> voices = new();
-    readonly List<(SoundSource source, SoundClip clip, Sound voice)> loops = new();
-    readonly List<SoundCommand> commands = new();
-    readonly Dictionary<SoundClip, (Sound[] pool, int next)> oneShots = new();
-    readonly List<(Sound voice, SoundSource source, float volume)> playing = new();
+    readonly MixerTap tap;
+    readonly AudioStream stream;
+    readonly float[] queue = new float[MaxQueuedFrames * AudioMixer.Channels];
+    readonly float[] chunk = new float[StreamFrames * AudioMixer.Channels];
+    int queued;
+    bool started;
 
-    public AudioOutput(DebugLog log)
+    public AudioOutput(DebugLog log, string? wavPath = null)
     {
         this.log = log;
+        tap = new MixerTap(wavPath);
         // ALSA's complaints go to the log, not the terminal; and raylib's own warning would be a second line for
         // the same news.
         AlsaMessages.Install();
@@ -33,140 +36,62 @@ internal sealed unsafe class AudioOutput : IDisposable
         ready = Raylib.IsAudioDeviceReady();
         AlsaMessages.Drain(log);
         // For the log file: a player who hears nothing looks there, and the terminal stays quiet.
-        if (!ready) log.Info("audio: no audio device; the game runs silent.");
+        if (!ready) { log.Info("audio: no audio device; the game runs silent."); return; }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        stream = Raylib.LoadAudioStream((uint)AudioMixer.SampleRate, 32, (uint)AudioMixer.Channels);
     }
 
     public bool Ready => ready;
 
-    /// <summary>Drains this frame's commands and keeps loops going. Call once per frame after the host's update.</summary>
-    public void Play(GameHost host)
+    /// <summary>Drains this frame's commands and mixes <paramref name="seconds"/> of sound. Call once per frame after the host's update.</summary>
+    public void Play(GameHost host, double seconds)
     {
-        commands.Clear();
         AlsaMessages.Drain(log);
-        var bus = SoundBus.For(host);
-        bus.Drain(commands);
+        var frames = tap.Frame(host, seconds);
         if (!ready) return;
-        foreach (var c in commands)
+        Enqueue(frames);
+        if (!started)
         {
-            switch (c.Kind)
-            {
-                case SoundCommandKind.Play:
-                    // A source plays one clip at a time: Play restarts it and silences whatever it played before.
-                    StopSource(c.Source);
-                    var v = Voice(c.Source, c.Clip!);
-                    Raylib.SetSoundVolume(v, c.Volume * bus.GainOf(c.Source));
-                    Raylib.SetSoundPitch(v, Math.Clamp(c.Pitch, 0.05f, 8f));
-                    Raylib.PlaySound(v);
-                    if (c.Source.Loop) loops.Add((c.Source, c.Clip!, v));
-                    else playing.Add((v, c.Source, c.Volume));
-                    break;
-                case SoundCommandKind.PlayOneShot:
-                    // A one-shot made with the sound switched off is never heard, not even if it comes back on.
-                    float gain = bus.GainOf(c.Source);
-                    if (gain <= 0f) break;
-                    var s = OneShot(c.Clip!);
-                    Raylib.SetSoundVolume(s, c.Volume * gain);
-                    Raylib.SetSoundPitch(s, Math.Clamp(c.Pitch, 0.05f, 8f));
-                    Raylib.PlaySound(s);
-                    playing.Add((s, c.Source, c.Volume));
-                    break;
-                case SoundCommandKind.Stop:
-                    StopSource(c.Source);
-                    break;
-            }
+            // Two buffers ahead before it starts, so the first frames do not underrun.
+            if (queued < 2 * StreamFrames) return;
+            Feed();
+            Feed();
+            Raylib.PlayAudioStream(stream);
+            started = true;
         }
-        for (int i = loops.Count - 1; i >= 0; i--)
+        while (Raylib.IsAudioStreamProcessed(stream) && queued >= StreamFrames) Feed();
+    }
+
+    void Enqueue(ReadOnlySpan<float> frames)
+    {
+        int room = queue.Length - queued * AudioMixer.Channels;
+        if (frames.Length > room)
         {
-            var (src, clip, voice) = loops[i];
-            if (src.Object?.Host != host || !src.IsActiveAndEnabled || !src.Loop || src.Clip != clip)
-            {
-                Raylib.StopSound(voice);
-                loops.RemoveAt(i);
-                continue;
-            }
-            Raylib.SetSoundVolume(voice, src.Volume * bus.GainOf(src));
-            Raylib.SetSoundPitch(voice, Math.Clamp(src.Pitch, 0.05f, 8f));
-            if (!Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+            // The device fell behind (or the game ran ahead): drop the oldest sound rather than grow the lag.
+            int drop = Math.Min(queued * AudioMixer.Channels, frames.Length - room);
+            queue.AsSpan(drop, queued * AudioMixer.Channels - drop).CopyTo(queue);
+            queued -= drop / AudioMixer.Channels;
+            if (frames.Length > queue.Length) frames = frames[^queue.Length..];
         }
-        // Sounds still ringing follow the switch and the volumes too (a cry goes quiet the moment sound goes off).
-        for (int i = playing.Count - 1; i >= 0; i--)
-        {
-            var (voice, src, volume) = playing[i];
-            if (!Raylib.IsSoundPlaying(voice)) { playing.RemoveAt(i); continue; }
-            Raylib.SetSoundVolume(voice, volume * bus.GainOf(src));
-        }
-        ForgetDeadSources(host);
+        frames.CopyTo(queue.AsSpan(queued * AudioMixer.Channels));
+        queued += frames.Length / AudioMixer.Channels;
     }
 
-    void StopSource(SoundSource source)
+    void Feed()
     {
-        StopLoopsOf(source);
-        foreach (var (key, voice) in voices)
-            if (key.Item1 == source) Raylib.StopSound(voice);
-    }
-
-    void StopLoopsOf(SoundSource source)
-    {
-        for (int i = loops.Count - 1; i >= 0; i--)
-            if (loops[i].source == source) { Raylib.StopSound(loops[i].voice); loops.RemoveAt(i); }
-    }
-
-    int sweep;
-    void ForgetDeadSources(GameHost host)
-    {
-        // Now and then, free the voices of sources that left the scene.
-        if (++sweep % 120 != 0) return;
-        playing.RemoveAll(p => p.source.Object?.Host != host);
-        foreach (var key in voices.Keys.Where(k => k.Item1.Object?.Host != host).ToList())
-        {
-            Raylib.StopSound(voices[key]);
-            Raylib.UnloadSoundAlias(voices[key]);
-            voices.Remove(key);
-        }
-    }
-
-    Sound Clip(SoundClip clip)
-    {
-        if (clips.TryGetValue(clip, out var s)) return s;
-        int n = clip.Samples.Length;
-        var data = (short*)Raylib.MemAlloc((uint)(Math.Max(1, n) * sizeof(short)));
-        for (int i = 0; i < n; i++) data[i] = (short)(Math.Clamp(clip.Samples[i], -1f, 1f) * 32767f);
-        var wave = new Wave { SampleCount = (uint)n, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
-        s = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        clips[clip] = s;
-        return s;
-    }
-
-    Sound Voice(SoundSource source, SoundClip clip)
-    {
-        if (voices.TryGetValue((source, clip), out var v)) return v;
-        v = Raylib.LoadSoundAlias(Clip(clip));
-        voices[(source, clip)] = v;
-        return v;
-    }
-
-    Sound OneShot(SoundClip clip)
-    {
-        // A small ring of aliases per clip lets the same clip overlap itself (footsteps, clicks).
-        if (!oneShots.TryGetValue(clip, out var ring))
-        {
-            var baseSound = Clip(clip);
-            var pool = new Sound[4];
-            for (int i = 0; i < pool.Length; i++) pool[i] = Raylib.LoadSoundAlias(baseSound);
-            ring = (pool, 0);
-        }
-        var s = ring.pool[ring.next];
-        oneShots[clip] = (ring.pool, (ring.next + 1) % ring.pool.Length);
-        return s;
+        int n = StreamFrames * AudioMixer.Channels;
+        queue.AsSpan(0, n).CopyTo(chunk);
+        queue.AsSpan(n, queued * AudioMixer.Channels - n).CopyTo(queue);
+        queued -= StreamFrames;
+        fixed (float* p = chunk) Raylib.UpdateAudioStream(stream, p, StreamFrames);
     }
 
     public void Dispose()
     {
+        tap.Dispose();
         if (!ready) return;
-        foreach (var v in voices.Values) Raylib.UnloadSoundAlias(v);
-        foreach (var (pool, _) in oneShots.Values) foreach (var s in pool) Raylib.UnloadSoundAlias(s);
-        foreach (var s in clips.Values) Raylib.UnloadSound(s);
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 }
