@@ -70,7 +70,8 @@ public static class ReplayRunner
         var host = MakeHost(file);
         if (host == null) return 2;
         var wall = Stopwatch.StartNew();
-        var playback = Play(host, file);
+        using var audioOut = options.AudioOut != null ? new Audio.MixerTap(options.AudioOut) : null;
+        var playback = Play(host, file, audioOut);
         double real = wall.Elapsed.TotalSeconds;
         Console.WriteLine(Outcome(host, playback));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -80,23 +81,30 @@ public static class ReplayRunner
     }
 
     /// <summary>Plays the whole file into a made host (its start scene loaded here) and gives the playback at its end.</summary>
-    public static ReplayPlayback Play(GameHost host, ReplayFile file)
+    public static ReplayPlayback Play(GameHost host, ReplayFile file) => Play(host, file, null);
+
+    static ReplayPlayback Play(GameHost host, ReplayFile file, Audio.MixerTap? audioOut)
     {
         var playback = new ReplayPlayback(host, file, WorldHash.Of);
         host.Scenes.LoadNow(file.Header.StartScene);
         var sounds = new List<SoundCommand>();
-        while (PlayFrame(host, playback, sounds)) { }
+        while (PlayFrame(host, playback, sounds, audioOut)) { }
         return playback;
     }
 
     /// <summary>One recorded frame with nothing shown: false once the replay is over.</summary>
-    internal static bool PlayFrame(GameHost host, ReplayPlayback playback, List<SoundCommand> sounds)
+    internal static bool PlayFrame(GameHost host, ReplayPlayback playback, List<SoundCommand> sounds, Audio.MixerTap? audioOut = null)
     {
         if (!playback.BeginFrame(out float dt)) return false;
         DemoPilot.Ensure(host);
         host.StepUpdate(dt);
-        SoundBus.For(host).Drain(sounds);
-        sounds.Clear();
+        // With --audio-out the frame's sound is mixed into the file; otherwise it is dropped, as no one hears it.
+        if (audioOut != null) audioOut.Frame(host, dt);
+        else
+        {
+            SoundBus.For(host).Drain(sounds);
+            sounds.Clear();
+        }
         host.EndFrame();
         playback.EndFrame();
         return !playback.Finished;

@@ -62,6 +62,17 @@ public sealed class AudioOutTests : IDisposable
         Assert.All(off, s => Assert.Equal(0, s));
     }
 
+    [Fact]
+    public void HeadlessReplay_WritesTheSameSoundAsTheRunItRecorded()
+    {
+        string wav = Path.Combine(dir, "run.wav"), again = Path.Combine(dir, "again.wav"), rec = Path.Combine(dir, "run.capra-replay");
+        var run = Child.Run(Args(wav, Path.Combine(dir, "d")).Concat(new[] { "--record", rec }), NoDisplay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        run = Child.Run(new[] { "--replay", rec, "--headless", "--audio-out", again }, NoDisplay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(ReadWav(wav), ReadWav(again));
+    }
+
     [Theory]
     [InlineData("{0}/out.mp3", "--audio-out needs a file ending in .wav")]
     [InlineData("{0}/missing/out.wav", "--audio-out needs a file in a folder that exists")]
