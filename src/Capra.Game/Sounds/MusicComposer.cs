@@ -131,9 +131,9 @@ public static class MusicComposer
             Snare(urgent, rng, t0 + Beat);
             Snare(urgent, rng, t0 + 3 * Beat);
             for (int x = 0; x < 16; x++)
-                Note(urgent, t0 + x * Beat / 4, 0.22f * Beat, Hz(chord[x % 3] + 12 + (x % 6 == 5 ? 12 : 0)), Wave.Saw, new Envelope(0.003f, 0.05f, 0.3f, 0.04f), 0.045f);
+                Note(urgent, t0 + x * Beat / 4, 0.22f * Beat, Hz(chord[x % 3] + 12 + (x % 6 == 5 ? 12 : 0)), Wave.Saw, new Envelope(0.003f, 0.05f, 0.3f, 0.04f), 0.075f);
             if (bar % 4 == 3)
-                Sweep(urgent, t0, 4 * Beat, Hz(chord[0] + 12), Hz(chord[0] + 13), 0.05f);
+                Sweep(urgent, t0, 4 * Beat, Hz(chord[0] + 12), Hz(chord[0] + 13), 0.07f);
         }
         var sting = new float[(int)(2.5f * Synth.SampleRate)];
         // Down a minor triad and a last low fall.
@@ -229,7 +229,7 @@ public static class MusicComposer
 
     static void Snare(float[] s, Synth rng, float start)
     {
-        Lay(s, start, rng.Noise(0.18f, 3500f, 2500f, new Envelope(0.002f, 0.05f, 0.3f, 0.1f), 0.16f, highPass: true));
+        Lay(s, start, rng.Noise(0.18f, 3500f, 2500f, new Envelope(0.002f, 0.05f, 0.3f, 0.1f), 0.26f, highPass: true));
         Note(s, start, 0.12f, 190f, Wave.Sine, new Envelope(0.002f, 0.04f, 0.3f, 0.06f), 0.12f);
     }
 
