@@ -127,13 +127,13 @@ public static class MusicComposer
             for (int e = 0; e < 8; e++)
                 Note(drive, t0 + e * Beat / 2, 0.45f * Beat, Hz(chord[0] - 12 + (e % 4 == 3 ? 7 : 0)), Wave.Square, new Envelope(0.004f, 0.08f, 0.4f, 0.05f), 0.07f);
 
-            // Urgency: a backbeat snare, a sixteenth-note arpeggio high up, a siren-like pull every four bars.
+            // Urgency: a backbeat snare, a sixteenth-note arpeggio high up, a siren wailing up a fourth and back every four bars.
             Snare(urgent, rng, t0 + Beat);
             Snare(urgent, rng, t0 + 3 * Beat);
             for (int x = 0; x < 16; x++)
                 Note(urgent, t0 + x * Beat / 4, 0.22f * Beat, Hz(chord[x % 3] + 12 + (x % 6 == 5 ? 12 : 0)), Wave.Saw, new Envelope(0.003f, 0.05f, 0.3f, 0.04f), 0.075f);
             if (bar % 4 == 3)
-                Sweep(urgent, t0, 4 * Beat, Hz(chord[0] + 12), Hz(chord[0] + 13), 0.07f);
+                Sweep(urgent, t0, 4 * Beat, Hz(chord[0] + 12), Hz(chord[0] + 17), 0.06f);
         }
         var sting = new float[(int)(2.5f * Synth.SampleRate)];
         // Down a minor triad and a last low fall.
