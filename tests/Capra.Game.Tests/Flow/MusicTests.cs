@@ -54,6 +54,18 @@ public sealed class MusicTests
         Assert.Equal(SoundKind.Music, theme.Kind);
         host.RunFrames(120);
         Assert.True(theme.Volume > 0.5f);
+
+        // Under an advert the theme sinks to a bed, still playing, and rises again after it.
+        host.Ads.Initialize("music", testMode: true);
+        Assert.True(host.RunUntil(() => host.Ads.IsReady(), 60 * 30));
+        host.Ads.Show();
+        host.RunFrames(150);
+        Assert.InRange(theme.Volume, 0.01f, 0.3f);
+        Assert.True(theme.IsPlaying);
+        host.Ads.Close();
+        host.RunFrames(150);
+        Assert.True(theme.Volume > 0.5f);
+
         var bus = SoundBus.For(host);
         Assert.True(bus.GainOf(theme) > 0f);
         host.Store.SetInt(StoreKeys.Music, 1);
