@@ -13,6 +13,7 @@ public static class GameplayLayout
     {
         // First in the scene, so its quit hook runs before the rope controller's shutdown reset of the run.
         host.Add(new SceneObject("QuitCredit")).Add(new Flow.QuitCredit());
+        host.Add(new SceneObject("Music")).Add(new Flow.MusicDirector { piece = Sounds.MusicPiece.City });
         var sun = host.Add(new SceneObject("Sun"));
         sun.Transform.Rotation = Mathx.Euler(48f, -35f, 0f);
         sun.Add(new DirectionalLight { FogStart = 55f, FogEnd = 140f });

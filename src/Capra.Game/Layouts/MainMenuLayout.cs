@@ -42,6 +42,7 @@ public static partial class MainMenuLayout
             goats[i] = host.Add(rig.Model);
         }
 
+        host.Add(new SceneObject("Music")).Add(new MusicDirector { piece = Sounds.MusicPiece.Menu });
         var canvas = Ui.Canvas(host, "MenuUI");
         var script = canvas.Object.Add(new MainMenuScript { goats = goats });
         canvas.Object.Add(new NotSavedNote());
