@@ -43,6 +43,7 @@ public static class HeadlessRunner
                 Seed = seed,
             });
             CapraGame.Install(host);
+            Capra.Game.Flow.MusicDirector.WaitForScores(host); // nobody watches these frames: the music starts at the first, every time
             CrashReport.Watch(host, folder);
         }
         catch (Exception ex)

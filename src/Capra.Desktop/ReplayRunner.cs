@@ -41,6 +41,7 @@ public static class ReplayRunner
         });
         h.SeedStore(host.Store);
         CapraGame.Install(host);
+        Capra.Game.Flow.MusicDirector.WaitForScores(host); // the recorded run's music, at the same frame every time
         h.SeedStore(host.Store);
         if (!host.Scenes.Contains(h.StartScene))
         {

@@ -18,7 +18,8 @@ public interface IGoatRope
     static IGoatRope? Of(Capra.Engine.GameHost host)
     {
         // A rope of no scene at all is one a caller set up by hand, and it is the one meant.
-        if (Current is not Capra.Engine.Component { Object: { } o } || o.Host == null || o.Host == host && !o.IsDestroyed) return Current;
+        if (Current is not Capra.Engine.Component { Object: { } o }) return Current;
+        if (!o.IsDestroyed && (o.Host == null || o.Host == host)) return Current;
         var all = host.AllComponents;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is IGoatRope rope && !all[i].Object.IsDestroyed) return rope;

@@ -42,9 +42,18 @@ public sealed class MusicDirector : Component
     /// <summary>Whether the layers have been started.</summary>
     public bool Playing => started;
 
+    /// <summary>A host with this service waits for the score at its first frame (headless runs and their replays, where
+    /// nobody watches the frame rate): the music then starts at the same frame every time, and so does what is written
+    /// with --audio-out.</summary>
+    public sealed class WaitForScore { }
+
+    /// <summary>Makes <paramref name="host"/>'s music start at its first frame, waiting for the score (see <see cref="WaitForScore"/>).</summary>
+    public static void WaitForScores(GameHost host) => host.Services.Set(new WaitForScore());
+
     public override void Start()
     {
         score ??= MusicComposer.Request(piece);
+        if (Host.Services.Get<WaitForScore>() != null) score.Wait();
         int count = piece == MusicPiece.City ? 3 : 1;
         layers = new SoundSource[count];
         for (int i = 0; i < count; i++)
