@@ -81,6 +81,9 @@ public static class MusicComposer
 
     static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
+    /// <summary>The menu theme's lift over the city's layers, so the menu and a city minute sound about as loud.</summary>
+    const float MenuGain = 2.1f;
+
     static MusicScore Menu()
     {
         int n = LoopSamples;
@@ -98,6 +101,9 @@ public static class MusicComposer
                 Note(s, t0 + (k + 0.5f) * Beat, 1.2f * Beat, Hz(chord[k % 3] + 12), Wave.Sine, Envelope.Pluck, 0.07f);
             Melody(s, rng, bar, t0, chord, 72, 0.09f, 2);
         }
+        // The menu has nothing else to hear: it is lifted to sit near the city's loudness with its streets and actions
+        // (measured from --audio-out: about 7 dB apart before).
+        for (int i = 0; i < s.Length; i++) s[i] *= MenuGain;
         return new MusicScore(new[] { Clip("menu theme", s) }, null);
     }
 
