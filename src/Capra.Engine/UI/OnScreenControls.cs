@@ -74,23 +74,30 @@ public sealed class OnScreenControls
         stick.Pivot = new Vector2(0, 1);
         var buttons = new Dictionary<Key, TouchButton>();
         foreach (var (key, caption, at, size) in Layout)
-        {
-            var o = host.Create(caption + "Button", pad.Transform);
-            var b = o.Add(new TouchButton(key)
-            {
-                Sprite = Sprites.Disc,
-                NormalColor = new Color(1f, 1f, 1f, 0.45f),
-                HoverColor = new Color(1f, 1f, 1f, 0.6f),
-                PressedColor = new Color(1f, 0.85f, 0.4f, 0.8f),
-            });
-            b.Place(Anchor.BottomRight, at, new Vector2(size, size));
-            b.Pivot = new Vector2(0.5f, 0.5f);
-            Ui.Caption(host, o.Transform, caption, size * 0.2f);
-            buttons[key] = b;
-        }
+            buttons[key] = Button(host, pad.Transform, key, caption, at, size);
         var controls = new OnScreenControls(root, pad, stick, look, buttons);
         Shown.Get(host).All.Add(controls);
         return controls;
+    }
+
+    /// <summary>
+    /// One round on-screen button in the pad's style, holding <paramref name="key"/> while pressed: placed from the
+    /// bottom right of <paramref name="pad"/>, <paramref name="size"/> pixels across, its caption in its middle.
+    /// </summary>
+    public static TouchButton Button(GameHost host, Transform pad, Key key, string caption, Vector2 at, float size)
+    {
+        var o = host.Create(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", pad);
+        var b = o.Add(new TouchButton(key)
+        {
+            Sprite = Sprites.Disc,
+            NormalColor = new Color(1f, 1f, 1f, 0.45f),
+            HoverColor = new Color(1f, 1f, 1f, 0.6f),
+            PressedColor = new Color(1f, 0.85f, 0.4f, 0.8f),
+        });
+        b.Place(Anchor.BottomRight, at, new Vector2(size, size));
+        b.Pivot = new Vector2(0.5f, 0.5f);
+        Ui.Caption(host, o.Transform, caption, size * 0.2f);
+        return b;
     }
 
     /// <summary>

@@ -209,19 +209,7 @@ public sealed class DriverSeat : Component
 
     SceneObject TouchButton(Transform pad, string caption, Key key, Vector2 at)
     {
-        const float size = 96f;
-        var o = Host.Create(caption.Replace(" ", "", StringComparison.Ordinal) + "Button", pad);
-        var b = o.Add(new TouchButton(key)
-        {
-            Sprite = Sprites.Disc,
-            NormalColor = new Color(1f, 1f, 1f, 0.45f),
-            HoverColor = new Color(1f, 1f, 1f, 0.6f),
-            PressedColor = new Color(1f, 0.85f, 0.4f, 0.8f),
-        });
-        b.Place(Anchor.BottomRight, at, new Vector2(size, size));
-        b.Pivot = new Vector2(0.5f, 0.5f);
-        var text = Host.Create("Text", o.Transform).Add(new TextLabel { Text = caption, FontSize = size * 0.2f, Color = Color.Hex(0x1E2430), Shadow = false });
-        text.Place(Anchor.Stretch, default, default);
+        var o = OnScreenControls.Button(Host, pad, key, caption, at, 96f).Object;
         o.SetActive(false);
         return o;
     }
