@@ -72,31 +72,10 @@ internal sealed class PrivateXvfb : IDisposable
         Name = name;
     }
 
-    public static string? Exe =>
-        OperatingSystem.IsLinux()
-            ? (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "Xvfb")).FirstOrDefault(File.Exists)
-            : null;
+    public static string? Exe => OperatingSystem.IsLinux() ? Smoke.XDisplay.FindXvfb() : null;
 
-    public static PrivateXvfb Start(string arguments)
-    {
-        var psi = new ProcessStartInfo(Exe!, $"-displayfd 1 -nolisten tcp {arguments}")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        // -displayfd: Xvfb prints its display number once it accepts clients.
-        var line = p.StandardOutput.ReadLine();
-        if (line == null || !int.TryParse(line.Trim(), out int n))
-        {
-            try { p.Kill(); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException($"Xvfb {arguments} did not start");
-        }
-        return new PrivateXvfb(p, ":" + n);
-    }
+    public static PrivateXvfb Start(string arguments) =>
+        Smoke.XDisplay.StartXvfb(out var name, arguments) is { } p ? new PrivateXvfb(p, name) : throw new InvalidOperationException($"Xvfb {arguments} did not start");
 
     public void Dispose()
     {

@@ -23,7 +23,8 @@ internal static class XDisplay
     /// <summary>The DISPLAY value to run the game with.</summary>
     public static string Name => display.Value ?? throw new InvalidOperationException("Xvfb did not start");
 
-    static string? FindXvfb() =>
+    /// <summary>Xvfb on the PATH, or null.</summary>
+    public static string? FindXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
             .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
 
@@ -41,13 +42,13 @@ internal static class XDisplay
     /// An Xvfb of the caller's own (a test that must be the only window on its screen, as input tests are: the other
     /// smoke tests open windows at the same time); null when there is no Xvfb. The caller stops it with <see cref="Stop"/>.
     /// </summary>
-    public static Process? StartXvfb(out string name)
+    public static Process? StartXvfb(out string name, string screen = "-screen 0 1280x720x24")
     {
         name = "";
         var exe = FindXvfb();
         if (exe == null) return null;
         // -displayfd makes Xvfb pick a free display and print its number once it accepts clients.
-        var psi = new ProcessStartInfo(exe, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
+        var psi = new ProcessStartInfo(exe, $"-displayfd 1 -nolisten tcp {screen}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
